@@ -1,0 +1,6 @@
+namespace Splitshot.Game;
+
+public static class GameInfo
+{
+    public const string Title = "Splitshot";
+}

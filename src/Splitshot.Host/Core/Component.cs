@@ -1,0 +1,52 @@
+using System.Collections;
+
+namespace Splitshot.Host;
+
+/// <summary>A behaviour attached to a scene object. The host calls its hooks; see <see cref="Scene"/> for the frame order.</summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    public SceneObject Object { get; internal set; } = null!;
+    public Transform Transform => Object.Transform;
+    public Scene Scene => Object.Scene;
+    public bool Enabled { get => enabled; set => enabled = value; }
+    /// <summary>True once the owning object has been destroyed.</summary>
+    public bool IsDestroyed => Object == null || Object.IsDestroyed;
+    public bool IsActiveAndEnabled => enabled && Object.ActiveInHierarchy;
+
+    internal bool started;
+    internal bool registered;
+
+    public GameTime Time => Scene.Time;
+    public GameRandom Random => Scene.Random;
+    public InputState Input => Scene.Input;
+
+    /// <summary>Start-up hook: once, before the first frame tick.</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Frame tick.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>Called when a trigger overlap with another collider begins.</summary>
+    protected internal virtual void OnContactBegin(Collider other) { }
+    /// <summary>Called when the owning object is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+
+    public Sequence StartSequence(IEnumerator routine) => Scene.Scheduler.Start(this, routine);
+    public void StopSequence(Sequence? s) { if (s != null) Scene.Scheduler.Stop(s); }
+    public void StopAllSequences() => Scene.Scheduler.StopAll(this);
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time, never inside this call.</summary>
+    public Sequence Invoke(Action action, float seconds) => Scene.Scheduler.Delay(this, action, seconds);
+    /// <summary>Runs <paramref name="action"/> after <paramref name="first"/> seconds, then every <paramref name="interval"/> seconds.</summary>
+    public Sequence InvokeRepeating(Action action, float first, float interval) => Scene.Scheduler.Repeat(this, action, first, interval);
+
+    public override string ToString() => $"{GetType().Name} on {Object?.Name}";
+}
+
+public static class Presence
+{
+    /// <summary>A handle to a destroyed object tests as absent.</summary>
+    public static bool Exists(this Component? c) => c != null && c.Object != null && !c.Object.IsDestroyed;
+    public static bool Exists(this SceneObject? o) => o != null && !o.IsDestroyed;
+}

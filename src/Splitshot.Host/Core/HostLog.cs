@@ -1,0 +1,33 @@
+namespace Splitshot.Host;
+
+/// <summary>The host's log: lines go to the console (when enabled) and are kept for tests and reports.</summary>
+public sealed class HostLog
+{
+    private readonly List<string> lines = new();
+    public bool ToConsole { get; set; } = true;
+    public int ExceptionCount { get; private set; }
+    public IReadOnlyList<string> Lines => lines;
+    /// <summary>The exceptions caught from game code, as "object: message" lines.</summary>
+    public List<string> Exceptions { get; } = new();
+
+    public void Info(string text)
+    {
+        lines.Add(text);
+        if (ToConsole) Console.WriteLine(text);
+    }
+
+    public void Warn(string text)
+    {
+        lines.Add("warning: " + text);
+        if (ToConsole) Console.Error.WriteLine("warning: " + text);
+    }
+
+    public void Exception(string where, Exception ex)
+    {
+        ExceptionCount++;
+        var line = $"exception in {where}: {ex}";
+        Exceptions.Add(line);
+        lines.Add(line);
+        if (ToConsole) Console.Error.WriteLine(line);
+    }
+}

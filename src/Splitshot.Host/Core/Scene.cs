@@ -1,0 +1,249 @@
+using System.Numerics;
+
+namespace Splitshot.Host;
+
+/// <summary>
+/// Owns everything alive. One frame: sample input and deliver clicks; start-up hooks of new components;
+/// frame ticks in creation order; physics and begin-contact events; due timed sequences, delayed actions and
+/// repeating calls; destruction of what was marked; then the caller draws.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Component> components = new();
+    private readonly List<Component?> pendingStart = new();
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> destroyQueue = new();
+    private bool compactNeeded;
+
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public InputState Input { get; } = new();
+    public HostLog Log { get; }
+    public Scheduler Scheduler { get; }
+    public Physics2D Physics { get; }
+    public AudioSystem Audio { get; }
+    public ScreenInfo Screen { get; } = new();
+    public EventSystem Events { get; }
+    public Camera? MainCamera { get; set; }
+    public Platform Platform { get; }
+
+    public Scene(int seed = 1, HostLog? log = null, Platform? platform = null)
+    {
+        Random = new GameRandom(seed);
+        Log = log ?? new HostLog();
+        Scheduler = new Scheduler(this);
+        Physics = new Physics2D(this);
+        Audio = new AudioSystem();
+        Events = new EventSystem(this);
+        Platform = platform ?? Platform.CreateHeadless(this);
+    }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<Component> AllComponents => components;
+
+    internal SceneObject NewObject(string name, bool isTemplate, Transform? transform)
+    {
+        var o = new SceneObject(this, name, isTemplate, transform);
+        if (!isTemplate) roots.Add(o);
+        return o;
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = NewObject(name, false, null);
+        if (parent != null) Reparent(o, parent, false);
+        return o;
+    }
+
+    public SceneObject CreateUIObject(string name, Transform? parent = null)
+    {
+        var o = NewObject(name, false, new RectTransform());
+        if (parent != null) Reparent(o, parent, false);
+        return o;
+    }
+
+    /// <summary>Moves an object under a new parent (or to the root with null).</summary>
+    public void Reparent(SceneObject o, Transform? parent, bool worldPositionStays = true)
+    {
+        o.Transform.SetParent(parent, worldPositionStays);
+        if (o.IsTemplate) return;
+        if (parent == null) { if (!roots.Contains(o)) roots.Add(o); }
+        else roots.Remove(o);
+    }
+
+    internal void Register(Component c)
+    {
+        c.registered = true;
+        components.Add(c);
+        pendingStart.Add(c);
+        if (c is Canvas canvas) Events.AddCanvas(canvas);
+        if (c is Collider col) Physics.Add(col);
+    }
+
+    /// <summary>Copies a template: an independent object whose references point at its own parts.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null, bool worldPositionStays = false)
+    {
+        var o = template.Build(this);
+        if (parent != null)
+        {
+            if (worldPositionStays) { var p = o.Transform.Position; Reparent(o, parent, false); o.Transform.Position = p; }
+            else Reparent(o, parent, false);
+        }
+        return o;
+    }
+
+    /// <summary>Copies a template to a world position, unrotated.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Transform? parent = null)
+    {
+        var o = Instantiate(template, parent);
+        o.Transform.Position = position;
+        o.Transform.Rotation = 0;
+        return o;
+    }
+
+    public T Instantiate<T>(ObjectTemplate template, Vector3 position, Transform? parent = null) where T : class
+        => Instantiate(template, position, parent).GetComponent<T>() ?? throw new InvalidOperationException($"template {template.Name} has no {typeof(T).Name}");
+
+    /// <summary>Marks an object for destruction at the end of this frame, or after a delay.</summary>
+    public void Destroy(SceneObject? o, float delay = 0)
+    {
+        if (o == null || o.IsDestroyed || o.IsTemplate) return;
+        if (delay > 0) { Scheduler.Delay(null, () => Destroy(o), delay); return; }
+        if (o.destroyMarked) return;
+        o.destroyMarked = true;
+        destroyQueue.Add(o);
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name && o.ActiveInHierarchy) return o;
+        foreach (var c in o.Transform.children)
+        {
+            var f = FindIn(c.Object, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    /// <summary>Live components of kind T, in creation order, into <paramref name="into"/> (cleared first).</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Object.ActiveInHierarchy)) into.Add(t);
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var l = new List<T>();
+        FindObjectsOfType(l, includeInactive);
+        return l;
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds (capped by <see cref="GameTime.MaxDeltaTime"/>).</summary>
+    public void Frame(float dt)
+    {
+        Time.Advance(dt);
+        Input.BeginFrame();
+        Events.Process();
+        RunStartHooks();
+        RunTicks();
+        Physics.Step(Time.DeltaTime);
+        Scheduler.Run();
+        ProcessDestroyed();
+        Platform.EndFrame();
+    }
+
+    private void RunStartHooks()
+    {
+        bool any = true;
+        while (any)
+        {
+            any = false;
+            for (int i = 0; i < pendingStart.Count; i++)
+            {
+                var c = pendingStart[i];
+                if (c == null) continue;
+                if (c.IsDestroyed) { pendingStart[i] = null; continue; }
+                if (!c.IsActiveAndEnabled) continue;
+                pendingStart[i] = null;
+                c.started = true;
+                any = true;
+                try { c.Start(); }
+                catch (Exception e) { Log.Exception(Where(c, "start-up"), e); }
+            }
+        }
+        pendingStart.RemoveAll(static c => c == null);
+    }
+
+    private void RunTicks()
+    {
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (!c.started || c.IsDestroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            try { c.Update(); }
+            catch (Exception e) { Log.Exception(Where(c, "frame tick"), e); }
+        }
+    }
+
+    internal void DeliverContact(Component c, Collider other)
+    {
+        try { c.OnContactBegin(other); }
+        catch (Exception e) { Log.Exception(Where(c, "contact"), e); }
+    }
+
+    internal static string Where(Component c, string hook) => $"{c.Object?.Name}/{c.GetType().Name} ({hook})";
+
+    private void ProcessDestroyed()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+        if (compactNeeded)
+        {
+            components.RemoveAll(static c => c.IsDestroyed);
+            Physics.Compact();
+            Events.Compact();
+            compactNeeded = false;
+        }
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        Reparent(o, null, true);
+        roots.Remove(o);
+        MarkDestroyed(o);
+        compactNeeded = true;
+    }
+
+    private void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var c in o.components)
+        {
+            Scheduler.StopAll(c);
+            try { c.OnDestroy(); }
+            catch (Exception e) { Log.Exception(Where(c, "destroy"), e); }
+        }
+        foreach (var child in o.Transform.children) MarkDestroyed(child.Object);
+    }
+}

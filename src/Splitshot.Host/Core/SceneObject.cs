@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Splitshot.Host;
+
+/// <summary>A named object of the scene (or of an object template) with a transform, components and children.</summary>
+public sealed class SceneObject
+{
+    private static int nextInstanceId = 1;
+    internal readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    public string Name { get; set; }
+    /// <summary>Unique per object for the life of the process.</summary>
+    public int InstanceId { get; }
+    public Transform Transform { get; }
+    public Scene Scene { get; }
+    /// <summary>True for the parts of an object template: they live outside the scene and never tick.</summary>
+    public bool IsTemplate { get; }
+    public bool IsDestroyed { get; internal set; }
+    internal bool destroyMarked;
+
+    internal SceneObject(Scene scene, string name, bool isTemplate, Transform? transform)
+    {
+        Scene = scene;
+        Name = name;
+        IsTemplate = isTemplate;
+        InstanceId = Interlocked.Increment(ref nextInstanceId);
+        Transform = transform ?? new Transform();
+        Transform.Object = this;
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public void SetActive(bool value) => activeSelf = value;
+
+    /// <summary>Active and every ancestor active: an inactive parent hides its children.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.Object.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Object != null) throw new InvalidOperationException("component already attached");
+        component.Object = this;
+        components.Add(component);
+        if (!IsTemplate) Scene.Register(component);
+        return component;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components) if (c is T t) into.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        return Search<T>(this, includeInactive);
+    }
+
+    private static T? Search<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.activeSelf) return null;
+        var own = o.GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in o.Transform.children)
+        {
+            var found = Search<T>(child.Object, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Collects the components of kind T on this object and its descendants, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeSelf) return;
+        GetComponents(into);
+        foreach (var child in Transform.children) child.Object.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.Object.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Creates a child object (a template part when this object is one).</summary>
+    public SceneObject CreateChild(string name, Vector3? localPosition = null)
+    {
+        var o = Scene.NewObject(name, IsTemplate, null);
+        Scene.Reparent(o, Transform, false);
+        if (localPosition is { } p) o.Transform.LocalPosition = p;
+        return o;
+    }
+
+    /// <summary>Creates a child carrying a rectangle transform (user-interface element).</summary>
+    public SceneObject CreateUIChild(string name)
+    {
+        var o = Scene.NewObject(name, IsTemplate, new RectTransform());
+        Scene.Reparent(o, Transform, false);
+        return o;
+    }
+
+    public RectTransform Rect => Transform as RectTransform ?? throw new InvalidOperationException(Name + " has no rectangle transform");
+
+    public SceneObject? FindChild(string path) => Transform.Find(path)?.Object;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Splitshot.Host;
+
+[Flags]
+public enum Key
+{
+    None = 0,
+    /// <summary>The phone's back key: Escape or Backspace on a keyboard.</summary>
+    Back = 1,
+    A = 2,
+}
+
+/// <summary>The primary pointer and the keys, sampled once at the start of every frame.</summary>
+public sealed class InputState
+{
+    private bool rawHeld, rawPressed, rawReleased;
+    private Vector2 rawPos;
+    private Key rawKeys;
+
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+    /// <summary>The pointer is down this frame.</summary>
+    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+    /// <summary>Screen pixels, origin bottom-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public Key KeysPressed { get; private set; }
+
+    public bool GetKeyDown(Key k) => (KeysPressed & k) != 0;
+
+    /// <summary>Scripted or sampled pointer state for the next frame; presses and releases are derived from the change.</summary>
+    public void SetPointer(bool held, Vector2 screenPosition)
+    {
+        if (held && !rawHeld) rawPressed = true;
+        if (!held && rawHeld) rawReleased = true;
+        rawHeld = held;
+        rawPos = screenPosition;
+    }
+
+    public void PressKey(Key k) => rawKeys |= k;
+
+    internal void BeginFrame()
+    {
+        PointerPressed = rawPressed;
+        PointerReleased = rawReleased;
+        PointerHeld = rawHeld || (rawPressed && rawReleased);
+        PointerPosition = rawPos;
+        KeysPressed = rawKeys;
+        rawPressed = rawReleased = false;
+        rawKeys = Key.None;
+    }
+}

@@ -1,0 +1,36 @@
+namespace Splitshot.Host;
+
+/// <summary>The persistent key-value store: integers, floats and texts. A missing key reads 0, 0.0 or the empty text.</summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key);
+    void SetInt(string key, int value);
+    float GetFloat(string key);
+    void SetFloat(string key, float value);
+    string GetString(string key);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Puts every write on disk now.</summary>
+    void Flush();
+}
+
+/// <summary>A store kept in memory only: for tests and for a run that must not touch the disk.</summary>
+public class MemoryPreferenceStore : IPreferenceStore
+{
+    protected readonly Dictionary<string, object> values = new();
+    protected bool dirty;
+
+    public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? i : 0;
+    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? f : 0f;
+    public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";
+    public void SetInt(string key, int value) { values[key] = value; dirty = true; }
+    public void SetFloat(string key, float value) { values[key] = value; dirty = true; }
+    public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+    public void DeleteAll() { values.Clear(); dirty = true; }
+    public virtual void Flush() { dirty = false; }
+    public IReadOnlyDictionary<string, object> Values => values;
+}

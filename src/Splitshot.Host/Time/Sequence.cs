@@ -1,0 +1,163 @@
+using System.Collections;
+
+namespace Splitshot.Host;
+
+/// <summary>What a timed sequence may yield: <c>null</c> waits for the next frame.</summary>
+public static class Wait
+{
+    public static WaitSeconds Seconds(float s) => new(s);
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+}
+
+public sealed class WaitSeconds { public readonly float Seconds; public WaitSeconds(float s) { Seconds = s; } }
+public sealed class WaitUntil { public readonly Func<bool> Condition; public WaitUntil(Func<bool> c) { Condition = c; } }
+
+/// <summary>A running timed sequence, delayed action or repeating call.</summary>
+public sealed class Sequence
+{
+    internal enum Mode { Routine, Delay, Repeat }
+    internal Mode mode;
+    internal Component? owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal Action? action;
+    internal double resumeAt;
+    internal long startFrame;
+    internal Func<bool>? until;
+    internal Sequence? waitFor;
+    internal float interval;
+    internal bool nextFrameOnly;
+
+    /// <summary>Finished, stopped, or its owner was destroyed.</summary>
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Resumes timed sequences, delayed actions and repeating calls between frames (step 5 of the frame).</summary>
+public sealed class Scheduler
+{
+    private const double Epsilon = 1e-6;
+    private readonly List<Sequence> running = new();
+    private readonly Scene scene;
+
+    internal Scheduler(Scene scene) { this.scene = scene; }
+
+    public int Count => running.Count;
+
+    private double Now => scene.Time.now;
+    private long Frame => scene.Time.FrameCount;
+
+    public Sequence Start(Component? owner, IEnumerator routine)
+    {
+        var s = new Sequence { mode = Sequence.Mode.Routine, owner = owner };
+        s.stack.Push(routine);
+        running.Add(s);
+        Advance(s);
+        return s;
+    }
+
+    public Sequence Delay(Component? owner, Action action, float seconds)
+    {
+        var s = new Sequence { mode = Sequence.Mode.Delay, owner = owner, action = action, resumeAt = Now + seconds, startFrame = Frame };
+        running.Add(s);
+        return s;
+    }
+
+    public Sequence Repeat(Component? owner, Action action, float first, float interval)
+    {
+        var s = new Sequence
+        {
+            mode = Sequence.Mode.Repeat, owner = owner, action = action,
+            resumeAt = Now + Math.Max(0, first), startFrame = Frame, interval = Math.Max(0, interval),
+        };
+        running.Add(s);
+        return s;
+    }
+
+    public void Stop(Sequence s) => s.IsDone = true;
+
+    public void StopAll(Component owner)
+    {
+        foreach (var s in running) if (s.owner == owner) s.IsDone = true;
+    }
+
+    internal void Run()
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = running[i];
+            if (s.IsDone) continue;
+            if (s.owner != null && s.owner.IsDestroyed) { s.IsDone = true; continue; }
+            if (Frame <= s.startFrame) continue;
+            switch (s.mode)
+            {
+                case Sequence.Mode.Delay:
+                    if (Now + Epsilon < s.resumeAt) break;
+                    s.IsDone = true;
+                    Call(s, s.action!);
+                    break;
+                case Sequence.Mode.Repeat:
+                    if (Now + Epsilon < s.resumeAt) break;
+                    s.resumeAt += s.interval;
+                    if (s.resumeAt < Now - s.interval) s.resumeAt = Now + s.interval;
+                    s.startFrame = Frame;
+                    Call(s, s.action!);
+                    break;
+                default:
+                    if (!Due(s)) break;
+                    Advance(s);
+                    break;
+            }
+        }
+        running.RemoveAll(static s => s.IsDone);
+    }
+
+    private bool Due(Sequence s)
+    {
+        if (s.waitFor != null) return s.waitFor.IsDone;
+        if (s.until != null) return SafeCondition(s);
+        if (s.nextFrameOnly) return true;
+        return Now + Epsilon >= s.resumeAt;
+    }
+
+    private bool SafeCondition(Sequence s)
+    {
+        try { return s.until!(); }
+        catch (Exception e) { Fail(s, e); return false; }
+    }
+
+    private void Call(Sequence s, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Fail(s, e); }
+    }
+
+    private void Fail(Sequence s, Exception e)
+    {
+        s.IsDone = true;
+        scene.Log.Exception("sequence of " + (s.owner?.Object?.Name ?? "scene"), e);
+    }
+
+    private void Advance(Sequence s)
+    {
+        s.until = null; s.waitFor = null; s.nextFrameOnly = false;
+        while (s.stack.Count > 0)
+        {
+            var top = s.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) { Fail(s, e); return; }
+            if (!more) { s.stack.Pop(); continue; }
+            s.startFrame = Frame;
+            switch (top.Current)
+            {
+                case null: s.nextFrameOnly = true; return;
+                case WaitSeconds w: s.resumeAt = Now + w.Seconds; return;
+                case WaitUntil u: s.until = u.Condition; return;
+                case Sequence other: s.waitFor = other; return;
+                case IEnumerator nested: s.stack.Push(nested); continue;
+                default: s.nextFrameOnly = true; return;
+            }
+        }
+        s.IsDone = true;
+    }
+}
