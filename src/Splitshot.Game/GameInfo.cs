@@ -1,6 +1,0 @@
-namespace Splitshot.Game;
-
-public static class GameInfo
-{
-    public const string Title = "Splitshot";
-}
