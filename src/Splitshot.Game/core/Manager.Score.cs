@@ -44,4 +44,52 @@ public partial class Manager
         var t = Data.hp.ToString(CultureInfo.InvariantCulture);
         foreach (var l in hpTexts) l.Text = t;
     }
+
+    public void ShowText(string tex, System.Numerics.Vector3 pos, Color c, float speed, int size)
+    {
+        var copy = SpawnText(textFXTemplate, pos);
+        var label = copy.GetComponentInChildren<TextLabel>(true)!;
+        label.Text = tex;
+        label.Color = c;
+        label.FontSize = size;
+        var slide = copy.GetComponentInChildren<SlideFX>(true)!;
+        slide.targetPos = label.Transform.LocalPosition + new System.Numerics.Vector3(0, 100, 0);
+        slide.speedShow = speed;
+        var fade = copy.GetComponentInChildren<ColorFX>(true)!;
+        fade.targetColor = c.WithAlpha(0);
+        fade.speed = speed / 33.3f;
+        Scene.Destroy(copy, 10);
+    }
+
+    public void ShowTextWow(System.Numerics.Vector3 pos, float s)
+    {
+        var copy = SpawnText(textFXWowTemplate, pos);
+        var label = copy.GetComponentInChildren<TextLabel>(true)!;
+        label.Text = wowTexts[Random.Range(0, wowTexts.Length - 1)];
+        label.Color = wowColors[Random.Range(0, wowColors.Length - 1)];
+        label.FontSize = (int)(s * 40);
+        var slide = copy.GetComponentInChildren<SlideFX>(true)!;
+        slide.targetPos = label.Transform.LocalPosition + new System.Numerics.Vector3(0, 100, 0);
+        slide.speedShow = 30;
+        Scene.Destroy(copy, 5);
+    }
+
+    private SceneObject SpawnText(ObjectTemplate template, System.Numerics.Vector3 pos)
+    {
+        var screen = Scene.MainCamera!.WorldToScreen(pos);
+        return Scene.Instantiate(template, new System.Numerics.Vector3(screen, 0), canvas);
+    }
+
+    /// <summary>A shower of 30 coins flying to the counter; the award itself is credited by the caller.</summary>
+    public void StartAwardCoin(int r, System.Numerics.Vector3 pos) => StartSequence(AwardCoinShower(pos));
+
+    private System.Collections.IEnumerator AwardCoinShower(System.Numerics.Vector3 pos)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            var coin = Scene.Instantiate<CoinFX>(coinTemplate, new System.Numerics.Vector3(pos.X, pos.Y, 0));
+            coin.awardMove = true;
+            yield return Wait.Seconds(0.001f);
+        }
+    }
 }

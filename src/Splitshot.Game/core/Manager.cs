@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Splitshot.Host;
 
@@ -94,6 +96,180 @@ public partial class Manager : Component
     public bool pauseUser;
 
     public Manager() { m = this; }
+
+    private readonly List<CoinFX> coinScratch = new();
+
+    protected override void Start()
+    {
+        canvas = Scene.FindObjectOfType<Canvas>()!.Transform;
+        if (Data.playedGame == 0)
+            foreach (var o in firstPlayHide) o.SetActive(false);
+        lastSpawnCount = spawnCount;
+        monsterLevel = false;
+        SpawnCannon();
+        RefreshBackground();
+        ShowCoin();
+        ShowGem();
+        ShowHP();
+        RefreshStartActive();
+        SetUpgradeCannon();
+        for (int i = 0; i < rateButtons.Length; i++)
+        {
+            var b = rateButtons[i];
+            b.Object.Name = i.ToString(CultureInfo.InvariantCulture);
+            b.AddListener(() => ChangeRate(int.Parse(b.Object.Name, CultureInfo.InvariantCulture)));
+        }
+        StartSequence(WaitSpawnBall());
+        Menu.m.settingsDatas[1].action = OnMusicChange;
+    }
+
+    protected override void Update()
+    {
+        if (holdGame)
+        {
+            if (Input.PointerReleased) canMove = false;
+            var video = extraButtons[1];
+            if (video.GetComponent<Image>() is { } bar)
+            {
+                bar.FillAmount -= Time.DeltaTime / 3f;
+                if (bar.FillAmount <= 0) video.Object.SetActive(false);
+            }
+        }
+        if (Input.PointerPressed && pauseUser)
+        {
+            pauseUser = false;
+            pauseEffect.SetActive(false);
+            pauseButton.SetActive(true);
+        }
+        if (Input.GetKeyDown(Key.A)) SpawnRocket();
+        RocketTimer();
+    }
+
+    public void StartGame()
+    {
+        goldCoinCount = 0;
+        foreach (var o in firstPlayHide) o.SetActive(true);
+        StartSequence(RemoveFakeBalls());
+        if (lostCount >= 3)
+        {
+            StartAction(() => lostPlayButton.SetActive(ADS.m.rewardBasedVideo is { } v && v.IsLoaded()), 2f);
+            StartAction(() => lostPlayButton.SetActive(false), 6f);
+        }
+        Data.playedGame += 1;
+        canMove = isGameStarted = canShot = true;
+        awardBallCount = 0;
+        curCoin = 0;
+        curScore = 0;
+        savedLevelIndex = 0;
+        curLevelIndex = 0;
+        spawnCount = lastSpawnCount;
+        isShowAd = pauseUser = holdGame = false;
+        CallToCannonPanel.SetActive(false);
+        if (levelScorePanel.IsActiveAndEnabled) levelScorePanel.Play("Fade");
+        if (hightScoreAnim.IsActiveAndEnabled) hightScoreAnim.Play("HighScoreFade");
+        showHighScore.Text = "";
+        LevelScoreLableText.Text = "";
+        NextText.Object.SetActive(false);
+        Menu.m.SetSettingsView(false);
+        ((TextLabel)levelShower[1]).Text = (Data.level + 2).ToString(CultureInfo.InvariantCulture);
+        if (Menu.m.settingsDatas[1].isActive() && !music.IsPlaying) music.Play();
+        ChakeMonsterLevel();
+        foreach (var b in extraButtons) b.Object.SetActive(true);
+        extraButtons[1].GetComponent<Image>()!.FillAmount = 1;
+        AddScore(0);
+        RefreshLevelIndex();
+        pauseButton.SetActive(true);
+        Menu.m.HideMenu();
+        Menu.m.SetMenuPanel(false);
+        NextText.Object.SetActive(false);
+        startdTime = Time.TimeSinceStart;
+        isFinallball = false;
+    }
+
+    public void Pause()
+    {
+        pauseUser = true;
+        pauseEffect.SetActive(true);
+        pauseButton.SetActive(false);
+    }
+
+    public void ClearGame()
+    {
+        foreach (var b in balls.ToArray())
+        {
+            b.size = 1;
+            b.Remove(false, true);
+        }
+        if (monsterLevel && monster.Exists()) Scene.Destroy(monster!.Object);
+        CannonFire(false);
+        cannon?.HitFX(false);
+        pauseEffect.SetActive(false);
+        pauseButton.SetActive(false);
+        pauseUser = false;
+        Scene.FindObjectsOfType(coinScratch);
+        foreach (var c in coinScratch) Scene.Destroy(c.Object);
+        coinScratch.Clear();
+        balls.Clear();
+    }
+
+    public void ToMenu()
+    {
+        CallToCannonPanel.SetActive(false);
+        isFinallball = holdGame = isGameStarted = false;
+        NextText.Object.SetActive(false);
+        music.Stop();
+        Menu.m.ShowMenu();
+        Menu.m.ChakeBackgroundAvable();
+        PlaySFX(3, 1);
+        endFX.Run();
+        RefreshStartActive();
+    }
+
+    public void RefreshStartActive()
+    {
+        Menu.m.freeBoxImage.Transform.Parent!.Object.SetActive(Data.level > 1);
+        Menu.m.RefreshUpgarade();
+    }
+
+    public void RefreshBackground() => background.Sprite = Data.d.skins[Data.skin].background;
+
+    public void SpawnCannon()
+    {
+        if (cannon.Exists()) Scene.Destroy(cannon!.Object);
+        var template = cannonTemplates[Data.cannon];
+        var o = Scene.Instantiate(template, template.Prototype.Transform.Position);
+        cannon = o.GetComponent<Cannon>()!;
+        cannon.isExtra = false;
+        o.Name = "Cannon";
+    }
+
+    public void OnMusicChange()
+    {
+        if (!Menu.m.settingsDatas[1].isActive()) music.Stop();
+        else if (isGameStarted) music.Play();
+    }
+
+    /// <summary>Runs <paramref name="method"/> once after a wait of game time, never inside this call.</summary>
+    public static void StartAction(Action? method, float waitSeconds)
+    {
+        if (method == null || waitSeconds < 0) return;
+        m.StartSequence(Delayed(method, waitSeconds));
+    }
+
+    private static IEnumerator Delayed(Action method, float waitSeconds)
+    {
+        yield return Wait.Seconds(waitSeconds);
+        method();
+    }
+
+    /// <summary>Plays sound index <paramref name="i"/> while sound effects are on.</summary>
+    public static void PlaySFX(int i, float volume)
+    {
+        if (!Menu.Sound) return;
+        if (i < 0 || i >= m.clips.Length) return;
+        var cam = m.Scene.MainCamera;
+        m.Scene.Audio.PlayClipAtPoint(m.clips[i], cam != null ? cam.Transform.Position : Vector3.Zero, volume);
+    }
 
     /// <summary>In-run awards; stored as an int.</summary>
     public enum GameAward { Ghost = 0, Splat = 1, Ice = 2 }

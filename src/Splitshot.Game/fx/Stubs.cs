@@ -3,4 +3,7 @@ using Splitshot.Host;
 namespace Splitshot.Game;
 
 public partial class UIParticleFX : Component { }
-public partial class UIParticleFXEnd : Component { }
+public partial class UIParticleFXEnd : Component
+{
+    public void Run() { }
+}

@@ -11,6 +11,10 @@ public partial class Menu : Component
     [SceneField] public Image freeBoxImage = null!;
     [SceneField] public SceneObject menuPanel = null!;
     public bool settingsViewState;
+    [SceneField] public SlideFX[] slideFXes = null!;
+    [SceneField] public Button startGameButton = null!;
+    /// <summary>Set when the player has collected the award box.</summary>
+    public bool isCloseBox;
 
     public Menu() { m = this; }
 
@@ -30,6 +34,9 @@ public partial class Menu : Component
     public void RefreshUpgarade() { }
     public void ChakeBackgroundAvable() { }
     public void SetSettingsView(bool b) { settingsViewState = b; }
+    public void OpenShop(Button b) { }
+    public void AwardBox(System.Numerics.Vector2 position, int award, int value) { isCloseBox = true; }
+    public void ScreenCoinFX(int min, int max) { }
 
     /// <summary>One settings toggle; its button's name is its preference key, 0 meaning on.</summary>
     public class SettingsData

@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Numerics;
+using Splitshot.Host;
+
+namespace Splitshot.Game;
+
+// In-run power-ups: timed awards, extra cannons, rocket launchers and the upgrade hint.
+public partial class Manager
+{
+    private readonly List<Cannon> cannonScratch = new();
+    private readonly List<IceFX> iceScratch = new();
+
+    public void AddGameAward(GameAward award)
+    {
+        gameAwards.Add(award);
+        switch (award)
+        {
+            case GameAward.Ice:
+                StartSequence(StartIceFX());
+                break;
+            case GameAward.Ghost:
+                Scene.FindObjectsOfType(cannonScratch);
+                foreach (var c in cannonScratch) c.StartGhost(10);
+                break;
+        }
+    }
+
+    public IEnumerator StartIceFX()
+    {
+        for (int i = 0; i < 30; i++) { PlaceIce(); yield return Wait.Seconds(0.05f); }
+        PlaceIce();
+        yield return Wait.Seconds(0.5f);
+        for (int i = 0; i < 19; i++) { PlaceIce(); yield return Wait.Seconds(0.5f); }
+        Scene.FindObjectsOfType(iceScratch, includeInactive: true);
+        foreach (var ice in iceScratch) Scene.Destroy(ice.Object);
+        gameAwards.Remove(GameAward.Ice);
+    }
+
+    private void PlaceIce()
+    {
+        var pos = new Vector3(Random.Range(-Scaler.w, Scaler.w), Random.Range(-20f, 20f), 0);
+        Scene.Instantiate(iceTemplate, pos);
+    }
+
+    public void AddExtra()
+    {
+        if (extraCount > 1 || !cannon.Exists()) return;
+        var template = cannonTemplates[Data.cannon];
+        float baseOffset = template.Get<Cannon>().offsetX;
+        float a = 1;
+        Scene.FindObjectsOfType(cannonScratch);
+        foreach (var c in cannonScratch)
+            if (c.isExtra && c.offsetX == baseOffset) a = 2;
+        var o = Scene.Instantiate(template, cannon!.Transform.Position);
+        o.Transform.Position += new Vector3(a, 0, 0);
+        var extra = o.GetComponent<Cannon>()!;
+        extra.isExtra = true;
+        o.Name = "Cannon";
+        extra.offsetX *= a;
+        extra.ADDSortSp((int)a);
+        var s = cannon.Transform.LocalScale * 0.5f;
+        o.Transform.LocalScale = s;
+        extraCount += 1;
+    }
+
+    public void CannonFire(bool b)
+    {
+        Scene.FindObjectsOfType(cannonScratch);
+        foreach (var c in cannonScratch) c.CannonFire(b);
+    }
+
+    public void SetUpgradeCannon()
+    {
+        int lvl = Data.bulletSpeed;
+        int coins = Data.coin;
+        bool show = lvl <= 2 && lvl < Data.d.bulletSpeeds.Length && Data.d.bulletSpeeds[lvl].coin <= coins && coins != 0;
+        upgradeCannon.SetActive(show);
+    }
+
+    /// <summary>Launchers whose object is gone (their cannon was replaced) leave the list and free their place.</summary>
+    private void DropLostRockets() => rockets.RemoveAll(static r => !r.Exists());
+
+    public void SpawnRocket()
+    {
+        DropLostRockets();
+        if (rockets.Count >= 3 || !cannon.Exists()) return;
+        var o = Scene.Instantiate(rocketTemplate, cannon!.Transform, worldPositionStays: false);
+        var rocket = o.GetComponent<Rocket>()!;
+        rockets.Add(rocket);
+        rocket.Init();
+    }
+
+    public void RemoveRocktes()
+    {
+        foreach (var r in rockets) if (r.Exists()) Scene.Destroy(r.Object);
+        rockets.Clear();
+    }
+
+    public void SortRockets()
+    {
+        DropLostRockets();
+        float x = 0;
+        foreach (var r in rockets) { r.SetAnim(x); x += 0.33f; }
+        if (rockets.Count > 2)
+            foreach (var r in rockets) r.SetGoldSp();
+    }
+
+    private void RocketTimer()
+    {
+        if (rockets.Count == 0) return;
+        DropLostRockets();
+        int n = rockets.Count;
+        if (n == 0) return;
+        rct += Time.DeltaTime * n;
+        if (rct < rocketFireTime) return;
+        rct = 0;
+        var r = rockets[Random.Range(0, n - 1)];
+        if (r.Exists()) r.Fire();
+        rocketFireTime = Random.Range(1f, 4f);
+    }
+}

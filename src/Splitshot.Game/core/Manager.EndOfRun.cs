@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Globalization;
+using Splitshot.Host;
+
+namespace Splitshot.Game;
+
+// The end of a run: the continue offer, the lost summary, the skip-level offer, the level-clear sequence and rating.
+public partial class Manager
+{
+    /// <summary>The store page opened by a high rating; the game's own identifier is appended.</summary>
+    [SceneField] public string storeLink = "https://play.google.com/store/apps/details?id=";
+
+    private readonly List<MultiCoinLights> lights = new();
+
+    public void CallToCannon()
+    {
+        if (holdGame) return;
+        canShot = canMove = false;
+        holdGame = true;
+        CallToCannonPanel.SetActive(true);
+        CannonFire(false);
+        cannon?.HitFX(true);
+        if (ADS.m.rewardBasedVideo is { } video)
+            extraButtons[1].Object.SetActive(video.IsLoaded() && !isShowAd);
+        if (Menu.m.settingsDatas[2].isActive()) Scene.Platform.Native.Vibrate(1000);
+        StartAction(Scene.Platform.Native.CancelVibration, 1f);
+        PlaySFX(17, 1);
+        music.Stop();
+    }
+
+    public void Resume(int i)
+    {
+        if (i != 0)
+        {
+            ADS.m.RequestRewardBasedVideo(() =>
+            {
+                extraButtons[i].Object.SetActive(false);
+                isShowAd = true;
+                Resume();
+            });
+            return;
+        }
+        if (Data.hp <= 0) { Menu.m.OpenShop(shopButton); return; }
+        Data.hp -= 1;
+        extraButtons[0].Object.SetActive(false);
+        Resume();
+    }
+
+    public void Resume()
+    {
+        AddGameAward(GameAward.Ghost);
+        canShot = canMove = true;
+        holdGame = false;
+        CallToCannonPanel.SetActive(false);
+        cannon?.HitFX(false);
+        foreach (var b in balls) b.canMove = true;
+        if (monsterLevel && monster.Exists()) monster!.canMove = true;
+        if (Menu.m.settingsDatas[1].isActive() && !music.IsPlaying) music.Play();
+    }
+
+    public void Retry()
+    {
+        NextText.Object.SetActive(true);
+        ClearGame();
+        if (curCoin == 0) { ToRetry(); return; }
+        levelScorePanel.Play("Show");
+        hightScoreAnim.Play("HighScore");
+        int p = (int)(curLevelIndex / level.index * 100);
+        LevelScoreLableText.Text = AddCom(p, true) + "% Completed!";
+        holdGame = isGameStarted = false;
+        CallToCannonPanel.SetActive(false);
+        if (ADS.m.rewardBasedVideo is { } video) bonusPanel.SetActive(video.IsLoaded());
+        toMenuPanel.SetActive(true);
+        bonusVal = curCoin * Random.Range(2, 9);
+        bonusText.Text = bonusVal.ToString(CultureInfo.InvariantCulture);
+        ChakeHighScore();
+    }
+
+    public void ClaimBonus()
+    {
+        ADS.m.RequestRewardBasedVideo(() =>
+        {
+            ToRetry();
+            Menu.m.ScreenCoinFX(bonusVal, 50);
+            Data.coin += bonusVal;
+        });
+    }
+
+    public void ToRetry()
+    {
+        PlaySFX(16, 1);
+        ADS.m.RequestInterstitial();
+        ToMenu();
+        RemoveRocktes();
+        bonusPanel.SetActive(false);
+        toMenuPanel.SetActive(false);
+        lostCount += 1;
+        SetUpgradeCannon();
+        isFinallball = false;
+    }
+
+    public void NextInLost()
+    {
+        ADS.m.RequestRewardBasedVideo(() =>
+        {
+            curCoin = 100;
+            GameWin();
+        });
+    }
+
+    /// <summary>The level-clear sequence: the boss's award box, or the multi-coin lamps; then the menu comes back.</summary>
+    public IEnumerator SetMultiCoin()
+    {
+        if (monsterLevel)
+        {
+            var row = monsterLevelData!;
+            var cam = Scene.MainCamera!;
+            Menu.m.AwardBox(cam.WorldToScreen(new System.Numerics.Vector3(lastMonsterPos, 0)), row.awardType, row.awardValue);
+            yield return Wait.Until(() => Menu.m.isCloseBox);
+            levelScorePanel.Play("Show");
+            hightScoreAnim.Play("HighScore");
+            ChakeHighScore();
+            LevelScoreLableText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0} Cleared!", curLevel + 1);
+            yield return Wait.Seconds(1);
+        }
+        else
+        {
+            lights.Clear();
+            for (int k = 0; k < multiCoinLights.Length; k++) lights.Add(new MultiCoinLights(multiCoinLights[k], k % 3));
+            MultiCoinPanel.SetActive(true);
+            MultiCoinText.Color = Color.White;
+            MultiCoinText.Text = "";
+            int multiplier = 1;
+            yield return Wait.Seconds(1);
+            for (int k = 0; k < 25; k++)
+            {
+                multiplier = Random.Range(1, 3);
+                MultiCoinText.Text = curCoin.ToString(CultureInfo.InvariantCulture) + " X " + multiplier.ToString(CultureInfo.InvariantCulture);
+                foreach (var l in lights)
+                {
+                    if (k < 15) l.Next();
+                    else l.Invert();
+                }
+                yield return Wait.Seconds(0.15f);
+            }
+            Data.coin += curCoin * multiplier;
+            MultiCoinText.Color = Color.Red;
+            yield return Wait.Seconds(1);
+            MultiCoinPanel.SetActive(false);
+            lights.Clear();
+            yield return Wait.Seconds(1);
+        }
+        FinalStep();
+    }
+
+    private void FinalStep()
+    {
+        NextText.Object.SetActive(true);
+        var slides = Menu.m.slideFXes;
+        for (int i = 0; i < 3 && i < slides.Length; i++) slides[i].Show(true);
+        Menu.m.menuPanel.SetActive(true);
+        Menu.m.startGameButton.Object.SetActive(true);
+        pauseButton.SetActive(false);
+        endFX.Run();
+        RefreshStartActive();
+        SetUpgradeCannon();
+        if (Data.level == 2) ratePanel.SetActive(true);
+        isFinallball = false;
+    }
+
+    public void ChangeRate(int index)
+    {
+        sendRate.Interactable = true;
+        for (int k = 0; k < rateButtons.Length; k++)
+            if (rateButtons[k].GetComponent<Image>() is { } img) img.Sprite = k <= index ? rateSp[0] : rateSp[1];
+        if (index >= 3)
+        {
+            var app = Scene.Platform.App;
+            app.OpenUrl(storeLink + Uri.EscapeDataString(app.Identifier));
+            Scene.Platform.Native.ShowToast("Thank you.");
+            sendRate.Click();
+        }
+    }
+
+    /// <summary>One lamp of the multi-coin sequence.</summary>
+    public class MultiCoinLights
+    {
+        public Image image;
+        public int i;
+        public bool isInvert;
+
+        public MultiCoinLights(Image image, int i)
+        {
+            this.image = image;
+            this.i = i;
+            Set();
+        }
+
+        public void Set() => image.Sprite = i == 2 ? m.multiCoinLightB : m.multiCoinLightA;
+
+        public void Next()
+        {
+            i = i == 2 ? 0 : i + 1;
+            Set();
+        }
+
+        public void Invert()
+        {
+            bool was = isInvert;
+            isInvert = !isInvert;
+            image.Sprite = was ? m.multiCoinLightB : m.multiCoinLightA;
+        }
+    }
+}
