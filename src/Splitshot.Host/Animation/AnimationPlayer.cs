@@ -150,7 +150,8 @@ public sealed class AnimationPlayer : Component
                 SetColor(target, Color.FromVector4(v));
                 break;
             case TrackProperty.Alpha:
-                SetColor(target, GetColor(target).WithAlpha(v.X));
+                if (target.GetComponent<CanvasGroup>() is { } group) group.Alpha = v.X;
+                else SetColor(target, GetColor(target).WithAlpha(v.X));
                 break;
         }
     }
