@@ -11,6 +11,7 @@ public partial class Menu : Component
     [SceneField] public Image freeBoxImage = null!;
     [SceneField] public SceneObject menuPanel = null!;
     public bool settingsViewState;
+    [SceneField] public AnimationPlayer settingsView = null!;
     [SceneField] public SlideFX[] slideFXes = null!;
     [SceneField] public Button startGameButton = null!;
     /// <summary>Set when the player has collected the award box.</summary>
@@ -28,12 +29,44 @@ public partial class Menu : Component
         return scene.Events.IsOverUI(scene.Input.PointerPosition);
     }
 
+    protected override void Start()
+    {
+        Time.TargetFrameRate = 600;
+        Time.VSyncCount = 0;
+        ShowMenu();
+        foreach (var t in settingsDatas) t.Init();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Back) && !Manager.m.isGameStarted)
+            Scene.Platform.Native.ShowDialog("", "Exit The Game?", "Yes", "No", "", answer =>
+            {
+                if (answer != NativeBridge.Positive) return;
+                Scene.Platform.Prefs.Flush();
+                Scene.Platform.App.Quit();
+            });
+    }
+
+    public void StartGame()
+    {
+        if (Manager.m.isGameStarted) return;
+        HideMenu();
+        Manager.m.StartGame();
+    }
+
     public void ShowMenu() => menuPanel.SetActive(true);
     public void HideMenu() => menuPanel.SetActive(false);
     public void SetMenuPanel(bool b) { }
     public void RefreshUpgarade() { }
     public void ChakeBackgroundAvable() { }
-    public void SetSettingsView(bool b) { settingsViewState = b; }
+    public void SetSettingsView(bool b)
+    {
+        settingsViewState = b;
+        if (settingsView.IsActiveAndEnabled) settingsView.Play(b ? "Show" : "Hide");
+    }
+
+    public void SetSettingsView() => SetSettingsView(!settingsViewState);
     public void OpenShop(Button b) { }
     public void AwardBox(System.Numerics.Vector2 position, int award, int value) { isCloseBox = true; }
     public void ScreenCoinFX(int min, int max) { }
