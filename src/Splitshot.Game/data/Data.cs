@@ -1,3 +1,4 @@
+using System.Globalization;
 using Splitshot.Host;
 
 namespace Splitshot.Game;
@@ -54,6 +55,46 @@ public partial class Data : Component
     public static string installTime { get => S("installTime"); set => S("installTime", value); }
     public static string freeBoxTime { get => S("freeBoxTime"); set => S("freeBoxTime", value); }
     public static bool isGetFreeBox { get => I("isGetFreeBox") == 1; set => I("isGetFreeBox", value ? 1 : 0); }
+
+    /// <summary>Set once the first-run initialisation has filled the store.</summary>
+    public const string SetDefultKey = "SetDefult";
+    /// <summary>Prefix of the per-skin unlock state keys.</summary>
+    public const string BackgroundSkinKey = "backgroundSkin";
+
+    protected override void Start()
+    {
+        if (Store.GetInt(SetDefultKey) == 0) SetDefult();
+    }
+
+    /// <summary>First-run initialisation. The balances go through their properties so the counters refresh.</summary>
+    public void SetDefult()
+    {
+        blastBall = 0;
+        playedGame = 0;
+        cannon = 0;
+        skin = 0;
+        offlineCoin = 0;
+        gameCoin = 0;
+        bulletPower = 0;
+        bulletSpeed = 0;
+        level = 0;
+        hp = 0;
+        gem = 0;
+        coin = 0;
+        score = 0f;
+        consective7 = "";
+        consective3 = "";
+        freeBoxTime = "";
+        exitTime = "";
+        isGetFreeBox = false;
+        // Skin 0 is free from the start; only 1..29 get a state, whatever the skin table holds.
+        for (int i = 1; i <= 29; i++) Store.SetInt(BackgroundSkinKey + i.ToString(CultureInfo.InvariantCulture), 0);
+        // The minimum date makes the first free heart and free gem available at once.
+        freeHPTime = TimeText.Format(DateTime.MinValue);
+        freeGemTime = TimeText.Format(DateTime.MinValue);
+        installTime = TimeText.Format(Scene.Platform.Clock.Now);
+        Store.SetInt(SetDefultKey, 1);
+    }
 
     /// <summary>Every stored property by name, in declaration order, for reports.</summary>
     public static IEnumerable<(string name, object value)> Snapshot()

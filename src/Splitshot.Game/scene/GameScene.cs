@@ -21,7 +21,7 @@ public static class GameScene
 
         // The record starts first: its first-run set-up must precede every reader.
         var dataObj = scene.CreateObject("Data");
-        dataObj.AddComponent(new Data());
+        TableSetup.Configure(dataObj.AddComponent(new Data()));
 
         var bg = scene.CreateObject("Background");
         var bgRenderer = bg.AddComponent(new SpriteRenderer { Sprite = Solid("background", 9, 16, new Color(0.16f, 0.2f, 0.35f)), SortingLayer = Layers.Background });
