@@ -14,6 +14,9 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        // Ranges drawn without a source of their own follow the scene's seed.
+        Range.Source = scene.Random;
+
         var camObj = scene.CreateObject("Main Camera");
         camObj.Transform.LocalPosition = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent(new Camera { OrthographicSize = 12.8f });
