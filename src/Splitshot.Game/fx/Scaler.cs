@@ -46,7 +46,10 @@ public class Scaler : Component
     {
         float screenW = Scene.Screen.Width, screenH = Scene.Screen.Height;
         if (screenW <= 0 || screenH <= 0) return;
+        // The offsets from the anchors stay, so a panel stretched over its parent ends up covering the safe area.
+        var offset = rectTransform.AnchoredPosition;
         rectTransform.AnchorMin = new Vector2(safeArea.X / screenW, safeArea.Y / screenH);
         rectTransform.AnchorMax = new Vector2(safeArea.XMax / screenW, safeArea.YMax / screenH);
+        rectTransform.AnchoredPosition = offset;
     }
 }
