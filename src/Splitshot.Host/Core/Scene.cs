@@ -76,7 +76,12 @@ public sealed class Scene
         c.registered = true;
         components.Add(c);
         pendingStart.Add(c);
-        if (c is Canvas canvas) Events.AddCanvas(canvas);
+        if (c is Canvas canvas)
+        {
+            // Fitted at once, so a layout built right after lays out against the real screen.
+            Events.AddCanvas(canvas);
+            canvas.Fit(Screen);
+        }
         if (c is Collider col) Physics.Add(col);
     }
 
