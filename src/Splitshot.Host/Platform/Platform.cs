@@ -17,7 +17,7 @@ public interface IApplicationServices
 public sealed class HeadlessApplication : IApplicationServices
 {
     private readonly HostLog log;
-    public HeadlessApplication(HostLog log, bool isMobile = true, string identifier = "com.splitshot.game")
+    public HeadlessApplication(HostLog log, bool isMobile = true, string identifier = Platform.DefaultIdentifier)
     {
         this.log = log; IsMobile = isMobile; Identifier = identifier;
     }
@@ -46,6 +46,9 @@ public static class WebLink
 /// <summary>Everything the game asks of the device: the store, the clock, application services and the native bridge.</summary>
 public sealed class Platform
 {
+    /// <summary>The game's own identifier unless configured otherwise.</summary>
+    public const string DefaultIdentifier = "com.splitshot.game";
+
     public IPreferenceStore Prefs { get; set; }
     public IClock Clock { get; set; }
     public IApplicationServices App { get; set; }
@@ -58,6 +61,25 @@ public sealed class Platform
 
     public static Platform CreateHeadless(Scene scene) =>
         new(new MemoryPreferenceStore(), new SystemClock(), new HeadlessApplication(scene.Log), new NativeBridge(scene));
+
+    /// <summary>
+    /// Turns the scene's platform into the desktop program's, before the first frame: the store in one file under
+    /// <paramref name="dataDir"/> (or the per-user data folder), the system clock, desktop application services (a
+    /// phone unless <paramref name="noAds"/>), and the connectivity answer false when <paramref name="offline"/>. A
+    /// problem with the saved data is told once, as a long notice and on the console. Returns the scene's platform.
+    /// </summary>
+    public static Platform ConfigureDesktop(Scene scene, string? dataDir, bool offline, bool noAds, string identifier = DefaultIdentifier)
+    {
+        var p = scene.Platform;
+        var store = new FilePreferenceStore(dataDir, scene.Log);
+        p.Prefs = store;
+        p.Clock = new SystemClock();
+        p.App = new DesktopApplication(scene.Log, identifier, isMobile: !noAds);
+        p.Native.IsConnected = !offline;
+        // The store has already put the notice on the console through the log.
+        if (store.StartupNotice != null) p.Native.ShowToast(store.StartupNotice, longNotice: true);
+        return p;
+    }
 
     /// <summary>End of a frame: every write of the frame goes to disk; notices age.</summary>
     internal void EndFrame()

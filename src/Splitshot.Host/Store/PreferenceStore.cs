@@ -25,12 +25,21 @@ public class MemoryPreferenceStore : IPreferenceStore
     public int GetInt(string key) => values.TryGetValue(key, out var v) && v is int i ? i : 0;
     public float GetFloat(string key) => values.TryGetValue(key, out var v) && v is float f ? f : 0f;
     public string GetString(string key) => values.TryGetValue(key, out var v) && v is string s ? s : "";
-    public void SetInt(string key, int value) { values[key] = value; dirty = true; }
-    public void SetFloat(string key, float value) { values[key] = value; dirty = true; }
-    public void SetString(string key, string value) { values[key] = value ?? ""; dirty = true; }
+    public void SetInt(string key, int value) { if (!(values.TryGetValue(key, out var v) && v is int old && old == value)) Put(key, value); }
+    public void SetFloat(string key, float value) { if (!(values.TryGetValue(key, out var v) && v is float old && old.Equals(value))) Put(key, value); }
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (!(values.TryGetValue(key, out var v) && v is string old && old == value)) Put(key, value);
+    }
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
     public void DeleteAll() { values.Clear(); dirty = true; }
     public virtual void Flush() { dirty = false; }
+    /// <summary>True when something was written since the last flush.</summary>
+    public bool IsDirty => dirty;
+
+    // Rewriting an unchanged value leaves the store clean: a once-a-second timer must not cost a disk write.
+    private void Put(string key, object value) { values[key] = value; dirty = true; }
     public IReadOnlyDictionary<string, object> Values => values;
 }

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Host;
+
+public class PreferenceStoreTests
+{
+    private static HostLog QuietLog() => new() { ToConsole = false };
+
+    [Fact]
+    public void Values_of_every_type_read_back_with_their_type_after_reopening()
+    {
+        using var dir = new TempFolder();
+        var first = new FilePreferenceStore(dir.Path, QuietLog());
+        first.SetInt("coin", 1234567);
+        first.SetInt("negative", int.MinValue);
+        first.SetFloat("score", 0.1f);
+        first.SetFloat("whole", 3f);
+        first.SetFloat("nan", float.NaN);
+        first.SetString("installTime", "05.03.2024 14:07:09");
+        first.SetString("odd", "quote \" back\\slash\nnew line \u202F ünï 🎯");
+        first.SetString("empty", "");
+        first.SetInt("deleted", 5);
+        first.DeleteKey("deleted");
+        first.Flush();
+
+        var second = new FilePreferenceStore(dir.Path, QuietLog());
+        Assert.Null(second.StartupNotice);
+        Assert.Equal(1234567, second.GetInt("coin"));
+        Assert.Equal(int.MinValue, second.GetInt("negative"));
+        Assert.Equal(0.1f, second.GetFloat("score"));
+        Assert.Equal(3f, second.GetFloat("whole"));
+        Assert.True(float.IsNaN(second.GetFloat("nan")));
+        Assert.Equal("05.03.2024 14:07:09", second.GetString("installTime"));
+        Assert.Equal("quote \" back\\slash\nnew line \u202F ünï 🎯", second.GetString("odd"));
+        Assert.True(second.HasKey("empty"));
+        Assert.False(second.HasKey("deleted"));
+
+        // A float that holds a whole number stays a float, an int stays an int: reading the other type reads missing.
+        Assert.Equal(0, second.GetInt("whole"));
+        Assert.Equal(0f, second.GetFloat("coin"));
+        Assert.Equal("", second.GetString("coin"));
+        // Missing keys.
+        Assert.Equal(0, second.GetInt("never"));
+        Assert.Equal(0f, second.GetFloat("never"));
+        Assert.Equal("", second.GetString("never"));
+        Assert.False(second.HasKey("never"));
+    }
+
+    [Fact]
+    public void Flush_writes_atomically_and_only_when_something_changed()
+    {
+        using var dir = new TempFolder();
+        var store = new FilePreferenceStore(dir.Path, QuietLog());
+        store.Flush();
+        Assert.Empty(dir.Names()); // nothing written yet, nothing to write
+
+        store.SetInt("level", 3);
+        store.Flush();
+        Assert.Equal(new[] { FilePreferenceStore.FileName }, dir.Names()); // no temporary file left behind
+
+        File.Delete(store.FilePath);
+        store.Flush();
+        store.SetInt("level", 3); // same value again: still clean
+        store.Flush();
+        Assert.False(File.Exists(store.FilePath));
+
+        store.SetInt("level", 4);
+        store.Flush();
+        Assert.Equal(4, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("level"));
+    }
+
+    [Fact]
+    public void A_missing_data_folder_is_created()
+    {
+        using var dir = new TempFolder();
+        var nested = Path.Combine(dir.Path, "a", "b");
+        var store = new FilePreferenceStore(nested, QuietLog());
+        store.SetString("k", "v");
+        store.Flush();
+        Assert.Equal("v", new FilePreferenceStore(nested, QuietLog()).GetString("k"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("null")]
+    [InlineData("{\"ints\":{\"coin\":\"many\"},\"floats\":{},\"texts\":{}}")]
+    [InlineData("{\"ints\":{\"coin\":5},\"floats\":{},\"texts\":{\"a\":null}}")]
+    [InlineData("{\"ints\":{\"coin\":5}}")]
+    [InlineData("{\"coins\":5,\"ints\":{},\"floats\":{},\"texts\":{}}")]
+    public void An_unreadable_file_is_kept_aside_and_the_store_starts_fresh(string content)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(FilePreferenceStore.FileName);
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(path, bytes);
+        var log = QuietLog();
+
+        var store = new FilePreferenceStore(dir.Path, log);
+
+        Assert.NotNull(store.StartupNotice);
+        Assert.Contains(log.Lines, l => l.StartsWith("warning:") && l.Contains("could not be read"));
+        Assert.Equal(0, store.GetInt("coin"));
+        Assert.NotNull(store.SetAsidePath);
+        Assert.StartsWith(FilePreferenceStore.FileName + ".unreadable-", Path.GetFileName(store.SetAsidePath));
+        Assert.Equal(bytes, File.ReadAllBytes(store.SetAsidePath!));
+
+        store.SetInt("coin", 7);
+        store.Flush();
+        var reopened = new FilePreferenceStore(dir.Path, QuietLog());
+        Assert.Null(reopened.StartupNotice);
+        Assert.Equal(7, reopened.GetInt("coin"));
+        Assert.Equal(bytes, File.ReadAllBytes(store.SetAsidePath!)); // still kept
+    }
+
+    [Fact]
+    public void A_failed_write_warns_once_keeps_the_values_and_succeeds_later()
+    {
+        using var dir = new TempFolder();
+        var log = QuietLog();
+        var store = new FilePreferenceStore(dir.Path, log);
+        // A folder where the temporary file must go makes every write fail, even for root.
+        var blocker = Directory.CreateDirectory(store.FilePath + ".tmp");
+
+        store.SetInt("gem", 50);
+        store.Flush();
+        store.SetInt("gem", 60);
+        store.Flush();
+
+        Assert.True(store.WriteFailing);
+        Assert.Single(log.Lines, l => l.StartsWith("warning:"));
+        Assert.Equal(60, store.GetInt("gem"));
+        Assert.False(File.Exists(store.FilePath));
+
+        blocker.Delete();
+        store.Flush();
+        Assert.False(store.WriteFailing);
+        Assert.Equal(60, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("gem"));
+    }
+
+    [Fact]
+    public async Task A_value_flushed_by_a_process_that_is_then_killed_is_read_by_the_next_one()
+    {
+        using var dir = new TempFolder();
+        var probe = typeof(PreferenceStoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "StoreProbe").Value!;
+        Assert.True(File.Exists(probe), "probe not built: " + probe);
+
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { probe, dir.Path, "hp", "41" }) info.ArgumentList.Add(a);
+        using var child = Process.Start(info)!;
+        try
+        {
+            var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal("ready", line);
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+
+        Assert.Equal(41, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("hp"));
+        Assert.Equal(new[] { FilePreferenceStore.FileName }, dir.Names());
+    }
+
+    [Fact]
+    public void The_desktop_platform_puts_a_frame_s_writes_on_disk_and_tells_of_an_unreadable_file_once()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(FilePreferenceStore.FileName), "garbage");
+        var scene = new Scene(1, QuietLog());
+
+        var platform = Platform.ConfigureDesktop(scene, dir.Path, offline: true, noAds: true);
+
+        Assert.Same(scene.Platform, platform);
+        Assert.IsType<FilePreferenceStore>(platform.Prefs);
+        Assert.False(platform.Native.IsConnected);
+        Assert.False(platform.App.IsMobile);
+        Assert.Equal(Platform.DefaultIdentifier, platform.App.Identifier);
+        var notice = Assert.Single(platform.Native.Notices);
+        Assert.True(notice.IsLong);
+        Assert.Equal(((FilePreferenceStore)platform.Prefs).StartupNotice, notice.Text);
+
+        platform.Prefs.SetInt("level", 9);
+        scene.Frame(1 / 60f);
+        Assert.Equal(9, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("level"));
+        Assert.Single(platform.Native.Notices); // told once, not every frame
+    }
+}
