@@ -58,7 +58,7 @@ public sealed class NativeBridge
     /// </summary>
     public AlertDialog ShowDialog(string? title, string? message, string? positive, string? negative, string? neutral, Action<int>? callback)
     {
-        Scene.Log.Info($"dialog: {title}: {message}");
+        Scene.Log.Info(string.IsNullOrEmpty(title) ? "dialog: " + message : $"dialog: {title}: {message}");
         EnsureOverlay();
         var d = new AlertDialog(this, dialogLayer!, rounded!, Now, title ?? "", message ?? "", positive ?? "", negative ?? "", neutral ?? "", callback);
         dialogs.Add(d);

@@ -185,4 +185,20 @@ public class NativeBridgeTests
         native.Vibrate(0); // nothing to do
         Assert.Equal((2, 1, 1000L), (native.VibrationCount, native.CancelCount, native.LastVibrationMillis));
     }
+
+    [Fact]
+    public void Keeping_notices_a_dialog_and_the_vibration_cue_on_screen_allocates_nothing()
+    {
+        var scene = NewScene();
+        var native = scene.Platform.Native;
+        native.ShowToast("No internet!");
+        native.ShowToast("Thank you.", longNotice: true);
+        native.ShowDialog("", "Exit The Game?", "Yes", "No", "", _ => { });
+        native.Vibrate(5000);
+        Run(scene, 0.1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) native.EndFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
