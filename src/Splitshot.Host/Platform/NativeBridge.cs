@@ -143,7 +143,6 @@ public sealed class NativeBridge
         var root = Scene.CreateUIObject("NativeOverlay");
         canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = OverlaySortOrder;
-        canvas.Fit(Scene.Screen);
         rounded ??= OverlayArt.RoundedRect(28);
         // Drawn in this order: dialogs, then notices over them, then the vibration frame over all.
         dialogLayer = OverlayArt.Layer(root, "Dialogs");

@@ -113,7 +113,7 @@ public class NativeBridgeTests
     {
         var scene = NewScene();
         var gameCanvas = scene.CreateUIObject("Menu");
-        gameCanvas.AddComponent<Canvas>().Fit(scene.Screen); // place children against the real screen size
+        gameCanvas.AddComponent<Canvas>();
         var under = gameCanvas.CreateUIChild("Start");
         under.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(600, 200)); // near the top, clear of the card
         under.AddComponent<Image>();
