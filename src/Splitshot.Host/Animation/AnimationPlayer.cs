@@ -12,6 +12,8 @@ public sealed class AnimationPlayer : Component
     private float time;
     private float lastEventTime;
     private bool playing;
+    // grows with every Play, so an event that restarts or switches the state ends the pass that called it
+    private int generation;
 
     public float Speed = 1;
     /// <summary>State played at start-up, if any.</summary>
@@ -45,6 +47,7 @@ public sealed class AnimationPlayer : Component
             return;
         }
         current = clip;
+        generation++;
         time = Math.Clamp(normalizedTime, 0, 1) * clip.Length;
         lastEventTime = time > 0 ? time : BeforeStart;
         playing = true;
@@ -89,9 +92,10 @@ public sealed class AnimationPlayer : Component
         Apply();
     }
 
-    /// <summary>Fires the events in (from, to]; false when an event switched the state.</summary>
+    /// <summary>Fires the events in (from, to]; false when an event played a state or stopped the player.</summary>
     private bool FireEvents(AnimationClip clip, float from, float to)
     {
+        int playedAs = generation;
         var evs = clip.events;
         for (int i = 0; i < evs.Count; i++)
         {
@@ -99,7 +103,7 @@ public sealed class AnimationPlayer : Component
             if (t <= from || t > to) continue;
             try { call(Object); }
             catch (Exception e) { Scene.Log.Exception(Scene.Where(this, "animation event"), e); }
-            if (current != clip || IsDestroyed) return false;
+            if (generation != playedAs || !playing || IsDestroyed) return false;
         }
         return true;
     }

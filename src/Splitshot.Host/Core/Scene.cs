@@ -63,11 +63,13 @@ public sealed class Scene
     }
 
     /// <summary>Moves an object under a new parent (or to the root with null).</summary>
-    public void Reparent(SceneObject o, Transform? parent, bool worldPositionStays = true)
+    public void Reparent(SceneObject o, Transform? parent, bool worldPositionStays = true) => o.Transform.SetParent(parent, worldPositionStays);
+
+    /// <summary>Keeps <see cref="Roots"/> in step when an object gains or loses its parent.</summary>
+    internal void RootChanged(SceneObject o)
     {
-        o.Transform.SetParent(parent, worldPositionStays);
-        if (o.IsTemplate) return;
-        if (parent == null) { if (!roots.Contains(o)) roots.Add(o); }
+        if (o.IsTemplate || o.IsDestroyed) return;
+        if (o.Transform.Parent == null) roots.Add(o);
         else roots.Remove(o);
     }
 
@@ -78,22 +80,19 @@ public sealed class Scene
         pendingStart.Add(c);
         if (c is Canvas canvas)
         {
-            // Fitted at once, so a layout built right after lays out against the real screen.
+            // fitted at once, so a layout built right after can read its rectangles against the real screen
             Events.AddCanvas(canvas);
             canvas.Fit(Screen);
         }
-        if (c is Collider col) Physics.Add(col);
+        Physics.Add(c);
     }
 
     /// <summary>Copies a template: an independent object whose references point at its own parts.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null, bool worldPositionStays = false)
     {
         var o = template.Build(this);
-        if (parent != null)
-        {
-            if (worldPositionStays) { var p = o.Transform.Position; Reparent(o, parent, false); o.Transform.Position = p; }
-            else Reparent(o, parent, false);
-        }
+        // the copy is built at the template's placement: kept as local values under the parent, or as world values
+        if (parent != null) Reparent(o, parent, worldPositionStays);
         return o;
     }
 
@@ -113,7 +112,7 @@ public sealed class Scene
     public void Destroy(SceneObject? o, float delay = 0)
     {
         if (o == null || o.IsDestroyed || o.IsTemplate) return;
-        if (delay > 0) { Scheduler.Delay(null, () => Destroy(o), delay); return; }
+        if (delay > 0) { Scheduler.DestroyLater(o, delay); return; }
         if (o.destroyMarked) return;
         o.destroyMarked = true;
         destroyQueue.Add(o);
@@ -220,6 +219,7 @@ public sealed class Scene
 
     private void ProcessDestroyed()
     {
+        // OnDestroy hooks may queue more objects: they go in the same pass
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
         if (compactNeeded)
@@ -234,8 +234,8 @@ public sealed class Scene
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        Reparent(o, null, true);
-        roots.Remove(o);
+        if (o.Transform.Parent == null) roots.Remove(o);
+        else o.Transform.Detach();
         MarkDestroyed(o);
         compactNeeded = true;
     }
@@ -243,12 +243,16 @@ public sealed class Scene
     private void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.components)
+        // indexed loops: a destroy hook may add components or move children
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             Scheduler.StopAll(c);
             try { c.OnDestroy(); }
             catch (Exception e) { Log.Exception(Where(c, "destroy"), e); }
         }
-        foreach (var child in o.Transform.children) MarkDestroyed(child.Object);
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) if (!kids[i].Object.IsDestroyed) MarkDestroyed(kids[i].Object);
     }
 }

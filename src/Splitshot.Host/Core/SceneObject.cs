@@ -50,6 +50,8 @@ public sealed class SceneObject
         if (component.Object != null) throw new InvalidOperationException("component already attached");
         component.Object = this;
         components.Add(component);
+        if (component is Body)
+            foreach (var c in components) if (c is Collider col) col.bodyLooked = false;
         if (!IsTemplate) Scene.Register(component);
         return component;
     }

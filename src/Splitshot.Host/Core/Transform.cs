@@ -8,8 +8,11 @@ public class Transform
     private Transform? parent;
     internal readonly List<Transform> children = new();
 
+    private Vector3 localPosition;
+
     public SceneObject Object { get; internal set; } = null!;
-    public Vector3 LocalPosition;
+    /// <summary>Position in the parent's space (a rectangle transform derives it from its anchors).</summary>
+    public virtual Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
     /// <summary>Rotation about the screen normal, degrees, counter-clockwise.</summary>
     public float LocalRotation;
     public Vector3 LocalScale = Vector3.One;
@@ -26,9 +29,12 @@ public class Transform
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
         Vector3 wp = Position; float wr = Rotation; Vector3 ws = LossyScale;
+        bool wasRoot = parent == null;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        // the scene's list of roots follows every change, whoever makes it
+        if (wasRoot != (newParent == null)) Object.Scene.RootChanged(Object);
         if (worldPositionStays)
         {
             Position = wp;
@@ -36,6 +42,13 @@ public class Transform
             var ps = newParent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
+    }
+
+    /// <summary>Leaves the parent without touching the scene's roots (the object is being destroyed).</summary>
+    internal void Detach()
+    {
+        parent?.children.Remove(this);
+        parent = null;
     }
 
     public void SetAsLastSibling()
@@ -73,13 +86,14 @@ public class Transform
 
     private Vector3 ApplyLocal(Vector3 p)
     {
+        var lp = LocalPosition;
         float x = p.X * LocalScale.X, y = p.Y * LocalScale.Y;
         if (LocalRotation != 0)
         {
             var (s, c) = MathF.SinCos(LocalRotation * MathF.PI / 180f);
             (x, y) = (x * c - y * s, x * s + y * c);
         }
-        return new Vector3(x + LocalPosition.X, y + LocalPosition.Y, p.Z * LocalScale.Z + LocalPosition.Z);
+        return new Vector3(x + lp.X, y + lp.Y, p.Z * LocalScale.Z + lp.Z);
     }
 
     public Vector3 Position
@@ -118,12 +132,16 @@ public class Transform
     /// <summary>Finds a descendant by a path of names separated by '/'; "" is this transform.</summary>
     public Transform? Find(string path)
     {
-        if (path.Length == 0) return this;
+        // walks the path in place: animation players resolve their tracks with it every frame a target is missing
+        var rest = path.AsSpan();
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
             Transform? next = null;
-            foreach (var c in t.children) if (c.Object.Name == part) { next = c; break; }
+            foreach (var c in t.children) if (part.SequenceEqual(c.Object.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
         }

@@ -14,7 +14,7 @@ public enum Key
 /// <summary>The primary pointer and the keys, sampled once at the start of every frame.</summary>
 public sealed class InputState
 {
-    private bool rawHeld, rawPressed, rawReleased;
+    private bool rawHeld, rawPressed, rawReleased, rawReleaseFirst;
     private Vector2 rawPos;
     private Key rawKeys;
 
@@ -27,13 +27,15 @@ public sealed class InputState
     /// <summary>Screen pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
     public Key KeysPressed { get; private set; }
+    /// <summary>Both edges came this frame, the release first (a quick second tap): the old press ends before the new one.</summary>
+    internal bool ReleasedBeforePressed { get; private set; }
 
     public bool GetKeyDown(Key k) => (KeysPressed & k) != 0;
 
     /// <summary>Scripted or sampled pointer state for the next frame; presses and releases are derived from the change.</summary>
     public void SetPointer(bool held, Vector2 screenPosition)
     {
-        if (held && !rawHeld) rawPressed = true;
+        if (held && !rawHeld) { rawPressed = true; rawReleaseFirst = rawReleased; }
         if (!held && rawHeld) rawReleased = true;
         rawHeld = held;
         rawPos = screenPosition;
@@ -48,7 +50,8 @@ public sealed class InputState
         PointerHeld = rawHeld || (rawPressed && rawReleased);
         PointerPosition = rawPos;
         KeysPressed = rawKeys;
-        rawPressed = rawReleased = false;
+        ReleasedBeforePressed = rawPressed && rawReleased && rawReleaseFirst;
+        rawPressed = rawReleased = rawReleaseFirst = false;
         rawKeys = Key.None;
     }
 }

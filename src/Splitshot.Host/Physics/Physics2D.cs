@@ -12,6 +12,7 @@ public abstract class Collider : Component
     internal Body? body;
     internal bool bodyLooked;
 
+    /// <summary>The body on the same object, if any.</summary>
     public Body? Body
     {
         get
@@ -25,21 +26,36 @@ public abstract class Collider : Component
     {
         get { var p = Transform.TransformPoint(new Vector3(Offset, 0)); return new Vector2(p.X, p.Y); }
     }
+
+    internal abstract Shape WorldShape { get; }
 }
 
 public sealed class CircleCollider : Collider
 {
     public float Radius = 0.5f;
     public float WorldRadius { get { var s = Transform.LossyScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); } }
+    internal override Shape WorldShape { get { var r = WorldRadius; return new Shape(WorldCenter, new Vector2(r, r), true); } }
 }
 
 public sealed class BoxCollider : Collider
 {
     public Vector2 Size = Vector2.One;
     public Vector2 WorldHalfSize { get { var s = Transform.LossyScale; return new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f; } }
+    internal override Shape WorldShape => new(WorldCenter, WorldHalfSize, false);
 }
 
-/// <summary>A moving body: gravity, one-off pushes, bounce and friction against static colliders.</summary>
+/// <summary>A collider's world placement for one test: a circle (radius in <see cref="Half"/>.X) or an unrotated box.</summary>
+internal readonly struct Shape
+{
+    public readonly Vector2 Center;
+    public readonly Vector2 Half;
+    public readonly bool Circle;
+    public Shape(Vector2 center, Vector2 half, bool circle) { Center = center; Half = half; Circle = circle; }
+    public float Radius => Half.X;
+    public float SmallestHalf => MathF.Min(Half.X, Half.Y);
+}
+
+/// <summary>A moving body: gravity, one-off pushes, bounce and friction against static colliders. Bodies never collide with each other.</summary>
 public sealed class Body : Component
 {
     public Vector2 Velocity;
@@ -62,18 +78,34 @@ public sealed class Body : Component
 /// <summary>Our small 2D solver: integrates bodies, resolves them against static colliders and reports trigger overlaps as they begin.</summary>
 public sealed class Physics2D
 {
+    private const int MaxSubsteps = 8;
     private readonly Scene scene;
     private readonly List<Collider> colliders = new();
+    private readonly List<Body> bodies = new();
     private readonly HashSet<long> ignored = new();
     private HashSet<long> contacts = new();
     private HashSet<long> previous = new();
+    // this step's live colliders and their world shapes, so each pair test does no transform walks
+    private Collider[] live = new Collider[64];
+    private Shape[] shapes = new Shape[64];
 
     public Vector2 Gravity = new(0, -9.81f);
+    /// <summary>A bounce slower than this (units per second) ends in rest: bodies settle instead of trembling on the floor.</summary>
+    public float RestingSpeed = 0.3f;
 
     internal Physics2D(Scene scene) { this.scene = scene; }
 
-    internal void Add(Collider c) => colliders.Add(c);
-    internal void Compact() => colliders.RemoveAll(static c => c.IsDestroyed);
+    internal void Add(Component c)
+    {
+        if (c is Collider col) colliders.Add(col);
+        else if (c is Body b) bodies.Add(b);
+    }
+
+    internal void Compact()
+    {
+        colliders.RemoveAll(static c => c.IsDestroyed);
+        bodies.RemoveAll(static b => b.IsDestroyed);
+    }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -85,7 +117,10 @@ public sealed class Physics2D
 
     public bool IsIgnored(Collider a, Collider b) => ignored.Contains(Key(a.id, b.id));
 
-    private static bool Live(Collider c) => !c.IsDestroyed && c.started && c.Enabled && c.Object.ActiveInHierarchy;
+    private static bool Live(Component c) => !c.IsDestroyed && c.started && c.Enabled && c.Object.ActiveInHierarchy;
+
+    /// <summary>A solid collider that other bodies bounce off: it has no working body of its own.</summary>
+    private static bool IsStatic(Collider c) => !c.IsTrigger && c.Body is not { Enabled: true } && Live(c);
 
     internal void Step(float dt)
     {
@@ -96,114 +131,160 @@ public sealed class Physics2D
 
     private void Integrate(float dt)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        int n = bodies.Count;
+        for (int i = 0; i < n; i++)
         {
-            var c = colliders[i];
-            if (!Live(c) || c.IsTrigger) continue;
-            var body = c.Body;
-            if (body == null || body.Kinematic || !body.Enabled) continue;
+            var body = bodies[i];
+            if (body.Kinematic || !Live(body)) continue;
             body.Velocity += Gravity * body.GravityScale * dt;
             if (body.LinearDrag > 0) body.Velocity /= 1 + body.LinearDrag * dt;
-            var t = c.Transform;
-            t.Position += new Vector3(body.Velocity * dt, 0);
+            // small steps for fast bodies, so they cannot pass through a thin floor in one frame
+            float extent = SmallestSolidExtent(body);
+            int steps = 1;
+            if (extent > 0) steps = Math.Clamp((int)MathF.Ceiling(body.Velocity.Length() * dt / (0.5f * extent)), 1, MaxSubsteps);
+            float h = dt / steps;
+            var t = body.Transform;
+            for (int k = 0; k < steps; k++)
+            {
+                t.Position += new Vector3(body.Velocity * h, 0);
+                ResolveAgainstStatics(body);
+            }
             t.LocalRotation += body.AngularVelocity * dt;
+        }
+    }
+
+    private static float SmallestSolidExtent(Body body)
+    {
+        float extent = 0;
+        var list = body.Object.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.IsTrigger || !Live(c)) continue;
+            var e = c.WorldShape.SmallestHalf;
+            if (e > 0 && (extent == 0 || e < extent)) extent = e;
+        }
+        return extent;
+    }
+
+    private void ResolveAgainstStatics(Body body)
+    {
+        var own = body.Object.components;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (own[i] is not Collider c || c.IsTrigger || !Live(c)) continue;
             for (int j = 0; j < colliders.Count; j++)
             {
                 var s = colliders[j];
-                if (s == c || s.IsTrigger || !Live(s) || s.Body != null || IsIgnored(c, s)) continue;
+                if (s.Object == c.Object || !IsStatic(s) || IsIgnored(c, s)) continue;
                 Resolve(c, body, s);
             }
         }
     }
 
-    private static void Resolve(Collider c, Body body, Collider s)
+    private void Resolve(Collider c, Body body, Collider s)
     {
-        if (!Penetration(c, s, out var normal, out var depth)) return;
+        if (!Penetration(c.WorldShape, s.WorldShape, out var normal, out var depth)) return;
         c.Transform.Position += new Vector3(normal * depth, 0);
         float vn = Vector2.Dot(body.Velocity, normal);
-        if (vn < 0)
-        {
-            var tangent = body.Velocity - vn * normal;
-            body.Velocity = tangent * (1 - body.Friction) - vn * body.Bounciness * normal;
-            body.AngularVelocity *= 1 - body.Friction;
-        }
+        if (vn >= 0) return;
+        var tangent = body.Velocity - vn * normal;
+        float bounce = -vn * body.Bounciness;
+        if (bounce < RestingSpeed) bounce = 0;
+        body.Velocity = tangent * (1 - body.Friction) + bounce * normal;
+        body.AngularVelocity *= 1 - body.Friction;
     }
 
     /// <summary>How far and which way <paramref name="a"/> must move to leave <paramref name="b"/>.</summary>
-    private static bool Penetration(Collider a, Collider b, out Vector2 normal, out float depth)
+    private static bool Penetration(in Shape a, in Shape b, out Vector2 normal, out float depth)
     {
         normal = Vector2.Zero; depth = 0;
-        if (a is CircleCollider ca)
+        if (a.Circle && b.Circle)
         {
-            var pa = ca.WorldCenter; var ra = ca.WorldRadius;
-            if (b is CircleCollider cb)
-            {
-                var d = pa - cb.WorldCenter; var len = d.Length(); var r = ra + cb.WorldRadius;
-                if (len >= r) return false;
-                normal = len > 1e-6f ? d / len : Vector2.UnitY; depth = r - len; return true;
-            }
-            if (b is BoxCollider bb)
-            {
-                var bc = bb.WorldCenter; var h = bb.WorldHalfSize;
-                var closest = Vector2.Clamp(pa, bc - h, bc + h);
-                var d = pa - closest; var len = d.Length();
-                if (len > 1e-6f)
-                {
-                    if (len >= ra) return false;
-                    normal = d / len; depth = ra - len; return true;
-                }
-                // centre inside the box: leave through the nearest face
-                var rel = pa - bc;
-                float px = h.X - MathF.Abs(rel.X), py = h.Y - MathF.Abs(rel.Y);
-                if (px < py) { normal = new Vector2(MathF.Sign(rel.X) == 0 ? 1 : MathF.Sign(rel.X), 0); depth = px + ra; }
-                else { normal = new Vector2(0, MathF.Sign(rel.Y) == 0 ? 1 : MathF.Sign(rel.Y)); depth = py + ra; }
-                return true;
-            }
+            var d = a.Center - b.Center; var len = d.Length(); var r = a.Radius + b.Radius;
+            if (len >= r) return false;
+            normal = len > 1e-6f ? d / len : Vector2.UnitY; depth = r - len; return true;
         }
-        if (a is BoxCollider ba)
+        if (a.Circle) return CircleInBox(a, b, out normal, out depth);
+        if (b.Circle)
         {
-            if (b is CircleCollider)
-            {
-                if (!Penetration(b, a, out normal, out depth)) return false;
-                normal = -normal; return true;
-            }
-            if (b is BoxCollider bb)
-            {
-                var d = ba.WorldCenter - bb.WorldCenter; var h = ba.WorldHalfSize + bb.WorldHalfSize;
-                float px = h.X - MathF.Abs(d.X), py = h.Y - MathF.Abs(d.Y);
-                if (px <= 0 || py <= 0) return false;
-                if (px < py) { normal = new Vector2(d.X < 0 ? -1 : 1, 0); depth = px; }
-                else { normal = new Vector2(0, d.Y < 0 ? -1 : 1); depth = py; }
-                return true;
-            }
+            if (!CircleInBox(b, a, out normal, out depth)) return false;
+            normal = -normal; return true;
         }
-        return false;
+        var dd = a.Center - b.Center; var h = a.Half + b.Half;
+        float px = h.X - MathF.Abs(dd.X), py = h.Y - MathF.Abs(dd.Y);
+        if (px <= 0 || py <= 0) return false;
+        if (px < py) { normal = new Vector2(dd.X < 0 ? -1 : 1, 0); depth = px; }
+        else { normal = new Vector2(0, dd.Y < 0 ? -1 : 1); depth = py; }
+        return true;
     }
 
-    public static bool Overlaps(Collider a, Collider b) => Penetration(a, b, out _, out _);
+    private static bool CircleInBox(in Shape circle, in Shape box, out Vector2 normal, out float depth)
+    {
+        normal = Vector2.Zero; depth = 0;
+        var pa = circle.Center; var ra = circle.Radius; var bc = box.Center; var h = box.Half;
+        var closest = Vector2.Clamp(pa, bc - h, bc + h);
+        var d = pa - closest; var len = d.Length();
+        if (len > 1e-6f)
+        {
+            if (len >= ra) return false;
+            normal = d / len; depth = ra - len; return true;
+        }
+        // centre inside the box: leave through the nearest face
+        var rel = pa - bc;
+        float px = h.X - MathF.Abs(rel.X), py = h.Y - MathF.Abs(rel.Y);
+        if (px < py) { normal = new Vector2(rel.X < 0 ? -1 : 1, 0); depth = px + ra; }
+        else { normal = new Vector2(0, rel.Y < 0 ? -1 : 1); depth = py + ra; }
+        return true;
+    }
+
+    public static bool Overlaps(Collider a, Collider b) => Penetration(a.WorldShape, b.WorldShape, out _, out _);
 
     private void Contacts()
     {
         (previous, contacts) = (contacts, previous);
         contacts.Clear();
-        int n = colliders.Count;
+        int n = Snapshot();
         for (int i = 0; i < n; i++)
         {
-            var a = colliders[i];
-            if (!Live(a)) continue;
+            var a = live[i];
             for (int j = i + 1; j < n; j++)
             {
-                var b = colliders[j];
+                var b = live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.Object == b.Object || !Live(b)) continue;
+                if (a.Object == b.Object) continue;
+                ref readonly var sa = ref shapes[i];
+                ref readonly var sb = ref shapes[j];
+                var gap = Vector2.Abs(sa.Center - sb.Center) - sa.Half - sb.Half;
+                if (gap.X >= 0 || gap.Y >= 0) continue;
                 var key = Key(a.id, b.id);
-                if (ignored.Contains(key) || !Penetration(a, b, out _, out _)) continue;
+                if (ignored.Contains(key) || !Penetration(sa, sb, out _, out _)) continue;
                 contacts.Add(key);
                 if (previous.Contains(key)) continue;
                 Deliver(a, b);
                 Deliver(b, a);
+                // a handler may have switched this collider off
+                if (!Live(a)) break;
             }
         }
+    }
+
+    private int Snapshot()
+    {
+        int n = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Live(c)) continue;
+            if (n == live.Length)
+            {
+                Array.Resize(ref live, n * 2);
+                Array.Resize(ref shapes, n * 2);
+            }
+            live[n] = c;
+            shapes[n] = c.WorldShape;
+            n++;
+        }
+        return n;
     }
 
     private void Deliver(Collider self, Collider other)

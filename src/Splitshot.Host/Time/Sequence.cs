@@ -15,9 +15,10 @@ public sealed class WaitUntil { public readonly Func<bool> Condition; public Wai
 /// <summary>A running timed sequence, delayed action or repeating call.</summary>
 public sealed class Sequence
 {
-    internal enum Mode { Routine, Delay, Repeat }
+    internal enum Mode { Routine, Delay, Repeat, Destroy }
     internal Mode mode;
     internal Component? owner;
+    internal SceneObject? target;
     internal readonly Stack<IEnumerator> stack = new();
     internal Action? action;
     internal double resumeAt;
@@ -34,7 +35,9 @@ public sealed class Sequence
 /// <summary>Resumes timed sequences, delayed actions and repeating calls between frames (step 5 of the frame).</summary>
 public sealed class Scheduler
 {
-    private const double Epsilon = 1e-6;
+    // Frame steps are floats summed into a double clock: 1/50 s, say, is a little short as a float, so fifty steps
+    // fall just below a wait of one second. The tolerance absorbs that drift and is far below any frame step.
+    private const double Epsilon = 1e-5;
     private readonly List<Sequence> running = new();
     private readonly Scene scene;
 
@@ -61,6 +64,14 @@ public sealed class Scheduler
         return s;
     }
 
+    /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
+    internal Sequence DestroyLater(SceneObject target, float seconds)
+    {
+        var s = new Sequence { mode = Sequence.Mode.Destroy, target = target, resumeAt = Now + seconds, startFrame = Frame };
+        running.Add(s);
+        return s;
+    }
+
     public Sequence Repeat(Component? owner, Action action, float first, float interval)
     {
         var s = new Sequence
@@ -82,6 +93,7 @@ public sealed class Scheduler
     internal void Run()
     {
         int n = running.Count;
+        bool waiting = false;
         for (int i = 0; i < n; i++)
         {
             var s = running[i];
@@ -95,17 +107,37 @@ public sealed class Scheduler
                     s.IsDone = true;
                     Call(s, s.action!);
                     break;
+                case Sequence.Mode.Destroy:
+                    if (Now + Epsilon < s.resumeAt) break;
+                    s.IsDone = true;
+                    scene.Destroy(s.target);
+                    s.target = null;
+                    break;
                 case Sequence.Mode.Repeat:
                     if (Now + Epsilon < s.resumeAt) break;
+                    // at most one call a frame; a frame longer than the interval does not bunch calls up
                     s.resumeAt += s.interval;
-                    if (s.resumeAt < Now - s.interval) s.resumeAt = Now + s.interval;
+                    if (s.resumeAt + Epsilon < Now) s.resumeAt = Now + s.interval;
                     s.startFrame = Frame;
-                    Call(s, s.action!);
+                    try { s.action!(); }
+                    catch (Exception e) { Log(s, e); } // one failure does not end a repeating call
                     break;
                 default:
+                    if (s.waitFor is { IsDone: false }) { waiting = true; break; }
                     if (!Due(s)) break;
                     Advance(s);
                     break;
+            }
+        }
+        // a sequence waiting for one that finished later in this pass resumes in the same frame, whatever the list order
+        if (waiting)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var s = running[i];
+                if (s.IsDone || s.waitFor is not { IsDone: true } || Frame <= s.startFrame) continue;
+                if (s.owner != null && s.owner.IsDestroyed) { s.IsDone = true; continue; }
+                Advance(s);
             }
         }
         running.RemoveAll(static s => s.IsDone);
@@ -134,8 +166,11 @@ public sealed class Scheduler
     private void Fail(Sequence s, Exception e)
     {
         s.IsDone = true;
-        scene.Log.Exception("sequence of " + (s.owner?.Object?.Name ?? "scene"), e);
+        Log(s, e);
     }
+
+    private void Log(Sequence s, Exception e) =>
+        scene.Log.Exception("sequence of " + (s.owner?.Object?.Name ?? "scene"), e);
 
     private void Advance(Sequence s)
     {

@@ -4,7 +4,9 @@ namespace Splitshot.Host;
 
 /// <summary>
 /// A user-interface rectangle. Its anchors are fractions of the parent rectangle; its size is the anchored span plus
-/// <see cref="SizeDelta"/>; its local position is measured from the parent's pivot, as for any transform.
+/// <see cref="SizeDelta"/>; its pivot sits at <see cref="AnchoredPosition"/> from the anchor reference point. The
+/// anchored position is what is kept: the local position follows when the parent's rectangle changes (a canvas fitted
+/// to a new screen, a panel resized), so anchored children stay at their edges.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -13,6 +15,8 @@ public sealed class RectTransform : Transform
     public Vector2 Pivot = new(0.5f, 0.5f);
     /// <summary>Default size of a new rectangle, 100 × 100 units.</summary>
     public Vector2 SizeDelta = new(100, 100);
+    private Vector2 anchoredPosition;
+    private float z;
 
     private RectTransform? ParentRect => Parent as RectTransform;
 
@@ -33,6 +37,7 @@ public sealed class RectTransform : Transform
         get { var s = Size; return new RectF(-Pivot.X * s.X, -Pivot.Y * s.Y, s.X, s.Y); }
     }
 
+    /// <summary>The point of the parent's local space that the anchored position is measured from.</summary>
     private Vector2 AnchorReference
     {
         get
@@ -48,8 +53,14 @@ public sealed class RectTransform : Transform
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
     public Vector2 AnchoredPosition
     {
-        get { var r = AnchorReference; return new Vector2(LocalPosition.X - r.X, LocalPosition.Y - r.Y); }
-        set { var r = AnchorReference; LocalPosition = new Vector3(value.X + r.X, value.Y + r.Y, LocalPosition.Z); }
+        get => anchoredPosition;
+        set => anchoredPosition = value;
+    }
+
+    public override Vector3 LocalPosition
+    {
+        get { var r = AnchorReference; return new Vector3(anchoredPosition.X + r.X, anchoredPosition.Y + r.Y, z); }
+        set { var r = AnchorReference; anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y); z = value.Z; }
     }
 
     /// <summary>Places the rectangle: anchors, pivot, size and anchored position at once.</summary>

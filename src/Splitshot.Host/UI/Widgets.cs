@@ -11,10 +11,14 @@ public sealed class Canvas : Component
     public int SortOrder;
     public float ScaleFactor { get; private set; } = 1;
 
+    /// <summary>Under another canvas: that one fits it and answers the pointer for it.</summary>
+    internal bool IsNested => Transform.Parent?.Object.GetComponentInParent<Canvas>() != null;
+
     /// <summary>Makes the root rectangle cover the screen, scaled so the reference height fits.</summary>
     public void Fit(ScreenInfo screen)
     {
-        var rt = Object.Rect;
+        // a canvas inside another is laid out by its rectangle; one on a plain object has nothing to lay out
+        if (Object.Transform is not RectTransform rt || IsNested) return;
         ScaleFactor = MathF.Min(screen.Width / ReferenceWidth, screen.Height / ReferenceHeight);
         if (ScaleFactor <= 0) ScaleFactor = 1;
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
