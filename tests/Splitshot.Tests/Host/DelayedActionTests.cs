@@ -1,0 +1,124 @@
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Host;
+
+public class DelayedActionTests
+{
+    [Fact]
+    public void A_wait_of_zero_runs_on_a_later_frame_never_inside_the_scheduling_call()
+    {
+        var scene = HostFixture.NewScene();
+        var ranOn = new List<(string who, long frame)>();
+        bool ranInsideCall = false;
+        var owner = scene.AddProbe("owner");
+        owner.OnStart = p =>
+        {
+            p.Invoke(() => ranOn.Add(("from start", p.Time.FrameCount)), 0);
+            ranInsideCall |= ranOn.Count > 0;
+        };
+        owner.OnTick = p =>
+        {
+            if (p.Ticks != 3) return;
+            p.Invoke(() =>
+            {
+                ranOn.Add(("from tick", p.Time.FrameCount));
+                // scheduled while the scheduler runs: still not in this pass
+                p.Invoke(() => ranOn.Add(("from action", p.Time.FrameCount)), 0);
+                ranInsideCall |= ranOn[^1].who == "from action";
+            }, 0);
+            ranInsideCall |= ranOn.Count > 1;
+        };
+
+        scene.Run(6);
+
+        Assert.False(ranInsideCall);
+        Assert.Equal(new[] { ("from start", 2L), ("from tick", 4L), ("from action", 5L) }, ranOn);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 0.5f, 30)]
+    [InlineData(1f / 60f, 1f, 60)]
+    [InlineData(1f / 60f, 0.1f, 6)]
+    [InlineData(1f / 30f, 2.5f, 75)]
+    // 1/50 is a little short as a float: a hundred seconds of such steps sum to just under 100
+    [InlineData(1f / 50f, 100f, 5000)]
+    public void A_delayed_action_runs_on_the_frame_its_time_is_reached_with_a_fixed_step(float step, float wait, int expectedFrame)
+    {
+        var scene = HostFixture.NewScene();
+        long ranOn = -1;
+        scene.AddProbe("owner").Invoke(() => ranOn = scene.Time.FrameCount, wait);
+
+        scene.Run(expectedFrame + 5, step);
+
+        Assert.Equal(expectedFrame, ranOn);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f, 0.5f, 160, new[] { 60, 90, 120, 150 })]
+    [InlineData(1f / 60f, 0f, 0.25f, 50, new[] { 1, 15, 30, 45 })]
+    public void A_repeating_call_runs_first_after_its_delay_then_every_interval(float step, float first, float interval, int frames, int[] expected)
+    {
+        var scene = HostFixture.NewScene();
+        var calls = new List<int>();
+        scene.AddProbe("owner").InvokeRepeating(() => calls.Add((int)scene.Time.FrameCount), first, interval);
+
+        scene.Run(frames, step);
+
+        Assert.Equal(expected, calls);
+    }
+
+    [Fact]
+    public void A_repeating_call_keeps_its_cadence_over_a_long_run()
+    {
+        var scene = HostFixture.NewScene();
+        var calls = new List<long>();
+        scene.AddProbe("owner").InvokeRepeating(() => calls.Add(scene.Time.FrameCount), 1, 1);
+
+        scene.Run(50 * 300, 1f / 50f);
+
+        Assert.Equal(300, calls.Count);
+        for (int i = 0; i < calls.Count; i++) Assert.Equal(50L * (i + 1), calls[i]);
+    }
+
+    [Fact]
+    public void Destroy_after_a_delay_removes_the_object_at_its_time()
+    {
+        var scene = HostFixture.NewScene();
+        var doomed = scene.AddProbe("doomed");
+        scene.Destroy(doomed.Object, 1f);
+
+        scene.Run(59);
+        Assert.True(doomed.Exists());
+        scene.Run(1);
+        Assert.False(doomed.Exists());
+        Assert.Equal(1, doomed.Destroys);
+    }
+
+    [Fact]
+    public void Delayed_actions_repeating_calls_and_sequences_of_a_destroyed_owner_stop()
+    {
+        var scene = HostFixture.NewScene();
+        var owner = scene.AddProbe("owner");
+        int delayed = 0, repeated = 0, stepped = 0;
+        owner.Invoke(() => delayed++, 0.5f);
+        owner.InvokeRepeating(() => repeated++, 0, 0.05f);
+        owner.StartSequence(Forever());
+
+        scene.Run(10);
+        scene.Destroy(owner.Object);
+        scene.Run(1); // destruction takes effect at the end of this frame
+        int repeatedBefore = repeated, steppedBefore = stepped;
+        Assert.True(repeatedBefore > 0 && steppedBefore > 0);
+        scene.Run(60);
+
+        Assert.Equal(0, delayed);
+        Assert.Equal(repeatedBefore, repeated);
+        Assert.Equal(steppedBefore, stepped);
+        Assert.Equal(0, scene.Scheduler.Count);
+
+        System.Collections.IEnumerator Forever()
+        {
+            while (true) { stepped++; yield return null; }
+        }
+    }
+}
