@@ -90,7 +90,10 @@ public sealed class Physics2D
     private Shape[] shapes = new Shape[64];
 
     public Vector2 Gravity = new(0, -9.81f);
-    /// <summary>A bounce slower than this (units per second) ends in rest: bodies settle instead of trembling on the floor.</summary>
+    /// <summary>
+    /// A bounce slower than this (units per second) plus what gravity adds in one step ends in rest: bodies settle
+    /// instead of trembling on the floor.
+    /// </summary>
     public float RestingSpeed = 0.3f;
 
     internal Physics2D(Scene scene) { this.scene = scene; }
@@ -147,7 +150,7 @@ public sealed class Physics2D
             for (int k = 0; k < steps; k++)
             {
                 t.Position += new Vector3(body.Velocity * h, 0);
-                ResolveAgainstStatics(body);
+                ResolveAgainstStatics(body, dt);
             }
             t.LocalRotation += body.AngularVelocity * dt;
         }
@@ -166,7 +169,7 @@ public sealed class Physics2D
         return extent;
     }
 
-    private void ResolveAgainstStatics(Body body)
+    private void ResolveAgainstStatics(Body body, float dt)
     {
         var own = body.Object.components;
         for (int i = 0; i < own.Count; i++)
@@ -176,12 +179,12 @@ public sealed class Physics2D
             {
                 var s = colliders[j];
                 if (s.Object == c.Object || !IsStatic(s) || IsIgnored(c, s)) continue;
-                Resolve(c, body, s);
+                Resolve(c, body, s, dt);
             }
         }
     }
 
-    private void Resolve(Collider c, Body body, Collider s)
+    private void Resolve(Collider c, Body body, Collider s, float dt)
     {
         if (!Penetration(c.WorldShape, s.WorldShape, out var normal, out var depth)) return;
         c.Transform.Position += new Vector3(normal * depth, 0);
@@ -189,7 +192,7 @@ public sealed class Physics2D
         if (vn >= 0) return;
         var tangent = body.Velocity - vn * normal;
         float bounce = -vn * body.Bounciness;
-        if (bounce < RestingSpeed) bounce = 0;
+        if (bounce < RestingSpeed + (Gravity * body.GravityScale).Length() * dt) bounce = 0;
         body.Velocity = tangent * (1 - body.Friction) + bounce * normal;
         body.AngularVelocity *= 1 - body.Friction;
     }
