@@ -8,6 +8,7 @@ public sealed class AnimationPlayer : Component
     private const float BeforeStart = -1e-5f;
     private readonly Dictionary<string, AnimationClip> states = new();
     private readonly Dictionary<AnimationTrack, SceneObject?> targets = new();
+    private readonly HashSet<string> missing = new();
     private AnimationClip? current;
     private float time;
     private float lastEventTime;
@@ -43,7 +44,8 @@ public sealed class AnimationPlayer : Component
     {
         if (!states.TryGetValue(state, out var clip))
         {
-            Scene.Log.Warn($"{Object.Name}: no animation state \"{state}\"");
+            // once per name: a caller asking every frame must not flood the log
+            if (missing.Add(state)) Scene.Log.Warn($"{Object.Name}: no animation state \"{state}\"");
             return;
         }
         current = clip;

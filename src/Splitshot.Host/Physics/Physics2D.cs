@@ -11,6 +11,8 @@ public abstract class Collider : Component
     public bool IsTrigger;
     internal Body? body;
     internal bool bodyLooked;
+    /// <summary>The colliders this one ignores, so the pairs can be forgotten when either is destroyed.</summary>
+    internal List<Collider>? ignoring;
 
     /// <summary>The body on the same object, if any.</summary>
     public Body? Body
@@ -106,6 +108,17 @@ public sealed class Physics2D
 
     internal void Compact()
     {
+        // pickups ignore each other by the dozen; without this the ignored pairs would pile up all session
+        foreach (var c in colliders)
+        {
+            if (!c.IsDestroyed || c.ignoring == null) continue;
+            foreach (var other in c.ignoring)
+            {
+                ignored.Remove(Key(c.id, other.id));
+                if (!other.IsDestroyed) other.ignoring!.Remove(c);
+            }
+            c.ignoring = null;
+        }
         colliders.RemoveAll(static c => c.IsDestroyed);
         bodies.RemoveAll(static b => b.IsDestroyed);
     }
@@ -115,7 +128,19 @@ public sealed class Physics2D
     /// <summary>Stops (or restores) collisions and contact events between two colliders.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
-        if (ignore) ignored.Add(Key(a.id, b.id)); else ignored.Remove(Key(a.id, b.id));
+        if (a == b) return;
+        var key = Key(a.id, b.id);
+        if (ignore)
+        {
+            if (!ignored.Add(key)) return;
+            (a.ignoring ??= new()).Add(b);
+            (b.ignoring ??= new()).Add(a);
+        }
+        else if (ignored.Remove(key))
+        {
+            a.ignoring!.Remove(b);
+            b.ignoring!.Remove(a);
+        }
     }
 
     public bool IsIgnored(Collider a, Collider b) => ignored.Contains(Key(a.id, b.id));

@@ -162,6 +162,12 @@ public class BodiesAndContactsTests
         Assert.Equal(2, c.GetComponent<Probe>()!.Contacts.Count);
         Assert.Equal(-4.5f, ghost.Transform.Position.Y, 2);
         Assert.Equal(0.5f, solid.Transform.Position.Y, 2);
+
+        // forgetting the pairs of a destroyed collider leaves the others' pairs alone
+        scene.Destroy(upper.Object);
+        scene.Run(1);
+        Assert.True(scene.Physics.IsIgnored(a, b));
+        Assert.False(scene.Physics.IsIgnored(a, c));
     }
 
     [Fact]
