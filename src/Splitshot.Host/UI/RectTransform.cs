@@ -15,7 +15,6 @@ public sealed class RectTransform : Transform
     public Vector2 Pivot = new(0.5f, 0.5f);
     /// <summary>Default size of a new rectangle, 100 × 100 units.</summary>
     public Vector2 SizeDelta = new(100, 100);
-    private Vector2 anchoredPosition;
     private float z;
 
     private RectTransform? ParentRect => Parent as RectTransform;
@@ -51,16 +50,12 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
-    public Vector2 AnchoredPosition
-    {
-        get => anchoredPosition;
-        set => anchoredPosition = value;
-    }
+    public Vector2 AnchoredPosition { get; set; }
 
     public override Vector3 LocalPosition
     {
-        get { var r = AnchorReference; return new Vector3(anchoredPosition.X + r.X, anchoredPosition.Y + r.Y, z); }
-        set { var r = AnchorReference; anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y); z = value.Z; }
+        get { var r = AnchorReference; return new Vector3(AnchoredPosition.X + r.X, AnchoredPosition.Y + r.Y, z); }
+        set { var r = AnchorReference; AnchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y); z = value.Z; }
     }
 
     /// <summary>Places the rectangle: anchors, pivot, size and anchored position at once.</summary>
