@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Splitshot.Host;
+
+namespace Splitshot.Desktop;
+
+/// <summary>
+/// The window is the phone: it opens at 540 × 960, can be resized and keeps that shape with bars. Each frame samples
+/// the mouse and keys, runs the scene for the real time since the last frame, draws it and shows it letterboxed.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const int StartWidth = 540, StartHeight = 960;
+    private const float Aspect = StartWidth / (float)StartHeight;
+    /// <summary>The game asks for 600 frames a second; more than this only heats the machine.</summary>
+    private const int MaxFrameRate = 240;
+    private const int DefaultFrameRate = 60;
+
+    private readonly Scene scene;
+    private readonly SceneRenderer renderer;
+    private readonly RaylibAudio? audio;
+    private Letterbox view;
+    private int appliedFrameRate = -2;
+    private bool vsync;
+
+    private GameWindow(Scene scene, string fontPath)
+    {
+        this.scene = scene;
+        vsync = scene.Time.VSyncCount > 0;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, "Splitshot");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
+        // Escape is the phone's back key here, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            renderer = new SceneRenderer(scene, fontPath);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        audio = RaylibAudio.TryOpen(scene.Log);
+        if (audio != null) scene.Audio.Backend = audio;
+        UpdateView();
+    }
+
+    /// <summary>Runs until the window closes, the game quits, a stop is asked for or <paramref name="frames"/> are done.</summary>
+    public static void Run(Scene scene, string fontPath, int? frames, string? screenshot, StopSignal stop)
+    {
+        using var window = new GameWindow(scene, fontPath);
+        window.Loop(frames, stop);
+        if (screenshot != null) window.renderer.SaveScreenshot(screenshot);
+    }
+
+    private void Loop(int? frames, StopSignal stop)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds - 1.0 / DefaultFrameRate;
+        long done = 0;
+        while (!Raylib.WindowShouldClose() && !stop.Requested && !scene.Platform.App.QuitRequested && (frames is not { } n || done < n))
+        {
+            ApplyFrameRate();
+            UpdateView();
+            SampleInput();
+            double now = clock.Elapsed.TotalSeconds;
+            scene.Frame((float)(now - last));
+            last = now;
+            audio?.Update();
+            renderer.Render();
+            Present();
+            done++;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var time = scene.Time;
+        bool wantVsync = time.VSyncCount > 0;
+        if (wantVsync != vsync)
+        {
+            if (wantVsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsync = wantVsync;
+        }
+        int fps = time.TargetFrameRate > 0 ? Math.Min(time.TargetFrameRate, MaxFrameRate) : DefaultFrameRate;
+        if (fps == appliedFrameRate) return;
+        Raylib.SetTargetFPS(fps);
+        appliedFrameRate = fps;
+    }
+
+    private void UpdateView()
+    {
+        view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Aspect);
+        scene.Screen.Width = view.Width;
+        scene.Screen.Height = view.Height;
+    }
+
+    private void SampleInput()
+    {
+        var input = scene.Input;
+        input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), view.ToScreen(Raylib.GetMousePosition()));
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) input.PressKey(Key.Back);
+        if (Raylib.IsKeyPressed(KeyboardKey.A)) input.PressKey(Key.A);
+    }
+
+    private void Present()
+    {
+        var tex = renderer.Target.Texture;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render textures are stored upside down: a negative source height turns them the right way up.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        SpriteTextures.UnloadAll();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,23 @@
+using Splitshot.Host;
+
+namespace Splitshot.Desktop;
+
+/// <summary>Runs the scene without a window, sound device or GPU, in fixed frames, so a run can be replayed.</summary>
+internal static class HeadlessRunner
+{
+    public const float Step = 1f / 60f;
+    public const int ScreenWidth = 540, ScreenHeight = 960;
+
+    public static void Run(Scene scene, int? frames, StopSignal stop)
+    {
+        scene.Screen.Width = ScreenWidth;
+        scene.Screen.Height = ScreenHeight;
+        scene.Audio.Backend = new SilentAudio();
+        long done = 0;
+        while (!stop.Requested && !scene.Platform.App.QuitRequested && (frames is not { } n || done < n))
+        {
+            scene.Frame(Step);
+            done++;
+        }
+    }
+}

@@ -1,0 +1,443 @@
+using System.Numerics;
+using Raylib_cs;
+using Splitshot.Host;
+using HostColor = Splitshot.Host.Color;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+using Image = Splitshot.Host.Image;
+using Transform = Splitshot.Host.Transform;
+
+namespace Splitshot.Desktop;
+
+/// <summary>
+/// Draws the scene into a render texture the size of the game's screen: the world through the main camera, sorted by
+/// sorting layer, order and creation, then every canvas in sort order, its elements parents first. Nothing here
+/// allocates per frame: the draw list is a reused array, textures live on their sprites, text layouts on a cache.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly HostColor Pressed = new(0.78f, 0.78f, 0.78f, 1f);
+    private static readonly HostColor Disabled = new(0.78f, 0.78f, 0.78f, 0.5f);
+    private const int PruneEvery = 600;
+
+    private struct DrawItem
+    {
+        public int Layer, Order, Index;
+        public Component Component;
+    }
+
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public static readonly DrawOrder Instance = new();
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        }
+    }
+
+    /// <summary>Where a rectangle lands: its pivot in target pixels (y down), its extent relative to the pivot, its turn.</summary>
+    private struct Placement
+    {
+        public Vector2 Pivot;
+        public RectF Rect;
+        /// <summary>Degrees, clockwise on screen.</summary>
+        public float Rotation;
+        public bool FlipX, FlipY;
+    }
+
+    private readonly Scene scene;
+    private readonly TextDrawer text;
+    private DrawItem[] items = new DrawItem[256];
+    private int itemCount;
+    private RenderTexture2D target;
+    private int width, height;
+    private float ppu;
+    private Vector3 viewCentre;
+    private long frames;
+
+    public SceneRenderer(Scene scene, string fontPath)
+    {
+        this.scene = scene;
+        text = new TextDrawer(fontPath);
+    }
+
+    /// <summary>The last frame drawn; upside down, as render textures are.</summary>
+    public RenderTexture2D Target => target;
+
+    /// <summary>Draws the current state of the scene into <see cref="Target"/>.</summary>
+    public void Render()
+    {
+        EnsureTarget(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var cam = scene.MainCamera;
+        bool world = cam != null && !cam.IsDestroyed && cam.IsActiveAndEnabled;
+        Raylib.ClearBackground(world ? Opaque(cam!.Background) : new RlColor(0, 0, 0, 255));
+        if (world) DrawWorld(cam!);
+        DrawCanvases();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (++frames % PruneEvery == 0) text.Prune();
+    }
+
+    /// <summary>Writes the last frame as a PNG, the right way up.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        RlImage img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(&img);
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok) throw new IOException("cannot write the screenshot " + full);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && w == width && h == height) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        width = w;
+        height = h;
+    }
+
+    // ---- world ----
+
+    private void DrawWorld(Camera cam)
+    {
+        ppu = height / (2f * MathF.Max(cam.OrthographicSize, 0.0001f));
+        viewCentre = cam.Transform.Position;
+        CollectWorld();
+        Array.Sort(items, 0, itemCount, DrawOrder.Instance);
+        for (int i = 0; i < itemCount; i++)
+        {
+            if (items[i].Component is SpriteRenderer r) DrawSprite(r);
+            else DrawWorldText((TextLabel)items[i].Component);
+            items[i].Component = null!;
+        }
+    }
+
+    private void CollectWorld()
+    {
+        itemCount = 0;
+        var all = scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is SpriteRenderer r)
+            {
+                if (r.Sprite != null && Visible(r)) Add(r, r.SortingLayer, r.SortingOrder, i);
+            }
+            else if (c is TextLabel t && t.Text.Length > 0 && Visible(t) && t.Object.GetComponentInParent<Canvas>() == null)
+                Add(t, t.SortingLayer, t.SortingOrder, i);
+        }
+    }
+
+    private static bool Visible(Component c) => c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy;
+
+    private void Add(Component c, int layer, int order, int index)
+    {
+        if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[itemCount++] = new DrawItem { Layer = layer, Order = order, Index = index, Component = c };
+    }
+
+    private Vector2 WorldToTarget(Vector3 p) =>
+        new(width * 0.5f + (p.X - viewCentre.X) * ppu, height * 0.5f - (p.Y - viewCentre.Y) * ppu);
+
+    private void DrawSprite(SpriteRenderer r)
+    {
+        var sprite = r.Sprite!;
+        var t = r.Transform;
+        var scale = t.LossyScale;
+        float w = sprite.Size.X * MathF.Abs(scale.X) * ppu, h = sprite.Size.Y * MathF.Abs(scale.Y) * ppu;
+        if (w < 0.01f || h < 0.01f || r.Color.a <= 0) return;
+        var at = WorldToTarget(t.Position);
+        float reach = w + h;
+        if (at.X + reach < 0 || at.X - reach > width || at.Y + reach < 0 || at.Y - reach > height) return;
+
+        bool flipX = r.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
+        float px = flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
+        float pyFromTop = flipY ? sprite.Pivot.Y : 1 - sprite.Pivot.Y;
+        var tex = SpriteTextures.Get(sprite, r.Flat);
+        var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color));
+    }
+
+    private void DrawWorldText(TextLabel label)
+    {
+        var t = label.Transform;
+        var scale = t.LossyScale;
+        float sx = MathF.Abs(scale.X) * ppu, sy = MathF.Abs(scale.Y) * ppu;
+        var rect = t is RectTransform rt ? Scaled(rt.LocalRect, sx, sy) : default;
+        DrawLabel(label, WorldToTarget(t.Position), rect, label.FontSize * sy, -t.Rotation, label.OutlineWidth * sy, label.Color);
+    }
+
+    /// <summary>A local rectangle (y up) as pixels relative to its pivot (y down).</summary>
+    private static RectF Scaled(RectF local, float sx, float sy) =>
+        new(local.X * sx, -local.YMax * sy, local.Width * sx, local.Height * sy);
+
+    // ---- canvases ----
+
+    private void DrawCanvases()
+    {
+        var canvases = scene.Events.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            DrawElement(c.Object.Transform, root: true);
+        }
+    }
+
+    private void DrawElement(Transform t, bool root)
+    {
+        var o = t.Object;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        if (!root)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas) return; // a nested canvas draws in its own turn
+        if (t is RectTransform rt)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (!c.Enabled) continue;
+                if (c is Image img) DrawImage(img, rt);
+                else if (c is TextLabel label && label.Text.Length > 0) DrawUiText(label, rt);
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) DrawElement(t.GetChild(i), root: false);
+    }
+
+    private Placement Place(RectTransform rt)
+    {
+        var s = rt.LossyScale;
+        var lr = rt.LocalRect;
+        float sx = MathF.Abs(s.X), sy = MathF.Abs(s.Y);
+        var rect = Scaled(lr, sx, sy);
+        if (s.X < 0) rect = rect with { X = -rect.XMax };
+        if (s.Y < 0) rect = rect with { Y = -rect.YMax };
+        var p = rt.Position;
+        return new Placement
+        {
+            Pivot = new Vector2(p.X, height - p.Y),
+            Rect = rect,
+            Rotation = -rt.Rotation,
+            FlipX = s.X < 0,
+            FlipY = s.Y < 0,
+        };
+    }
+
+    /// <summary>A button on the same object shows its state on the graphic it drives.</summary>
+    private static HostColor StateTint(Graphic g, HostColor c)
+    {
+        var b = g.Object.GetComponent<Button>();
+        if (b == null || (b.TargetGraphic != null && b.TargetGraphic != g) || !b.Enabled) return c;
+        if (!b.Interactable) return c * Disabled;
+        return b.IsPressed ? c * Pressed : c;
+    }
+
+    private void DrawUiText(TextLabel label, RectTransform rt)
+    {
+        var pl = Place(rt);
+        float scale = MathF.Abs(rt.LossyScale.Y);
+        DrawLabel(label, pl.Pivot, pl.Rect, label.FontSize * scale, pl.Rotation, label.OutlineWidth * scale, StateTint(label, label.Color));
+    }
+
+    private void DrawLabel(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, float outline, HostColor color)
+    {
+        if (color.a <= 0) return;
+        var outlineColor = label.OutlineColor;
+        var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
+        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint);
+    }
+
+    private void DrawImage(Image img, RectTransform rt)
+    {
+        var color = StateTint(img, img.Color);
+        if (color.a <= 0) return;
+        var pl = Place(rt);
+        if (pl.Rect.Width < 0.01f || pl.Rect.Height < 0.01f) return;
+        var sprite = img.Sprite;
+        var tex = sprite != null ? SpriteTextures.Get(sprite, flat: false) : SpriteTextures.White;
+        int tw = sprite?.Width ?? 1, th = sprite?.Height ?? 1;
+        var tint = Premultiplied(color);
+
+        if (img.PreserveAspect && sprite != null) pl.Rect = FitAspect(pl.Rect, tw / (float)th);
+        switch (img.Type)
+        {
+            case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
+                DrawSliced(tex, sprite, pl, MathF.Abs(rt.LossyScale.X), MathF.Abs(rt.LossyScale.Y), tint);
+                break;
+            case ImageType.Filled when img.FillMethod == FillMethod.Radial360:
+                DrawRadial(tex, pl, img.FillAmount, img.FillOrigin, tint);
+                break;
+            case ImageType.Filled:
+                DrawLinearFill(tex, tw, th, pl, img.FillMethod, img.FillOrigin, img.FillAmount, tint);
+                break;
+            default:
+                DrawPart(tex, pl, new Rectangle(0, 0, tw, th), pl.Rect, tint);
+                break;
+        }
+    }
+
+    private static RectF FitAspect(RectF r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return r with { X = r.X + (r.Width - w) * 0.5f, Width = w };
+        }
+        float h = r.Width / aspect;
+        return r with { Y = r.Y + (r.Height - h) * 0.5f, Height = h };
+    }
+
+    /// <summary>Draws the <paramref name="src"/> pixels of a texture over <paramref name="part"/> (pivot-relative) of a placement.</summary>
+    private static void DrawPart(Texture2D tex, in Placement pl, Rectangle src, RectF part, RlColor tint)
+    {
+        if (part.Width <= 0 || part.Height <= 0 || src.Width == 0 || src.Height == 0) return;
+        if (pl.FlipX) { src.X += src.Width; src.Width = -src.Width; part = part with { X = MirrorX(pl.Rect, part) }; }
+        if (pl.FlipY) { src.Y += src.Height; src.Height = -src.Height; part = part with { Y = MirrorY(pl.Rect, part) }; }
+        Raylib.DrawTexturePro(tex, src, new Rectangle(pl.Pivot.X, pl.Pivot.Y, part.Width, part.Height), new Vector2(-part.X, -part.Y), pl.Rotation, tint);
+    }
+
+    private static float MirrorX(RectF whole, RectF part) => whole.X + (whole.XMax - part.XMax);
+    private static float MirrorY(RectF whole, RectF part) => whole.Y + (whole.YMax - part.YMax);
+
+    /// <summary>
+    /// Nine-slice: corners keep their size, edges stretch along one axis, the centre along both. Borders are sprite
+    /// pixels at 100 pixels per canvas unit, then scaled with the element; they shrink together when the rectangle is
+    /// smaller than both borders.
+    /// </summary>
+    private static void DrawSliced(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, RlColor tint)
+    {
+        var b = sprite.Border; // left, bottom, right, top in pixels
+        float unit = 100f / sprite.PixelsPerUnit;
+        float l = b.X * unit * sx, r = b.Z * unit * sx, btm = b.Y * unit * sy, top = b.W * unit * sy;
+        var rect = pl.Rect;
+        if (l + r > rect.Width) { float k = rect.Width / (l + r); l *= k; r *= k; }
+        if (top + btm > rect.Height) { float k = rect.Height / (top + btm); top *= k; btm *= k; }
+
+        Span<float> sxs = stackalloc float[] { 0, b.X, sprite.Width - b.Z, sprite.Width };
+        Span<float> sys = stackalloc float[] { 0, b.W, sprite.Height - b.Y, sprite.Height };
+        Span<float> dxs = stackalloc float[] { rect.X, rect.X + l, rect.XMax - r, rect.XMax };
+        Span<float> dys = stackalloc float[] { rect.Y, rect.Y + top, rect.YMax - btm, rect.YMax };
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(sxs[col], sys[row], sxs[col + 1] - sxs[col], sys[row + 1] - sys[row]);
+                var part = new RectF(dxs[col], dys[row], dxs[col + 1] - dxs[col], dys[row + 1] - dys[row]);
+                DrawPart(tex, pl, src, part, tint);
+            }
+    }
+
+    /// <summary>Horizontal fill grows from the left (origin 0) or right (1); vertical from the bottom (0) or top (1).</summary>
+    private static void DrawLinearFill(Texture2D tex, int tw, int th, in Placement pl, FillMethod method, int origin, float amount, RlColor tint)
+    {
+        if (amount <= 0) return;
+        var r = pl.Rect;
+        if (method == FillMethod.Horizontal)
+        {
+            float w = r.Width * amount, sw = tw * amount;
+            if (origin == 1) DrawPart(tex, pl, new Rectangle(tw - sw, 0, sw, th), r with { X = r.XMax - w, Width = w }, tint);
+            else DrawPart(tex, pl, new Rectangle(0, 0, sw, th), r with { Width = w }, tint);
+        }
+        else
+        {
+            float h = r.Height * amount, sh = th * amount;
+            if (origin == 1) DrawPart(tex, pl, new Rectangle(0, 0, tw, sh), r with { Height = h }, tint);
+            else DrawPart(tex, pl, new Rectangle(0, th - sh, tw, sh), r with { Y = r.YMax - h, Height = h }, tint);
+        }
+    }
+
+    /// <summary>
+    /// A clockwise sweep of <paramref name="amount"/> × 360° around the centre, starting at the bottom (origin 0),
+    /// right (1), top (2) or left (3): the rectangle cut along the sweep, drawn as a fan of textured triangles.
+    /// </summary>
+    private static void DrawRadial(Texture2D tex, in Placement pl, float amount, int origin, RlColor tint)
+    {
+        if (amount <= 0) return;
+        var r = pl.Rect;
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        var centre = new Vector2(r.X + hw, r.Y + hh);
+        // Angles on screen (y down): 0 points right, 90 points down, growing clockwise.
+        float start = (((origin % 4) + 4) % 4) switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+        float sweep = 360f * Math.Clamp(amount, 0f, 1f);
+
+        Span<Vector2> outline = stackalloc Vector2[6];
+        int n = 0;
+        outline[n++] = Edge(centre, hw, hh, start);
+        Span<float> cornerAt = stackalloc float[4];
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = new Vector2(r.XMax, r.YMax); corners[1] = new Vector2(r.X, r.YMax);
+        corners[2] = new Vector2(r.X, r.Y); corners[3] = new Vector2(r.XMax, r.Y);
+        for (int i = 0; i < 4; i++)
+        {
+            var d = corners[i] - centre;
+            float a = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI - start;
+            cornerAt[i] = ((a % 360f) + 360f) % 360f;
+        }
+        // The corners in sweep order (at most four; a tiny insertion sort).
+        Span<int> order = stackalloc int[] { 0, 1, 2, 3 };
+        for (int i = 1; i < 4; i++)
+            for (int j = i; j > 0 && cornerAt[order[j]] < cornerAt[order[j - 1]]; j--) (order[j], order[j - 1]) = (order[j - 1], order[j]);
+        for (int i = 0; i < 4; i++)
+            if (cornerAt[order[i]] > 0 && cornerAt[order[i]] < sweep) outline[n++] = corners[order[i]];
+        outline[n++] = Edge(centre, hw, hh, start + sweep);
+
+        var (sin, cos) = MathF.SinCos(pl.Rotation * MathF.PI / 180f);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            // Counter-clockwise on screen, or the triangle is culled.
+            Vertex(pl, r, centre, sin, cos);
+            Vertex(pl, r, outline[i + 1], sin, cos);
+            Vertex(pl, r, outline[i], sin, cos);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 Edge(Vector2 centre, float hw, float hh, float degrees)
+    {
+        var (s, c) = MathF.SinCos(degrees * MathF.PI / 180f);
+        float t = MathF.Min(MathF.Abs(c) > 1e-6f ? hw / MathF.Abs(c) : float.MaxValue, MathF.Abs(s) > 1e-6f ? hh / MathF.Abs(s) : float.MaxValue);
+        return centre + new Vector2(c * t, s * t);
+    }
+
+    private static void Vertex(in Placement pl, RectF r, Vector2 p, float sin, float cos)
+    {
+        float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+        if (pl.FlipX) u = 1 - u;
+        if (pl.FlipY) v = 1 - v;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(pl.Pivot.X + p.X * cos - p.Y * sin, pl.Pivot.Y + p.X * sin + p.Y * cos);
+    }
+
+    // ---- colours ----
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Drawing blends premultiplied colour: the tint carries its alpha in its channels.</summary>
+    private static RlColor Premultiplied(HostColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new RlColor(Byte(c.r * a), Byte(c.g * a), Byte(c.b * a), Byte(a));
+    }
+
+    private static RlColor Opaque(HostColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), (byte)255);
+
+    public void Dispose()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        text.Dispose();
+    }
+}

@@ -1,0 +1,96 @@
+using Raylib_cs;
+using Splitshot.Host;
+using RlImage = Raylib_cs.Image;
+
+namespace Splitshot.Desktop;
+
+/// <summary>
+/// GPU copies of sprites, made on first use and kept in <see cref="Sprite.NativeHandle"/>. Pixels are uploaded with
+/// premultiplied alpha, so filtering and mipmaps never darken soft edges.
+/// </summary>
+internal static unsafe class SpriteTextures
+{
+    private sealed class Entry
+    {
+        public int Generation;
+        public Texture2D Picture;
+        public Texture2D? Silhouette;
+    }
+
+    private static readonly List<Texture2D> loaded = new();
+    private static Texture2D white;
+    // Grows when the textures are freed, so handles left on sprites from an earlier window are re-made.
+    private static int generation = 1;
+
+    /// <summary>A 1 × 1 white texture: plain rectangles go through the same paths as pictures.</summary>
+    public static Texture2D White
+    {
+        get
+        {
+            if (white.Id == 0) white = Upload(new byte[] { 255, 255, 255, 255 }, 1, 1, mipmaps: false);
+            return white;
+        }
+    }
+
+    /// <summary>The sprite's texture; with <paramref name="flat"/> its white silhouette, to be tinted.</summary>
+    public static Texture2D Get(Sprite sprite, bool flat)
+    {
+        if (sprite.NativeHandle is not Entry e || e.Generation != generation)
+        {
+            e = new Entry { Generation = generation, Picture = Upload(Premultiplied(sprite.Pixels, silhouette: false), sprite.Width, sprite.Height, mipmaps: true) };
+            sprite.NativeHandle = e;
+        }
+        if (!flat) return e.Picture;
+        e.Silhouette ??= Upload(Premultiplied(sprite.Pixels, silhouette: true), sprite.Width, sprite.Height, mipmaps: true);
+        return e.Silhouette.Value;
+    }
+
+    private static byte[] Premultiplied(byte[] rgba, bool silhouette)
+    {
+        var px = new byte[rgba.Length];
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (silhouette)
+            {
+                px[i] = px[i + 1] = px[i + 2] = (byte)a;
+            }
+            else
+            {
+                px[i] = (byte)((rgba[i] * a + 127) / 255);
+                px[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                px[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            }
+            px[i + 3] = (byte)a;
+        }
+        return px;
+    }
+
+    private static Texture2D Upload(byte[] pixels, int width, int height, bool mipmaps)
+    {
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var img = new RlImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (mipmaps && (width > 1 || height > 1))
+        {
+            Raylib.GenTextureMipmaps(&tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        loaded.Add(tex);
+        return tex;
+    }
+
+    /// <summary>Frees every texture (the window is closing).</summary>
+    public static void UnloadAll()
+    {
+        foreach (var t in loaded) Raylib.UnloadTexture(t);
+        loaded.Clear();
+        white = default;
+        generation++;
+    }
+}

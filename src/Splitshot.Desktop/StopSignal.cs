@@ -1,0 +1,34 @@
+using System.Runtime.InteropServices;
+
+namespace Splitshot.Desktop;
+
+/// <summary>Turns Ctrl+C and a termination request into a polite stop: the frame loop ends, the record is flushed.</summary>
+internal sealed class StopSignal : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private volatile bool requested;
+
+    public StopSignal()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    requested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public bool Requested => requested;
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
+    }
+}

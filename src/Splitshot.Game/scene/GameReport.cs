@@ -1,0 +1,17 @@
+using Splitshot.Host;
+
+namespace Splitshot.Game;
+
+/// <summary>What a run leaves behind for the command line's report: frame and exception counts and the player record.</summary>
+public static class GameReport
+{
+    /// <summary>Adds every reported value of <paramref name="scene"/> to <paramref name="into"/> under its own name.</summary>
+    public static void Fill(Scene scene, IDictionary<string, object> into)
+    {
+        into["frames"] = scene.Time.FrameCount;
+        into["exceptions"] = scene.Log.ExceptionCount;
+        // The record belongs to this scene only if its singleton was built here.
+        if (Data.d?.Object?.Scene != scene) return;
+        foreach (var (name, value) in Data.Snapshot()) into[name] = value;
+    }
+}
