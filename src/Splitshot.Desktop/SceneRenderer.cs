@@ -190,30 +190,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var c = canvases[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            DrawElement(c.Object.Transform, root: true);
+            DrawElement(c.Object.Transform, root: true, 1f);
         }
     }
 
-    private void DrawElement(Transform t, bool root)
+    /// <summary>Draws an element and its subtree; <paramref name="alpha"/> is the product of the canvas groups above.</summary>
+    private void DrawElement(Transform t, bool root, float alpha)
     {
         var o = t.Object;
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var comps = o.Components;
-        if (!root)
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Canvas) return; // a nested canvas draws in its own turn
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!root && comps[i] is Canvas) return; // a nested canvas draws in its own turn
+            if (comps[i] is CanvasGroup { Enabled: true } group) alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+        }
+        if (alpha <= 0) return;
         if (t is RectTransform rt)
         {
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
                 if (!c.Enabled) continue;
-                if (c is Image img) DrawImage(img, rt);
-                else if (c is TextLabel label && label.Text.Length > 0) DrawUiText(label, rt);
+                if (c is Image img) DrawImage(img, rt, alpha);
+                else if (c is TextLabel label && label.Text.Length > 0) DrawUiText(label, rt, alpha);
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) DrawElement(t.GetChild(i), root: false);
+        for (int i = 0; i < t.ChildCount; i++) DrawElement(t.GetChild(i), root: false, alpha);
     }
+
+    private static HostColor Faded(HostColor c, float alpha) => alpha >= 1 ? c : c.WithAlpha(c.a * alpha);
 
     private Placement Place(RectTransform rt)
     {
@@ -243,11 +249,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return b.IsPressed ? c * Pressed : c;
     }
 
-    private void DrawUiText(TextLabel label, RectTransform rt)
+    private void DrawUiText(TextLabel label, RectTransform rt, float alpha)
     {
         var pl = Place(rt);
         float scale = MathF.Abs(rt.LossyScale.Y);
-        DrawLabel(label, pl.Pivot, pl.Rect, label.FontSize * scale, pl.Rotation, label.OutlineWidth * scale, StateTint(label, label.Color));
+        DrawLabel(label, pl.Pivot, pl.Rect, label.FontSize * scale, pl.Rotation, label.OutlineWidth * scale, Faded(StateTint(label, label.Color), alpha));
     }
 
     private void DrawLabel(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, float outline, HostColor color)
@@ -258,9 +264,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint);
     }
 
-    private void DrawImage(Image img, RectTransform rt)
+    private void DrawImage(Image img, RectTransform rt, float alpha)
     {
-        var color = StateTint(img, img.Color);
+        var color = Faded(StateTint(img, img.Color), alpha);
         if (color.a <= 0) return;
         var pl = Place(rt);
         if (pl.Rect.Width < 0.01f || pl.Rect.Height < 0.01f) return;
@@ -358,7 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A clockwise sweep of <paramref name="amount"/> × 360° around the centre, starting at the bottom (origin 0),
-    /// right (1), top (2) or left (3): the rectangle cut along the sweep, drawn as a fan of textured triangles.
+    /// right (1), top (2) or left (3): the rectangle cut along the sweep, drawn as a fan of textured pieces.
     /// </summary>
     private static void DrawRadial(Texture2D tex, in Placement pl, float amount, int origin, RlColor tint)
     {
@@ -392,14 +398,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         outline[n++] = Edge(centre, hw, hh, start + sweep);
 
         var (sin, cos) = MathF.SinCos(pl.Rotation * MathF.PI / 180f);
+        // Quads with a repeated corner: a change of mode to triangles would drop the texture from the batch.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {
-            // Counter-clockwise on screen, or the triangle is culled.
+            // Counter-clockwise on screen, or the piece is culled.
             Vertex(pl, r, centre, sin, cos);
             Vertex(pl, r, outline[i + 1], sin, cos);
+            Vertex(pl, r, outline[i], sin, cos);
             Vertex(pl, r, outline[i], sin, cos);
         }
         Rlgl.End();
