@@ -20,21 +20,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly HostColor Disabled = new(0.78f, 0.78f, 0.78f, 0.5f);
     private const int PruneEvery = 600;
 
-    private struct DrawItem
+    /// <summary>One world drawable; ordered by sorting layer, then order, then creation.</summary>
+    private struct DrawItem : IComparable<DrawItem>
     {
         public int Layer, Order, Index;
         public Component Component;
-    }
 
-    private sealed class DrawOrder : IComparer<DrawItem>
-    {
-        public static readonly DrawOrder Instance = new();
-        public int Compare(DrawItem a, DrawItem b)
+        // Compared by the items themselves: a sort with a separate comparer would allocate a delegate every frame.
+        public readonly int CompareTo(DrawItem other)
         {
-            int c = a.Layer.CompareTo(b.Layer);
+            int c = Layer.CompareTo(other.Layer);
             if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
+            c = Order.CompareTo(other.Order);
+            return c != 0 ? c : Index.CompareTo(other.Index);
         }
     }
 
@@ -113,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ppu = height / (2f * MathF.Max(cam.OrthographicSize, 0.0001f));
         viewCentre = cam.Transform.Position;
         CollectWorld();
-        Array.Sort(items, 0, itemCount, DrawOrder.Instance);
+        Array.Sort(items, 0, itemCount);
         for (int i = 0; i < itemCount; i++)
         {
             if (items[i].Component is SpriteRenderer r) DrawSprite(r);
@@ -390,7 +388,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             cornerAt[i] = ((a % 360f) + 360f) % 360f;
         }
         // The corners in sweep order (at most four; a tiny insertion sort).
-        Span<int> order = stackalloc int[] { 0, 1, 2, 3 };
+        // Filled by hand: a constant initialiser here is built on the heap first.
+        Span<int> order = stackalloc int[4];
+        for (int i = 0; i < 4; i++) order[i] = i;
         for (int i = 1; i < 4; i++)
             for (int j = i; j > 0 && cornerAt[order[j]] < cornerAt[order[j - 1]]; j--) (order[j], order[j - 1]) = (order[j - 1], order[j]);
         for (int i = 0; i < 4; i++)

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using Splitshot.Desktop;
+using Splitshot.Game;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Desktop;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "splitshot-headless-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    private (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private JsonElement RunHeadless(int frames, string reportName)
+    {
+        string report = Path.Combine(root, reportName), data = Path.Combine(root, "data");
+        var (code, _, stderr) = Run("--headless", "--frames", frames.ToString(), "--report", report, "--data-dir", data, "--seed", "1");
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+    }
+
+    [Fact]
+    public void HeadlessRunReportsItsFramesAndTheRecordAndTheRecordSurvivesARestart()
+    {
+        var first = RunHeadless(120, "first.json");
+        Assert.Equal(120, first.GetProperty("frames").GetInt32());
+        Assert.Equal(0, first.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, first.GetProperty("coin").GetInt32());
+        Assert.Equal(0, first.GetProperty("level").GetInt32());
+        foreach (var (name, _) in Data.Snapshot()) Assert.True(first.TryGetProperty(name, out _), "report lacks " + name);
+        var installed = first.GetProperty("installTime").GetString();
+        Assert.False(string.IsNullOrEmpty(installed));
+        Assert.True(File.Exists(Path.Combine(root, "data", FilePreferenceStore.FileName)));
+
+        var second = RunHeadless(10, "second.json");
+        Assert.Equal(10, second.GetProperty("frames").GetInt32());
+        Assert.Equal(installed, second.GetProperty("installTime").GetString());
+    }
+
+    [Theory]
+    [InlineData("--foo")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "x")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void BadCommandLinesPrintOneLineAndExitWithTwo(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("splitshot: ", lines[0]);
+        Assert.EndsWith("(try --help)", lines[0].TrimEnd('\r'));
+    }
+
+    [Fact]
+    public void HelpNamesEveryOption()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--help" })
+            Assert.Contains(option, stdout);
+    }
+}

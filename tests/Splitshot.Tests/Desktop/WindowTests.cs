@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Splitshot.Game;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Desktop;
+
+/// <summary>
+/// A test that needs a window. On Linux without a display it runs the program under Xvfb; on a machine with neither
+/// it is skipped with the reason (the CI script installs Xvfb first, so there it always runs).
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowProgram.Unavailable is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>Starts the built program (Splitshot.dll beside the tests) the way a player would, in a window.</summary>
+internal static class WindowProgram
+{
+    private static readonly string? XvfbRun = FindOnPath("xvfb-run");
+
+    public static string? Unavailable =>
+        !OperatingSystem.IsLinux() || XvfbRun != null || HasDisplay ? null
+        : "needs a display or xvfb-run; install them with: apt-get install -y xvfb xauth";
+
+    private static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static (int code, string output) Run(TimeSpan timeout, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var program = Path.Combine(AppContext.BaseDirectory, "Splitshot.dll");
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        if (OperatingSystem.IsLinux() && XvfbRun != null)
+        {
+            start.FileName = XvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet }) start.ArgumentList.Add(a);
+        }
+        else start.FileName = dotnet;
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not finish within {timeout.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "splitshot-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    [WindowFact]
+    public void WindowShowsTheSceneAndWritesTheLastFrame()
+    {
+        string shot = Path.Combine(root, "shot.png"), data = Path.Combine(root, "data");
+        var (code, output) = WindowProgram.Run(TimeSpan.FromSeconds(120), "--frames", "30", "--screenshot", shot, "--data-dir", data, "--seed", "1");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.True(File.Exists(Path.Combine(data, FilePreferenceStore.FileName)), "quitting did not save the record");
+
+        var png = PngPicture.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var colours = new HashSet<int>();
+        for (int i = 0; i < png.Pixels.Length; i += 4) colours.Add(png.Pixels[i] << 16 | png.Pixels[i + 1] << 8 | png.Pixels[i + 2]);
+        Assert.True(colours.Count >= 16, $"only {colours.Count} colours: the picture is nearly blank");
+        for (int i = 3; i < png.Pixels.Length; i += 4) Assert.Equal(255, png.Pixels[i]);
+
+        // The play field's background fills the middle of the view.
+        var expected = BackgroundColour();
+        var (r, g, b, _) = png[png.Width / 2, png.Height / 2];
+        Assert.True(Math.Abs(r - expected.r) <= 3 && Math.Abs(g - expected.g) <= 3 && Math.Abs(b - expected.b) <= 3,
+            $"middle pixel is ({r}, {g}, {b}); the background is ({expected.r}, {expected.g}, {expected.b})");
+
+        // The counters along the top are drawn in white letters.
+        int bright = 0;
+        for (int y = 0; y < 120; y++)
+            for (int x = 0; x < png.Width; x++)
+                if (png[x, y] is { r: > 230, g: > 230, b: > 230 }) bright++;
+        Assert.True(bright > 50, $"only {bright} white pixels where the counters are");
+    }
+
+    /// <summary>The background as the scene paints it: its sprite's middle pixel tinted by its renderer.</summary>
+    private static (int r, int g, int b) BackgroundColour()
+    {
+        var scene = new Scene(1);
+        scene.Log.ToConsole = false;
+        GameScene.Build(scene);
+        scene.Frame(1 / 60f);
+        var renderer = scene.Find("Background")!.GetComponent<SpriteRenderer>()!;
+        var sprite = renderer.Sprite!;
+        int i = ((sprite.Height / 2) * sprite.Width + sprite.Width / 2) * 4;
+        var c = renderer.Color;
+        return ((int)MathF.Round(sprite.Pixels[i] * c.r), (int)MathF.Round(sprite.Pixels[i + 1] * c.g), (int)MathF.Round(sprite.Pixels[i + 2] * c.b));
+    }
+}
