@@ -61,17 +61,11 @@ public sealed class Options
                         return Fail(out error, $"'{name}' needs a whole number, not '{seed}'");
                     o.Seed = s;
                     break;
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, name, inline, out var shot, out error)) return null;
-                    o.Screenshot = shot;
-                    break;
-                case "--data-dir":
-                    if (!TakeValue(args, ref i, name, inline, out var dir, out error)) return null;
-                    o.DataDir = dir;
-                    break;
-                case "--report":
-                    if (!TakeValue(args, ref i, name, inline, out var report, out error)) return null;
-                    o.Report = report;
+                case "--screenshot" or "--data-dir" or "--report":
+                    if (!TakeValue(args, ref i, name, inline, out var text, out error)) return null;
+                    if (name == "--screenshot") o.Screenshot = text;
+                    else if (name == "--data-dir") o.DataDir = text;
+                    else o.Report = text;
                     break;
                 default:
                     return Fail(out error, $"unknown option '{arg}'");
