@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Splitshot.Game;
 using Splitshot.Host;
 
@@ -16,9 +17,23 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Starts the built program (Splitshot.dll beside the tests) the way a player would, in a window.</summary>
+/// <summary>A theory that needs a window; skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowProgram.Unavailable is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>Starts a built program in a window: the game (Splitshot.dll beside the tests) or the drawing probe.</summary>
 internal static class WindowProgram
 {
+    public static string Game => Path.Combine(AppContext.BaseDirectory, "Splitshot.dll");
+
+    public static string DrawProbe => typeof(WindowProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "DrawProbe").Value!;
+
     private static readonly string? XvfbRun = FindOnPath("xvfb-run");
 
     public static string? Unavailable =>
@@ -28,11 +43,11 @@ internal static class WindowProgram
     private static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static (int code, string output) Run(TimeSpan timeout, params string[] args)
+    public static (int code, string output) Run(string program, TimeSpan timeout, params string[] args)
     {
+        Assert.True(File.Exists(program), "not built: " + program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var program = Path.Combine(AppContext.BaseDirectory, "Splitshot.dll");
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(program)! };
         if (OperatingSystem.IsLinux() && XvfbRun != null)
         {
             start.FileName = XvfbRun;
@@ -78,7 +93,7 @@ public sealed class WindowTests : IDisposable
     public void WindowShowsTheSceneAndWritesTheLastFrame()
     {
         string shot = Path.Combine(root, "shot.png"), data = Path.Combine(root, "data");
-        var (code, output) = WindowProgram.Run(TimeSpan.FromSeconds(120), "--frames", "30", "--screenshot", shot, "--data-dir", data, "--seed", "1");
+        var (code, output) = WindowProgram.Run(WindowProgram.Game, TimeSpan.FromSeconds(120), "--frames", "30", "--screenshot", shot, "--data-dir", data, "--seed", "1");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.True(File.Exists(Path.Combine(data, FilePreferenceStore.FileName)), "quitting did not save the record");
 

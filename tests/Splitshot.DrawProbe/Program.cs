@@ -1,0 +1,122 @@
+using System.Numerics;
+using Splitshot.Desktop;
+using Splitshot.Host;
+
+// Draws a small scene with known colours at known places through the real window and writes the frame as a PNG;
+// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png>
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png>");
+    return 2;
+}
+
+var scene = new Scene(1);
+DrawFixture.Build(scene);
+using var stop = new StopSignal();
+GameWindow.Run(scene, Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), frames: 2, screenshot: args[0], stop);
+return scene.Log.ExceptionCount == 0 ? 0 : 1;
+
+/// <summary>The probe's scene. Its layout is mirrored by the expectations in the window tests.</summary>
+internal static class DrawFixture
+{
+    public static readonly Color Background = new(20 / 255f, 40 / 255f, 60 / 255f);
+    public static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1), Green = new(0, 1, 0), Yellow = new(1, 1, 0);
+    public static readonly Color Magenta = new(1, 0, 1), Cyan = new(0, 1, 1), Orange = new(1, 0.5f, 0), Purple = new(0.5f, 0, 1);
+
+    public static void Build(Scene scene)
+    {
+        var cam = scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 12.8f, Background = Background });
+        scene.MainCamera = cam;
+
+        var white = Solid(10, 10, Color.White, 10);
+        // Order beats creation, creation breaks ties, the layer beats the order.
+        Square(scene, white, Red, new Vector2(-4, 8), layer: 0, order: 5);
+        Square(scene, white, Blue, new Vector2(-4, 8), layer: 0, order: 0);
+        Square(scene, white, Blue, new Vector2(0, 8), layer: 0, order: 0);
+        Square(scene, white, Green, new Vector2(0, 8), layer: 0, order: 0);
+        Square(scene, white, Yellow, new Vector2(4, 8), layer: 1, order: -100);
+        Square(scene, white, Red, new Vector2(4, 8), layer: 0, order: 100);
+
+        // Two units wide, magenta then cyan, pivot at the middle of its left edge.
+        var bar = TwoTone(20, 10, Magenta, Cyan, 10, new Vector2(0, 0.5f));
+        Bar(scene, bar, new Vector2(-4, 3), rotation: 0);
+        Bar(scene, bar, new Vector2(2, 3), rotation: 90);
+        Bar(scene, bar, new Vector2(-4, -1), rotation: 0).FlipX = true;
+        Bar(scene, bar, new Vector2(2, -1), rotation: 0).Transform.LocalScale = new Vector3(-1, 1, 1);
+        var flat = Bar(scene, bar, new Vector2(-4, -5), rotation: 0);
+        flat.Flat = true;
+        flat.Color = Orange;
+        Square(scene, white, new Color(1, 0, 0, 0.5f), new Vector2(2, -5), layer: 0, order: 0);
+
+        var canvas = scene.CreateUIObject("Canvas");
+        canvas.AddComponent(new Canvas());
+        Ui(canvas, new Vector2(0, 0), new Vector2(100, 100), new Vector2(100, 100), new Image { Color = Purple });
+        Ui(canvas, new Vector2(0, 0), new Vector2(400, 100), new Vector2(200, 100),
+            new Image { Color = Yellow, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.5f });
+        Ui(canvas, new Vector2(0, 0), new Vector2(700, 100), new Vector2(100, 200),
+            new Image { Color = Yellow, Type = ImageType.Filled, FillMethod = FillMethod.Vertical, FillOrigin = 1, FillAmount = 0.5f });
+        Ui(canvas, new Vector2(0, 0), new Vector2(950, 100), new Vector2(100, 100),
+            new Image { Color = Yellow, Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillAmount = 0.25f });
+        var frame = Framed(30, 10);
+        Ui(canvas, new Vector2(0.5f, 0.5f), new Vector2(0, -560), new Vector2(400, 200), new Image { Sprite = frame, Type = ImageType.Sliced });
+
+        var disabled = Ui(canvas, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(100, 100), new Image());
+        disabled.Object.AddComponent(new Button { Interactable = false });
+        var group = Ui(canvas, new Vector2(1, 0.5f), new Vector2(-100, -200), new Vector2(100, 100), new Image { Color = Color.Clear });
+        group.Object.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        var inner = group.Object.CreateUIChild("inner");
+        inner.Rect.Fill();
+        inner.AddComponent(new Image());
+
+        Ui(canvas, new Vector2(0, 1), new Vector2(300, -100), new Vector2(500, 100), new TextLabel { Text = "II", FontSize = 80, Alignment = TextAlign.UpperLeft });
+    }
+
+    private static SpriteRenderer Square(Scene scene, Sprite s, Color c, Vector2 at, int layer, int order)
+    {
+        var o = scene.CreateObject("square");
+        o.Transform.LocalPosition = new Vector3(at, 0);
+        return o.AddComponent(new SpriteRenderer { Sprite = s, Color = c, SortingLayer = layer, SortingOrder = order });
+    }
+
+    private static SpriteRenderer Bar(Scene scene, Sprite s, Vector2 at, float rotation)
+    {
+        var o = scene.CreateObject("bar");
+        o.Transform.LocalPosition = new Vector3(at, 0);
+        o.Transform.LocalRotation = rotation;
+        return o.AddComponent(new SpriteRenderer { Sprite = s });
+    }
+
+    private static T Ui<T>(SceneObject canvas, Vector2 anchor, Vector2 position, Vector2 size, T graphic) where T : Graphic
+    {
+        var o = canvas.CreateUIChild(typeof(T).Name);
+        o.Rect.Place(anchor, position, size);
+        return o.AddComponent(graphic);
+    }
+
+    private static Sprite Solid(int w, int h, Color c, float ppu) => Paint(w, h, ppu, null, (_, _) => c);
+
+    private static Sprite TwoTone(int w, int h, Color left, Color right, float ppu, Vector2 pivot) =>
+        Paint(w, h, ppu, pivot, (x, _) => x < w / 2 ? left : right);
+
+    /// <summary>A white frame <paramref name="border"/> pixels wide around a black middle, with a matching nine-slice border.</summary>
+    private static Sprite Framed(int size, int border)
+    {
+        var px = Pixels(size, size, (x, y) => x < border || y < border || x >= size - border || y >= size - border ? Color.White : Color.Black);
+        return new Sprite("framed", size, size, px, 100, null, new Vector4(border, border, border, border));
+    }
+
+    private static Sprite Paint(int w, int h, float ppu, Vector2? pivot, Func<int, int, Color> at) => new("probe", w, h, Pixels(w, h, at), ppu, pivot);
+
+    private static byte[] Pixels(int w, int h, Func<int, int, Color> at)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var c = at(x, y);
+                int i = (y * w + x) * 4;
+                px[i] = (byte)(c.r * 255); px[i + 1] = (byte)(c.g * 255); px[i + 2] = (byte)(c.b * 255); px[i + 3] = (byte)(c.a * 255);
+            }
+        return px;
+    }
+}

@@ -1,0 +1,99 @@
+namespace Splitshot.Tests.Desktop;
+
+/// <summary>
+/// The drawing probe paints known shapes through the real window; these are the colours expected where its layout
+/// puts them. The world is 37.5 pixels a unit around the middle (270, 480); the canvas is half its 1080 × 1920 reference.
+/// </summary>
+public sealed class DrawingTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "splitshot-draw-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    private static readonly (int r, int g, int b) Back = (20, 40, 60), Red = (255, 0, 0), Green = (0, 255, 0), Yellow = (255, 255, 0),
+        Magenta = (255, 0, 255), Cyan = (0, 255, 255), Orange = (255, 128, 0), Purple = (128, 0, 255), White = (255, 255, 255), Black = (0, 0, 0);
+
+    private static (int, int) World(float x, float y) => ((int)(270 + 37.5f * x), (int)(480 - 37.5f * y));
+
+    public static TheoryData<string, int, int, (int r, int g, int b)> Expected
+    {
+        get
+        {
+            var d = new TheoryData<string, int, int, (int, int, int)>();
+            void At(string what, (int x, int y) p, (int, int, int) c) => d.Add(what, p.x, p.y, c);
+            At("higher order over earlier creation", World(-4, 8), Red);
+            At("later creation over the same order", World(0, 8), Green);
+            At("higher layer over any order", World(4, 8), Yellow);
+            At("pivot side of a bar", World(-3.5f, 3), Magenta);
+            At("far side of a bar", World(-2.5f, 3), Cyan);
+            At("nothing behind the pivot", World(-4.5f, 3), Back);
+            At("a quarter turn counter-clockwise points up: near", World(2, 3.5f), Magenta);
+            At("a quarter turn counter-clockwise points up: far", World(2, 4.5f), Cyan);
+            At("a quarter turn leaves the right empty", World(3, 3), Back);
+            At("flipped bar grows left: near", World(-4.5f, -1), Magenta);
+            At("flipped bar grows left: far", World(-5.5f, -1), Cyan);
+            At("flipped bar leaves the right empty", World(-3.5f, -1), Back);
+            At("negative scale mirrors: near", World(1.5f, -1), Magenta);
+            At("negative scale mirrors: far", World(0.5f, -1), Cyan);
+            At("flat drawing: one half", World(-3.5f, -5), Orange);
+            At("flat drawing: other half", World(-2.5f, -5), Orange);
+            At("half-transparent tint", World(2, -5), (138, 20, 30));
+            At("plain image, origin bottom-left", (50, 910), Purple);
+            At("horizontal fill from the left: filled", (170, 910), Yellow);
+            At("horizontal fill from the left: empty", (230, 910), Back);
+            At("vertical fill from the top: filled", (350, 875), Yellow);
+            At("vertical fill from the top: empty", (350, 945), Back);
+            At("radial quarter from the bottom, clockwise: filled", (462, 925), Yellow);
+            At("radial quarter: not yet the right", (488, 925), Back);
+            At("radial quarter: not yet the top", (462, 895), Back);
+            At("nine-slice border keeps its width", (172, 760), White);
+            At("nine-slice middle stretches", (200, 760), Black);
+            At("disabled button greys its image", (490, 480), (109, 119, 129));
+            At("canvas group halves its subtree", (490, 580), (138, 148, 158));
+            return d;
+        }
+    }
+
+    private static PngPicture? picture;
+    private static string? failure;
+
+    /// <summary>One probe run serves every case.</summary>
+    private PngPicture Picture()
+    {
+        if (picture != null) return picture;
+        Assert.Null(failure);
+        var shot = Path.Combine(root, "probe.png");
+        var (code, output) = WindowProgram.Run(WindowProgram.DrawProbe, TimeSpan.FromSeconds(120), shot);
+        if (code != 0) failure = $"probe exit code {code}:\n{output}";
+        Assert.Null(failure);
+        return picture = PngPicture.Read(shot);
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Expected))]
+    public void ShapesLandWhereTheSceneSays(string what, int x, int y, (int r, int g, int b) expected)
+    {
+        var (r, g, b, _) = Picture()[x, y];
+        Assert.True(Math.Abs(r - expected.r) <= 3 && Math.Abs(g - expected.g) <= 3 && Math.Abs(b - expected.b) <= 3,
+            $"{what}: ({x}, {y}) is ({r}, {g}, {b}), expected {expected}");
+    }
+
+    [WindowFact]
+    public void TextAlignedUpperLeftStaysAtTheLeftOfItsRectangle()
+    {
+        var png = Picture();
+        int Bright(int x0, int x1)
+        {
+            int n = 0;
+            for (int y = 25; y < 75; y++)
+                for (int x = x0; x < x1; x++)
+                    if (png[x, y] is { r: > 200, g: > 200, b: > 200 }) n++;
+            return n;
+        }
+        Assert.True(Bright(25, 100) > 20, "no letters at the left of the label's rectangle");
+        Assert.Equal(0, Bright(150, 275));
+    }
+}
