@@ -21,7 +21,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer renderer;
     private readonly RaylibAudio? audio;
     private Letterbox view;
-    private int appliedFrameRate = -2;
+    private int appliedFrameRate = int.MinValue; // nothing applied yet
     private bool vsync;
 
     private GameWindow(Scene scene, string fontPath)

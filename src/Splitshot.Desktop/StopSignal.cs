@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Splitshot.Desktop;
 
-/// <summary>Turns Ctrl+C and a termination request into a polite stop: the frame loop ends, the record is flushed.</summary>
+/// <summary>Turns Ctrl+C and a termination request into a polite stop: the frame loop ends and the record is flushed.</summary>
 internal sealed class StopSignal : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
@@ -16,6 +16,8 @@ internal sealed class StopSignal : IDisposable
             {
                 registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
                 {
+                    // The first request ends the loop cleanly; a second one (a stuck frame) ends the process.
+                    if (requested) return;
                     ctx.Cancel = true;
                     requested = true;
                 }));
