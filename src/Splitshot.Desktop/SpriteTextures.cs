@@ -6,7 +6,8 @@ namespace Splitshot.Desktop;
 
 /// <summary>
 /// GPU copies of sprites, made on first use and kept in <see cref="Sprite.NativeHandle"/>. Pixels are uploaded with
-/// premultiplied alpha, so filtering and mipmaps never darken soft edges.
+/// premultiplied alpha, so filtering and mipmaps never darken soft edges. A sprite's pixels are read once: a picture
+/// that changes is a new sprite.
 /// </summary>
 internal static unsafe class SpriteTextures
 {
