@@ -29,30 +29,30 @@ public abstract class Collider : Component
         get { var p = Transform.TransformPoint(new Vector3(Offset, 0)); return new Vector2(p.X, p.Y); }
     }
 
-    internal abstract Shape WorldShape { get; }
+    internal abstract ColliderShape WorldShape { get; }
 }
 
 public sealed class CircleCollider : Collider
 {
     public float Radius = 0.5f;
     public float WorldRadius { get { var s = Transform.LossyScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); } }
-    internal override Shape WorldShape { get { var r = WorldRadius; return new Shape(WorldCenter, new Vector2(r, r), true); } }
+    internal override ColliderShape WorldShape { get { var r = WorldRadius; return new ColliderShape(WorldCenter, new Vector2(r, r), true); } }
 }
 
 public sealed class BoxCollider : Collider
 {
     public Vector2 Size = Vector2.One;
     public Vector2 WorldHalfSize { get { var s = Transform.LossyScale; return new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f; } }
-    internal override Shape WorldShape => new(WorldCenter, WorldHalfSize, false);
+    internal override ColliderShape WorldShape => new(WorldCenter, WorldHalfSize, false);
 }
 
 /// <summary>A collider's world placement for one test: a circle (radius in <see cref="Half"/>.X) or an unrotated box.</summary>
-internal readonly struct Shape
+internal readonly struct ColliderShape
 {
     public readonly Vector2 Center;
     public readonly Vector2 Half;
     public readonly bool Circle;
-    public Shape(Vector2 center, Vector2 half, bool circle) { Center = center; Half = half; Circle = circle; }
+    public ColliderShape(Vector2 center, Vector2 half, bool circle) { Center = center; Half = half; Circle = circle; }
     public float Radius => Half.X;
     public float SmallestHalf => MathF.Min(Half.X, Half.Y);
 }
@@ -89,7 +89,7 @@ public sealed class Physics2D
     private HashSet<long> previous = new();
     // this step's live colliders and their world shapes, so each pair test does no transform walks
     private Collider[] live = new Collider[64];
-    private Shape[] shapes = new Shape[64];
+    private ColliderShape[] shapes = new ColliderShape[64];
 
     public Vector2 Gravity = new(0, -9.81f);
     /// <summary>
@@ -223,7 +223,7 @@ public sealed class Physics2D
     }
 
     /// <summary>How far and which way <paramref name="a"/> must move to leave <paramref name="b"/>.</summary>
-    private static bool Penetration(in Shape a, in Shape b, out Vector2 normal, out float depth)
+    private static bool Penetration(in ColliderShape a, in ColliderShape b, out Vector2 normal, out float depth)
     {
         normal = Vector2.Zero; depth = 0;
         if (a.Circle && b.Circle)
@@ -246,7 +246,7 @@ public sealed class Physics2D
         return true;
     }
 
-    private static bool CircleInBox(in Shape circle, in Shape box, out Vector2 normal, out float depth)
+    private static bool CircleInBox(in ColliderShape circle, in ColliderShape box, out Vector2 normal, out float depth)
     {
         normal = Vector2.Zero; depth = 0;
         var pa = circle.Center; var ra = circle.Radius; var bc = box.Center; var h = box.Half;
