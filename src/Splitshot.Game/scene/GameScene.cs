@@ -19,46 +19,45 @@ public static class GameScene
 
         var camObj = scene.CreateObject("Main Camera");
         camObj.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent(new Camera { OrthographicSize = 12.8f });
-        scene.MainCamera = cam;
+        scene.MainCamera = camObj.AddComponent(new Camera { OrthographicSize = 12.8f, Background = Color.FromHex("#1b1f3a") });
+        camObj.AddComponent(new CameraShake { shakeRange = new Vector2(0.12f, 0.12f), maxTime = 0.25f });
 
         // The record starts first: its first-run set-up must precede every reader.
         var dataObj = scene.CreateObject("Data");
-        TableSetup.Configure(dataObj.AddComponent(new Data()));
+        var data = dataObj.AddComponent(new Data());
+        TableSetup.Configure(data);
+        data.skins = SkinCatalog.Create(scene);
 
         var bg = scene.CreateObject("Background");
-        var bgRenderer = bg.AddComponent(new SpriteRenderer { Sprite = Solid("background", 9, 16, new Color(0.16f, 0.2f, 0.35f)), SortingLayer = Layers.Background });
+        var bgRenderer = bg.AddComponent(new SpriteRenderer { Sprite = data.skins[0].background, SortingLayer = Layers.Background });
+        bg.AddComponent(new Scaler());
 
         var floor = scene.CreateObject("Floor");
-        floor.Transform.LocalPosition = new Vector3(0, -10.5f - 1.25f, 0);
-        floor.AddComponent(new SpriteRenderer { Sprite = Solid("floor", 16, 2.5f, new Color(0.1f, 0.12f, 0.2f)), SortingLayer = Layers.Field });
+        floor.AddComponent(new SpriteRenderer { Sprite = Art.Floor, SortingLayer = Layers.Field });
+        floor.Transform.LocalPosition = new Vector3(0, Scaler.y - Art.Floor.Size.Y * (1 - Art.Floor.Pivot.Y) + 0.02f, 0);
 
         var canvasObj = scene.CreateUIObject("Canvas");
         canvasObj.AddComponent(new Canvas());
 
         var managerObj = scene.CreateObject("Manager");
         var manager = managerObj.AddComponent(new Manager());
+        var menu = scene.CreateObject("Menu").AddComponent(new Menu());
+        scene.CreateObject("ADS").AddComponent(new ADS());
+
         manager.background = bgRenderer;
-        manager.coinTexts = new[] { Counter(canvasObj, "CoinText", new Vector2(-380, -80)) };
-        manager.gemTexts = new[] { Counter(canvasObj, "GemText", new Vector2(0, -80)) };
-        manager.hpTexts = new[] { Counter(canvasObj, "HPText", new Vector2(380, -80)) };
+        manager.clips = SoundBank.CreateClips();
+        manager.music = managerObj.AddComponent(new AudioSource { Clip = SoundBank.CreateMusic(), Loop = true, Volume = 0.5f });
+
+        MenuScreen.Build(scene, canvasObj, menu);
+        RunScreen.Build(scene, canvasObj, manager);
+        manager.iceTemplate = IceTemplate(scene);
     }
 
-    private static TextLabel Counter(SceneObject canvas, string name, Vector2 pos)
+    /// <summary>One ice piece of the freeze: a shard that drifts down, spins and melts away.</summary>
+    private static ObjectTemplate IceTemplate(Scene scene) => new(scene, "Ice", root =>
     {
-        var o = canvas.CreateUIChild(name);
-        o.Rect.Place(new Vector2(0.5f, 1f), pos, new Vector2(300, 90));
-        return o.AddComponent(new TextLabel { FontSize = 64, OutlineWidth = 4 });
-    }
-
-    private static Sprite Solid(string name, float w, float h, Color c)
-    {
-        int pw = (int)(w * 10), ph = (int)(h * 10);
-        var px = new byte[pw * ph * 4];
-        for (int i = 0; i < pw * ph; i++)
-        {
-            px[i * 4] = (byte)(c.r * 255); px[i * 4 + 1] = (byte)(c.g * 255); px[i * 4 + 2] = (byte)(c.b * 255); px[i * 4 + 3] = 255;
-        }
-        return new Sprite(name, pw, ph, px, 10);
-    }
+        root.AddComponent(new SpriteRenderer { Sprite = Art.IceShard, SortingLayer = Layers.Front, Color = new Color(1, 1, 1, 0.85f) });
+        root.AddComponent(new SlideFX { targetPos = new Vector3(0, -8, 0), speedShow = 3, distanceEnd = 0.05f });
+        root.AddComponent(new IceFX { speedRot = 2 });
+    });
 }
