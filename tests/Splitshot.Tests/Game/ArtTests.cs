@@ -170,11 +170,14 @@ public class ArtTests(ITestOutputHelper output)
         {
             Assert.Equal(14.4f, b.Size.X, 2);
             Assert.Equal(25.6f, b.Size.Y, 2);
-            Assert.All(Enumerable.Range(0, b.Width * b.Height), i => Assert.Equal(255, b.Pixels[i * 4 + 3]));
+            int clear = 0;
+            for (int i = 3; i < b.Pixels.Length; i += 4) if (b.Pixels[i] != 255) clear++;
+            Assert.True(clear == 0, $"{b.Name} has {clear} see-through pixels");
         }
+        var means = bgs.Select(CellMeans).ToArray();
         for (int a = 0; a < bgs.Length; a++)
             for (int b = a + 1; b < bgs.Length; b++)
-                Assert.True(MeanDifference(bgs[a], bgs[b]) > 0.08, $"{bgs[a].Name} and {bgs[b].Name} look alike");
+                Assert.True(MeanDifference(means[a], means[b]) > 0.08, $"{bgs[a].Name} and {bgs[b].Name} look alike");
 
         // below the floor line the strip and the cannon go: little contrast there
         int floor = (int)((12.8f + 10.5f) * Art.BackgroundPixelsPerUnit);
@@ -259,10 +262,24 @@ public class ArtTests(ITestOutputHelper output)
         File.WriteAllBytes(path, PngFile.Encode(width, height, sheet));
         output.WriteLine("contact sheet: " + path);
 
-        var one = Environment.GetEnvironmentVariable("ART_SPRITE");
-        if (!string.IsNullOrEmpty(one))
-            foreach (var s in all.Where(s => s.Name.StartsWith(one, StringComparison.Ordinal)))
-                File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "art-" + s.Name + ".png"), PngFile.Encode(s.Width, s.Height, s.Pixels));
+        // ART_SPRITE=Ball,Coin writes a closer sheet of the sprites whose names start so, for looking at details
+        var only = Environment.GetEnvironmentVariable("ART_SPRITE");
+        if (!string.IsNullOrEmpty(only))
+        {
+            var pick = all.Where(s => only.Split(',').Any(p => s.Name.StartsWith(p, StringComparison.Ordinal))).ToList();
+            const int big2 = 300, cols2 = 6;
+            int w2 = cols2 * big2, h2 = Math.Max(1, (pick.Count + cols2 - 1) / cols2) * big2;
+            var detail = new byte[w2 * h2 * 4];
+            for (int i = 0; i < detail.Length; i += 4) { int x = i / 4 % w2, y = i / 4 / w2; byte v = ((x / 16 + y / 16) % 2 == 0) ? (byte)70 : (byte)100; detail[i] = v; detail[i + 1] = v; detail[i + 2] = (byte)(v + 20); detail[i + 3] = 255; }
+            for (int k = 0; k < pick.Count; k++)
+            {
+                var sp = pick[k];
+                float f = Math.Min(1f, Math.Min((big2 - 10f) / sp.Width, (big2 - 10f) / sp.Height));
+                int bw2 = (int)(sp.Width * f), bh2 = (int)(sp.Height * f);
+                Place(detail, w2, sp, (k % cols2) * big2 + (big2 - bw2) / 2, (k / cols2) * big2 + (big2 - bh2) / 2, bw2, bh2);
+            }
+            File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "art-detail.png"), PngFile.Encode(w2, h2, detail));
+        }
     }
 
     // ---- helpers ----
@@ -296,28 +313,32 @@ public class ArtTests(ITestOutputHelper output)
         return marked > w * h / 100;
     }
 
-    private static double MeanDifference(Sprite a, Sprite b)
+    private static double MeanDifference(Sprite a, Sprite b) => MeanDifference(CellMeans(a), CellMeans(b));
+
+    private static double MeanDifference(double[] a, double[] b)
     {
-        // compare on a coarse 18 × 32 grid of means, over black
         double sum = 0;
-        for (int gy = 0; gy < 32; gy++)
-            for (int gx = 0; gx < 18; gx++)
-                for (int ch = 0; ch < 3; ch++)
-                    sum += Math.Abs(CellMean(a, gx, gy, ch) - CellMean(b, gx, gy, ch));
-        return sum / (18 * 32 * 3);
+        for (int i = 0; i < a.Length; i++) sum += Math.Abs(a[i] - b[i]);
+        return sum / a.Length;
     }
 
-    private static double CellMean(Sprite s, int gx, int gy, int ch)
+    /// <summary>Mean colour over black of each cell of a coarse 18 × 32 grid, for comparing pictures.</summary>
+    private static double[] CellMeans(Sprite s)
     {
-        int x0 = gx * s.Width / 18, x1 = Math.Max(x0 + 1, (gx + 1) * s.Width / 18), y0 = gy * s.Height / 32, y1 = Math.Max(y0 + 1, (gy + 1) * s.Height / 32);
-        double sum = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
+        var m = new double[18 * 32 * 3];
+        for (int gy = 0; gy < 32; gy++)
+            for (int gx = 0; gx < 18; gx++)
             {
-                int i = (y * s.Width + x) * 4;
-                sum += s.Pixels[i + ch] * s.Pixels[i + 3] / (255.0 * 255.0);
+                int x0 = gx * s.Width / 18, x1 = Math.Max(x0 + 1, (gx + 1) * s.Width / 18), y0 = gy * s.Height / 32, y1 = Math.Max(y0 + 1, (gy + 1) * s.Height / 32);
+                for (int y = y0; y < y1; y++)
+                    for (int x = x0; x < x1; x++)
+                    {
+                        int i = (y * s.Width + x) * 4;
+                        for (int ch = 0; ch < 3; ch++) m[(gy * 18 + gx) * 3 + ch] += s.Pixels[i + ch] * s.Pixels[i + 3] / (255.0 * 255.0);
+                    }
+                for (int ch = 0; ch < 3; ch++) m[(gy * 18 + gx) * 3 + ch] /= (x1 - x0) * (y1 - y0);
             }
-        return sum / ((x1 - x0) * (y1 - y0));
+        return m;
     }
 
     private static List<double> Luminance(Sprite s, int y0, int y1)

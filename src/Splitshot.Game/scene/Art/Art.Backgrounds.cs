@@ -240,8 +240,8 @@ public static partial class Art
         {
             float n = Fbm(x / 180f, y / 180f, 42);
             float m = Fbm(x / 120f + 7, y / 120f, 43);
-            float a = MathF.Max(0, n - 0.45f) * 1.6f;
-            return Color.Lerp(Hex("#ff3da0"), Hex("#3d7aff"), m).WithAlpha(Math.Clamp(a, 0, 0.65f) * (1 - y / BgH * 0.6f));
+            float a = MathF.Max(0, n - 0.4f) * 2.2f;
+            return Color.Lerp(Hex("#ff3da0"), Hex("#3d7aff"), m).WithAlpha(Math.Clamp(a, 0, 0.75f) * (1 - y / BgH * 0.7f));
         }));
         Stars(c, ref d, 260, 0, 820, 2f, White);
         for (int k = 0; k < 5; k++) Sparkle(c, d.F(20, 520), d.F(20, 600), d.F(6, 10));
@@ -250,7 +250,7 @@ public static partial class Art
         var ring = Shapes.Ellipse(px, py, 132, 30).Minus(Shapes.Ellipse(px, py, 104, 20)).Rotate(-18, px, py);
         c.Fill(ring, Hex("#ffd8a8").WithAlpha(0.85f));
         c.Circle(px, py, 74, Paint.Radial(px - 26, py - 26, 110, Hex("#ffb46a"), Hex("#d8603a"), Hex("#5a1a30")));
-        c.Fill(Shapes.Rect(0, py - 20, BgW, 14).Rotate(-18, px, py).Union(Shapes.Rect(0, py + 16, BgW, 10).Rotate(-18, px, py)), Hex("#ffd08a").WithAlpha(0.35f), 4, Blend.Atop);
+        c.Fill(Shapes.Rect(0, py - 20, BgW, 14).Rotate(-18, px, py).Union(Shapes.Rect(0, py + 16, BgW, 10).Rotate(-18, px, py)).Intersect(Shapes.Circle(px, py, 73)), Hex("#ffd08a").WithAlpha(0.35f), 4);
         c.Fill(ring.Intersect(Shapes.Rect(0, py, BgW, 200).Rotate(-18, px, py)), Hex("#ffd8a8").WithAlpha(0.9f));
         c.Circle(430, 520, 26, Paint.Radial(420, 510, 36, Hex("#bfe8ff"), Hex("#3a6ad8"), Hex("#141a5a")));
         c.Glow(430, 520, 50, Hex("#6aa8ff"), 0.3f);
@@ -308,11 +308,12 @@ public static partial class Art
     private static void Snow(PixelCanvas c, Dice d)
     {
         Sky(c, (0f, Hex("#5a8ad8")), (0.5f, Hex("#b8dcff")), (1f, Hex("#e8f4ff")));
-        var peaks = Ridge(21, 640, 300, 110, true);
-        c.Fill(Shapes.Below(peaks, BgH), Paint.Vertical(340, 640, Hex("#8aa4d0"), Hex("#5a74a8")));
+        var peaks = Ridge(21, 660, 330, 170, true);
+        c.Fill(Shapes.Below(peaks, BgH), Paint.Vertical(340, 660, Hex("#8aa4d0"), Hex("#5a74a8")));
+        // snow lies on the high parts only, thicker on the highest
         var caps = new float[BgW];
-        for (int x = 0; x < BgW; x++) caps[x] = peaks[x] + 50 + 20 * Noise(x / 30f, 3, 5);
-        c.Fill(Shapes.Below(peaks, BgH).Minus(Shapes.Below(caps, BgH)), White, 1);
+        for (int x = 0; x < BgW; x++) caps[x] = peaks[x] + Math.Clamp((540 - peaks[x]) * 0.45f, 0, 80) * (0.6f + 0.6f * Noise(x / 9f, 3, 5));
+        c.Fill(Shapes.Below(peaks, BgH).Minus(Shapes.Below(caps, BgH)), Paint.Vertical(300, 560, White, Hex("#dce8ff")), 1);
         c.Fill(Shapes.Below(Ridge(22, 700, 90, 120), BgH), Hex("#dfeeff"));
         for (float x = -10; x < BgW + 10; x += d.F(26, 46))
         {
@@ -346,8 +347,9 @@ public static partial class Art
             sun = sun.Minus(Shapes.Rect(0, y, BgW, 3 + k * 2.2f));
         }
         c.Fill(sun.Intersect(Shapes.Rect(0, 0, BgW, horizon)), Paint.Vertical(sy - sr, sy + sr, Hex("#fff27a"), Hex("#ff8a3a"), Hex("#ff2a9a")));
-        c.Fill(Shapes.Below(Ridge(31, horizon, 70, 60, true), horizon + 1), Hex("#1a0838"));
-        c.Fill(Shapes.Below(Ridge(31, horizon, 70, 60, true), horizon + 1).Outline(3), Hex("#39e8ff").WithAlpha(0.8f));
+        var range = Shapes.Below(Ridge(31, horizon, 80, 120, true), horizon + 1);
+        c.Fill(range, Hex("#1a0838"));
+        c.Fill(range.Outline(3).Intersect(Shapes.Rect(0, 0, BgW, horizon - 2)), Hex("#39e8ff").WithAlpha(0.8f));
         // perspective grid, fading out before the cannon's part of the screen
         Paint GridFade(Color col) => Paint.Vertical(horizon, 860, col, col.WithAlpha(0.15f));
         for (int k = -12; k <= 12; k++)
@@ -375,11 +377,17 @@ public static partial class Art
         c.Glow(cx, top, 220, Hex("#ff7a1a"), 0.7f);
         var cone = Shapes.Polygon(cx - 40, top, cx + 40, top, cx + 330, 760, cx - 330, 760).Grow(6);
         c.Fill(cone, Paint.Vertical(top, 760, Hex("#3a1410"), Hex("#1a0806")));
-        foreach (var (dx, len) in new[] { (-20f, 190f), (14f, 240f), (34f, 140f) })
+        // lava streams: wobbling lines that thin out as they run down
+        foreach (var (dir, len) in new[] { (-0.5f, 200f), (0.15f, 250f), (0.75f, 150f) })
         {
-            var lava = Shapes.Line(cx + dx * 0.5f, top + 4, cx + dx * 3 + dx, top + len * 0.5f, 9).Union(Shapes.Line(cx + dx * 3 + dx, top + len * 0.5f, cx + dx * 5, top + len, 7));
-            c.Glow(cx + dx * 3, top + len * 0.5f, 50, Hex("#ff5a1a"), 0.3f);
-            c.Fill(lava, Paint.Vertical(top, top + len, Hex("#ffe06a"), Hex("#ff4a1a")));
+            float x = cx + dir * 30, y = top + 4, w = 12;
+            for (int k = 0; k < 6; k++)
+            {
+                float nx = x + dir * len * 0.22f + d.F(-10, 10), ny = y + len / 6;
+                c.Glow((x + nx) / 2, (y + ny) / 2, 34, Hex("#ff5a1a"), 0.25f);
+                c.Fill(Shapes.Line(x, y, nx, ny, w), Paint.Vertical(top, top + len, Hex("#ffe06a"), Hex("#ff4a1a")));
+                x = nx; y = ny; w *= 0.82f;
+            }
         }
         c.Fill(Shapes.Ellipse(cx, top + 2, 44, 10), Hex("#ffd04a"));
         for (int k = 0; k < 60; k++)

@@ -29,12 +29,12 @@ public static partial class Art
     public static int CannonBulletStyle(int style) => Wrap(style, CannonCount) switch { 0 => 0, 1 => 4, 2 => 1, 3 => 2, 4 => 5, _ => 3 };
 
     /// <summary>Part placement; the same for every style so cannons swap freely.</summary>
-    public static CannonLayout CannonLayoutOf(int style) => new(new Vector2(0, 0.9f), new Vector2(0.85f, -0.55f), new Vector2(0, 1.95f), -1.11f);
+    public static CannonLayout CannonLayoutOf(int style) => new(new Vector2(0, 0.75f), new Vector2(0.85f, -0.55f), new Vector2(0, 1.65f), -1.11f);
 
     /// <summary>Cannon body, 280 × 180 px (2.8 × 1.8 units).</summary>
     public static Sprite CannonBody(int style) => Get(bodies, style, s => BodyCanvas(s).ToSprite("CannonBody" + s, CannonPixelsPerUnit));
 
-    /// <summary>Cannon barrel pointing up, 96 × 200 px (0.96 × 2 units); its foot sits behind the body.</summary>
+    /// <summary>Cannon barrel pointing up, 96 × 170 px (0.96 × 1.7 units); its foot sits behind the body.</summary>
     public static Sprite CannonBarrel(int style) => Get(barrels, style, s => BarrelCanvas(s).ToSprite("CannonBarrel" + s, CannonPixelsPerUnit));
 
     /// <summary>Wheel with spokes, 112 px (1.12 units), so its turning shows.</summary>
@@ -57,7 +57,7 @@ public static partial class Art
         var c = new PixelCanvas(256, 256);
         var l = CannonLayoutOf(style);
         const float k = 80f / CannonPixelsPerUnit;
-        float ox = 128, oy = 128 + (1.9f + l.Bottom) * 0.5f * 80;
+        float top = l.Barrel.Y + 0.85f, ox = 128, oy = 128 + (top + l.Bottom) * 0.5f * 80;
         void Part(PixelCanvas p, Vector2 at)
         {
             float w = p.Width * k, h = p.Height * k;
@@ -164,48 +164,48 @@ public static partial class Art
         if (barrelCanvases[style] is { } done) return done;
         var (m, d, a) = cannonColors[style];
         Color main = Hex(m), dark = Hex(d), accent = Hex(a);
-        var c = new PixelCanvas(96, 200);
+        var c = new PixelCanvas(96, 170);
         Paint Metal(Color col, float x0, float x1) => Paint.Linear(x0, 0, x1, 0, (0f, Shade(col, 0.75f)), (0.3f, Tint(col, 0.45f)), (0.55f, col), (1f, Shade(col, 0.6f)));
         void Tube(Shape s, Color col, float x0, float x1) { c.Fill(s.Grow(4), Shade(col, 0.45f)); c.Fill(s, Metal(col, x0, x1)); }
         var steel = Hex("#8d97ad");
         switch (style)
         {
             case 0:
-                Tube(Shapes.RoundRect(24, 20, 48, 180, 12), steel, 24, 72);
-                Tube(Shapes.RoundRect(14, 6, 68, 28, 10), Hex("#6b7590"), 14, 82);
-                foreach (var y in new[] { 80f, 130f }) Tube(Shapes.RoundRect(20, y, 56, 14, 5), main, 20, 76);
+                Tube(Shapes.RoundRect(18, 20, 60, 150, 14), steel, 18, 78);
+                Tube(Shapes.RoundRect(8, 5, 80, 30, 11), Hex("#6b7590"), 8, 88);
+                foreach (var y in new[] { 66f, 102f }) Tube(Shapes.RoundRect(14, y, 68, 14, 5), main, 14, 82);
                 break;
             case 1:
-                Tube(Shapes.Polygon(22, 200, 74, 200, 64, 26, 32, 26), main, 22, 74);
-                c.Glow(48, 22, 30, accent, 0.7f);
-                Tube(Shapes.RoundRect(24, 10, 48, 24, 10), Grey(0.95f), 24, 72);
-                c.Fill(Shapes.Rect(22, 90, 60, 10), Tint(accent, 0.3f), 1, Blend.Atop);
+                Tube(Shapes.Polygon(14, 170, 82, 170, 70, 26, 26, 26), main, 14, 82);
+                c.Glow(48, 20, 34, accent, 0.7f);
+                Tube(Shapes.RoundRect(20, 8, 56, 26, 11), Grey(0.95f), 20, 76);
+                c.Fill(Shapes.Rect(0, 80, 96, 10), Tint(accent, 0.3f), 1, Blend.Atop);
                 break;
             case 2:
-                Tube(Shapes.RoundRect(26, 50, 44, 150, 8), main, 26, 70);
-                Tube(Shapes.RoundRect(12, 30, 72, 36, 8), dark, 12, 84);
-                for (int i = 0; i < 3; i++) c.Fill(Shapes.Rect(16 + i * 22, 40, 10, 16), Grey(0.12f));
+                Tube(Shapes.RoundRect(20, 48, 56, 122, 8), main, 20, 76);
+                Tube(Shapes.RoundRect(8, 24, 80, 38, 8), dark, 8, 88);
+                for (int i = 0; i < 3; i++) c.Fill(Shapes.Rect(16 + i * 26, 34, 12, 18), Grey(0.12f));
                 break;
             case 3:
-                Tube(Shapes.Polygon(34, 200, 62, 200, 60, 56, 88, 8, 8, 8, 36, 56).Grow(2), main, 8, 88);
-                foreach (var y in new[] { 96f, 146f }) Tube(Shapes.RoundRect(28, y, 40, 12, 5), accent, 28, 68);
+                Tube(Shapes.Polygon(28, 170, 68, 170, 64, 60, 88, 8, 8, 8, 32, 60).Grow(2), main, 8, 88);
+                foreach (var y in new[] { 86f, 124f }) Tube(Shapes.RoundRect(22, y, 52, 12, 5), accent, 22, 74);
                 c.Fill(Shapes.Ellipse(48, 10, 36, 5), Shade(main, 0.4f));
                 break;
             case 4:
             {
-                var crystal = Shapes.Polygon(48, 4, 72, 40, 68, 200, 28, 200, 24, 40);
+                var crystal = Shapes.Polygon(48, 4, 78, 40, 72, 170, 24, 170, 18, 40);
                 c.Glow(48, 20, 40, accent, 0.9f);
                 c.Fill(crystal.Grow(4), Shade(main, 0.45f));
-                c.Fill(crystal.Intersect(Shapes.Rect(0, 0, 48, 200)), Paint.Vertical(0, 200, Tint(accent, 0.5f), main));
-                c.Fill(crystal.Intersect(Shapes.Rect(48, 0, 48, 200)), Paint.Vertical(0, 200, accent, Shade(main, 0.8f)));
-                c.Line(36, 50, 36, 190, 4, White.WithAlpha(0.5f));
+                c.Fill(crystal.Intersect(Shapes.Rect(0, 0, 48, 170)), Paint.Vertical(0, 170, Tint(accent, 0.5f), main));
+                c.Fill(crystal.Intersect(Shapes.Rect(48, 0, 48, 170)), Paint.Vertical(0, 170, accent, Shade(main, 0.8f)));
+                c.Line(34, 50, 34, 160, 4, White.WithAlpha(0.5f));
                 break;
             }
             default:
-                foreach (var x in new[] { 12f, 54f })
+                foreach (var x in new[] { 10f, 52f })
                 {
-                    Tube(Shapes.RoundRect(x, 22, 30, 178, 9), Hex("#5a6278"), x, x + 30);
-                    Tube(Shapes.RoundRect(x - 4, 10, 38, 20, 7), main, x - 4, x + 34);
+                    Tube(Shapes.RoundRect(x, 22, 34, 148, 10), Hex("#5a6278"), x, x + 34);
+                    Tube(Shapes.RoundRect(x - 4, 8, 42, 22, 8), main, x - 4, x + 38);
                 }
                 break;
         }

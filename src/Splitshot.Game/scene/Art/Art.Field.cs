@@ -24,7 +24,7 @@ public static partial class Art
     public static Sprite Ball => Get(nameof(Ball), () =>
     {
         var c = new PixelCanvas(256, 256);
-        c.Circle(128, 128, 126, Grey(0.97f));
+        c.Circle(128, 128, 126, Grey(0.9f));
         BallShading(c, 128, 128, 126);
         return c.ToSprite(nameof(Ball), BallPixelsPerUnit);
     });
@@ -56,7 +56,7 @@ public static partial class Art
         var c = new PixelCanvas(256, 256);
         const float cx = 128, cy = 128, r = 126;
         var ball = Shapes.Circle(cx, cy, r);
-        c.Fill(ball, Grey(0.98f));
+        c.Fill(ball, Grey(0.92f));
         switch (i)
         {
             case 0:
@@ -72,7 +72,7 @@ public static partial class Art
                 break;
             case 2:
             {
-                var cols = new[] { Grey(0.99f), Hex("#ffb3b3"), Grey(0.99f), Hex("#a8d4ff"), Grey(0.99f), Hex("#fff0a0") };
+                var cols = new[] { Grey(0.94f), new Color(0.82f, 0.5f, 0.5f), Grey(0.94f), new Color(0.55f, 0.75f, 0.98f), Grey(0.94f), new Color(0.92f, 0.86f, 0.45f) };
                 for (int k = 0; k < 6; k++)
                 {
                     float a0 = (k * 60 - 90) * MathF.PI / 180f, a1 = ((k + 1) * 60 - 90) * MathF.PI / 180f;
@@ -97,7 +97,7 @@ public static partial class Art
                         float t = s / 12f, a = (k * 45 + t * 45 + t * t * 40 + 28) * MathF.PI / 180f;
                         p.Add(V(cx + MathF.Cos(a) * (10 + t * 125), cy + MathF.Sin(a) * (10 + t * 125)));
                     }
-                    c.Fill(Shapes.Polygon(p.ToArray()), Hex("#ff9aa8"), 1, Blend.Atop);
+                    c.Fill(Shapes.Polygon(p.ToArray()), new Color(0.78f, 0.52f, 0.6f), 1, Blend.Atop);
                 }
                 c.Circle(cx, cy, 18, Grey(0.99f), 1, Blend.Atop);
                 break;
@@ -126,7 +126,7 @@ public static partial class Art
         var ring = Shapes.Ellipse(cx, cy, 158, 38).Minus(Shapes.Ellipse(cx, cy, 134, 26)).Rotate(-14, cx, cy);
         var ringPaint = Paint.Vertical(90, 166, Grey(0.92f), Grey(0.7f));
         c.Fill(ring, ringPaint);
-        c.Fill(Shapes.Circle(cx, cy, r), Grey(0.97f));
+        c.Fill(Shapes.Circle(cx, cy, r), Grey(0.92f));
         var d = new Dice(33);
         c.Fill(Shapes.Rect(0, 60, 320, 22).Rotate(-14, cx, cy), Grey(0.86f), 6, Blend.Atop);
         c.Fill(Shapes.Rect(0, 150, 320, 30).Rotate(-14, cx, cy), Grey(0.84f), 6, Blend.Atop);

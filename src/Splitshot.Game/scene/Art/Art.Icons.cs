@@ -240,17 +240,23 @@ public static partial class Art
 
     public static Sprite GiftBoxOpen => Get(nameof(GiftBoxOpen), () =>
     {
-        var c = IconCanvas();
+        // drawn larger, then shrunk, so the raised lid fits
+        var big = new PixelCanvas(160, 160);
+        var c = new PixelCanvas(128, 128);
         for (int i = 0; i < 5; i++)
         {
-            float a = (-70 + i * 35) * MathF.PI / 180f;
-            c.Fill(Shapes.Polygon(58, 66, 70, 66, 64 + MathF.Sin(a) * 70 + 10, 66 - MathF.Cos(a) * 70, 64 + MathF.Sin(a) * 70 - 10, 66 - MathF.Cos(a) * 70),
-                Paint.Radial(64, 66, 70, Hex("#fff6b0").WithAlpha(0.9f), Hex("#fff6b0").WithAlpha(0)), 2);
+            float a = (-60 + i * 30) * MathF.PI / 180f;
+            big.Fill(Shapes.Polygon(74, 98, 86, 98, 80 + MathF.Sin(a) * 84 + 12, 98 - MathF.Cos(a) * 84, 80 + MathF.Sin(a) * 84 - 12, 98 - MathF.Cos(a) * 84),
+                Paint.Radial(80, 98, 84, Hex("#fff6b0").WithAlpha(0.95f), Hex("#fff6b0").WithAlpha(0)), 2);
         }
-        DrawGiftBody(c);
-        DrawGiftLid(c, -22, -30, -24);
-        Sparkle(c, 92, 28, 9);
-        Sparkle(c, 30, 58, 6);
+        var box = new PixelCanvas(128, 128);
+        DrawGiftBody(box);
+        big.Draw(box, 16, 32, 128, 128);
+        DrawGiftLid(big, 16 - 22, 32 - 46, -22);
+        Sparkle(big, 128, 40, 10);
+        Sparkle(big, 40, 86, 7);
+        Sparkle(big, 104, 22, 6);
+        c.Draw(big, 0, 0, 128, 128);
         return IconSprite(c, nameof(GiftBoxOpen));
     });
 
@@ -367,15 +373,14 @@ public static partial class Art
         return IconSprite(c, nameof(UpgradeOfflineCoin));
     });
 
-    /// <summary>A heart traded for gems: heart, two turning arrows, gem.</summary>
+    /// <summary>A heart traded for gems: heart, arrow, gem.</summary>
     public static Sprite Exchange => Get(nameof(Exchange), () =>
     {
         var c = IconCanvas();
-        var arrows = Shapes.Arc(64, 64, 46, 8, 200, 250).Union(Shapes.Polygon(86, 14, 68, 4, 70, 28).Grow(2))
-            .Union(Shapes.Arc(64, 64, 46, 8, 20, 70)).Union(Shapes.Polygon(42, 114, 60, 124, 58, 100).Grow(2));
-        Glossy(c, arrows, Hex("#5ee07a"), 3, 10, 120, 0.2f);
-        DrawHeart(c, 40, 44, 26, HeartRed);
-        DrawGem(c, 88, 86, 0.5f, GemBlue);
+        var arrow = Shapes.Polygon(46, 56, 70, 56, 70, 44, 92, 64, 70, 84, 70, 72, 46, 72).Grow(2);
+        Glossy(c, arrow, Hex("#5ee07a"), 4, 42, 86, 0.3f);
+        DrawHeart(c, 30, 48, 25, HeartRed);
+        DrawGem(c, 98, 82, 0.42f, GemBlue);
         return IconSprite(c, nameof(Exchange));
     });
 
