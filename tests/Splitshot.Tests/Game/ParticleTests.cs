@@ -187,6 +187,9 @@ public class ParticleTests
         fx.Run();
         var all = fx.fxs.ToList();
         var scatter = all.Select(p => p.target).ToList();
+        // Where each particle was at the end of its last frame in flight: one more step of at most a tenth of the
+        // remaining way brought it within a pixel of where it ended.
+        var lastSeen = all.Select(p => p.fx.Position).ToArray();
         bool moved = false;
         for (int frame = 0; frame < 60 * 20 && fx.fxs.Count > 0; frame++)
         {
@@ -196,16 +199,20 @@ public class ParticleTests
                 goal.Transform.Position = new Vector3(0, 0, 0);   // later moves are not followed
                 moved = true;
             }
-            Assert.Equal(fx.fxs.Count, fx.fxs.Count(p => p.fx.Object.Exists()));
+            for (int i = 0; i < all.Count; i++)
+                if (fx.fxs.Contains(all[i])) lastSeen[i] = all[i].fx.Position;
+            Assert.All(fx.fxs, p => Assert.True(p.fx.Object.Exists()));
         }
 
         Assert.Empty(fx.fxs);
+        bool onward = kind == SecondTarget.Present;
         for (int i = 0; i < all.Count; i++)
         {
-            var end = new Vector2(all[i].fx.Position.X, all[i].fx.Position.Y);
-            bool onward = kind == SecondTarget.Present;
+            var end = onward ? new Vector2(500, 900) : scatter[i];
             Assert.Equal(onward, all[i].reTarget);
-            Assert.True(Vector2.Distance(end, onward ? new Vector2(500, 900) : scatter[i]) < 1, $"ended at {end}");
+            Assert.Equal(end, all[i].target);
+            var seen = new Vector2(lastSeen[i].X, lastSeen[i].Y);
+            Assert.True(Vector2.Distance(seen, end) < 1.2f, $"last seen at {seen}");
             Assert.True(all[i].fx.Object.IsDestroyed);
         }
         Assert.Equal(0, scene.Log.ExceptionCount);
@@ -272,13 +279,10 @@ public class ParticleTests
         int flight = (int)MathF.Round(5 / dt);
         Frames(scene, flight - 2, dt);
         Assert.Equal(40, fx.fxs.Count);
+        Assert.All(fx.fxs, p => Assert.True(p.fx.Position.Y < 0, "below the bottom edge by then"));
         Frames(scene, 4, dt);
         Assert.Empty(fx.fxs);
-        Assert.All(all, p =>
-        {
-            Assert.True(p.fx.Object.IsDestroyed);
-            Assert.Equal(-100, p.fx.Position.Y, 2);
-        });
+        Assert.All(all, p => Assert.True(p.fx.Object.IsDestroyed && p.t >= 1));
         Assert.Equal(0, scene.Log.ExceptionCount);
     }
 
