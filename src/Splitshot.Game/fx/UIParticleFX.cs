@@ -7,7 +7,7 @@ namespace Splitshot.Game;
 /// Scatters sprite particles from its own position (or over a screen-sized area) on the user-interface layer and,
 /// with <see cref="reTarget"/> set, sends each one on to that second target once it arrives: the reward bursts.
 /// </summary>
-public class UIParticleFX : Component, IParticleBurst
+public class UIParticleFX : ParticleBurst<UIParticleFX.PartFx>
 {
     [SceneField] public Sprite[] sprites = Array.Empty<Sprite>();
     public Range rangeSpawn = new(1, 2);
@@ -25,7 +25,7 @@ public class UIParticleFX : Component, IParticleBurst
     public bool delayUsed;
 
     /// <summary>One particle in flight.</summary>
-    public class PartFx
+    public class PartFx : IParticle
     {
         public Transform fx = null!;
         public float speed;
@@ -34,45 +34,36 @@ public class UIParticleFX : Component, IParticleBurst
         /// <summary>Already sent on to the second target.</summary>
         public bool reTarget;
 
+        Transform IParticle.Fx => fx;
+
         /// <summary>One frame of flight: the same share of the remaining way each frame. True once it has arrived.</summary>
         public bool Move()
         {
             float dt = fx.Object.Scene.Time.DeltaTime;
-            var at = Vector2.Lerp(ParticleBurst.XY(fx.Position), target, Math.Clamp(speed * dt, 0f, 1f));
+            var at = Vector2.Lerp(Motion.XY(fx.Position), target, Math.Clamp(speed * dt, 0f, 1f));
             fx.Position = new Vector3(at, 0);
             // Per frame, not per second: the spin follows the frame rate.
             fx.Rotate(speed * rot / 100f);
             return Vector2.Distance(at, target) < 1f;
         }
 
-        public void Remove() => fx.Object.Scene.Destroy(fx.Object);
+        public void Remove() => Destroy(fx);
     }
 
-    GameRandom IParticleBurst.Random => Random;
-    Range IParticleBurst.SpawnRange => rangeSpawn;
-    Range IParticleBurst.Delay => delay;
-    Range IParticleBurst.WaitAfter => wait;
-    bool IParticleBurst.Loop => isLoop;
-    bool IParticleBurst.DelayUsed { get => delayUsed; set => delayUsed = value; }
+    private protected override List<PartFx> Parts => fxs;
+    private protected override Range SpawnRange => rangeSpawn;
+    private protected override Range Delay => delay;
+    private protected override Range WaitAfter => wait;
+    private protected override bool Loop => isLoop;
+    private protected override bool AutoPlay => autoPlay;
+    private protected override bool DelayUsed { get => delayUsed; set => delayUsed = value; }
 
-    protected override void Start()
-    {
-        if (autoPlay) Run();
-    }
-
-    /// <summary>Starts a burst beside any still running; the first step runs at once.</summary>
-    public void Run()
-    {
-        if (!this.Exists()) return;
-        StartSequence(ParticleBurst.Spawn(this));
-    }
-
-    void IParticleBurst.CreateParticle()
+    private protected override void CreateParticle()
     {
         var random = Random;
-        var o = ParticleBurst.NewObject(this);
+        var o = NewParticle();
         o.Transform.LocalPosition = Vector3.Zero;
-        ParticleBurst.AddImage(o, sprites, random);
+        AddImage(o, sprites);
         float speed = rangeSpeed.R(random);
         float dx, dy;
         if (spawnAtScreen)
@@ -86,35 +77,18 @@ public class UIParticleFX : Component, IParticleBurst
             dx = rangeMove.R(random);
             dy = rangeMove.R(random);
         }
-        var target = ParticleBurst.XY(Transform.Position) + new Vector2(dx, dy);
+        var target = Motion.XY(Transform.Position) + new Vector2(dx, dy);
         o.Transform.LocalScale *= rangeScale.R(random);
         float rot = rangeRotate.R(random);
         fxs.Add(new PartFx { fx = o.Transform, speed = speed, target = target, rot = rot });
     }
 
-    protected override void Update()
+    /// <summary>Sends an arrived particle on to the second target, once; its position then, later moves not followed.</summary>
+    private protected override bool Landed(PartFx p)
     {
-        int kept = 0;
-        for (int i = 0; i < fxs.Count; i++)
-        {
-            var p = fxs[i];
-            if (!p.fx.Object.Exists()) continue;
-            if (p.Move() && !SendOn(p))
-            {
-                p.Remove();
-                continue;
-            }
-            fxs[kept++] = p;
-        }
-        fxs.RemoveRange(kept, fxs.Count - kept);
-    }
-
-    /// <summary>Points an arrived particle at the second target, once; false when its flight is over.</summary>
-    private bool SendOn(PartFx p)
-    {
-        if (p.reTarget || reTarget == null || !reTarget.Object.Exists()) return false;
+        if (p.reTarget || reTarget == null || !reTarget.Object.Exists()) return true;
         p.reTarget = true;
-        p.target = ParticleBurst.XY(reTarget.Position);
-        return true;
+        p.target = Motion.XY(reTarget.Position);
+        return false;
     }
 }

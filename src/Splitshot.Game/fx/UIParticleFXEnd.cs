@@ -7,7 +7,7 @@ namespace Splitshot.Game;
 /// Throws tinted particles from the left and right screen edges that curve across the screen and fall out below
 /// it: the celebration when the menu comes back.
 /// </summary>
-public class UIParticleFXEnd : Component, IParticleBurst
+public class UIParticleFXEnd : ParticleBurst<UIParticleFXEnd.PartFx>
 {
     [SceneField] public Sprite[] sprites = Array.Empty<Sprite>();
     public Range rangeSpawn = new(1, 2);
@@ -24,7 +24,7 @@ public class UIParticleFXEnd : Component, IParticleBurst
     public bool delayUsed;
 
     /// <summary>One particle on its curved flight from <see cref="cur"/> to <see cref="target"/>.</summary>
-    public class PartFx
+    public class PartFx : IParticle
     {
         public Transform fx = null!;
         public float speed;
@@ -38,6 +38,8 @@ public class UIParticleFXEnd : Component, IParticleBurst
         // plus a squash of the picture's own axes.
         private Quaternion orientation;
         private readonly Vector3 size;
+
+        Transform IParticle.Fx => fx;
 
         public PartFx(Transform fx)
         {
@@ -56,7 +58,7 @@ public class UIParticleFXEnd : Component, IParticleBurst
             return t >= 1;
         }
 
-        public void Remove() => fx.Object.Scene.Destroy(fx.Object);
+        public void Remove() => Destroy(fx);
 
         /// <summary>Turns by <see cref="rot"/> degrees about the picture's own y and z axes, per frame, not per second.</summary>
         private void Tumble()
@@ -97,57 +99,29 @@ public class UIParticleFXEnd : Component, IParticleBurst
         return u * u * a + 2 * t * u * curl + t * t * b;
     }
 
-    GameRandom IParticleBurst.Random => Random;
-    Range IParticleBurst.SpawnRange => rangeSpawn;
-    Range IParticleBurst.Delay => delay;
-    Range IParticleBurst.WaitAfter => wait;
-    bool IParticleBurst.Loop => isLoop;
-    bool IParticleBurst.DelayUsed { get => delayUsed; set => delayUsed = value; }
+    private protected override List<PartFx> Parts => fxs;
+    private protected override Range SpawnRange => rangeSpawn;
+    private protected override Range Delay => delay;
+    private protected override Range WaitAfter => wait;
+    private protected override bool Loop => isLoop;
+    private protected override bool AutoPlay => autoPlay;
+    private protected override bool DelayUsed { get => delayUsed; set => delayUsed = value; }
 
-    protected override void Start()
-    {
-        if (autoPlay) Run();
-    }
-
-    /// <summary>Starts a burst beside any still running; the first step runs at once.</summary>
-    public void Run()
-    {
-        if (!this.Exists()) return;
-        StartSequence(ParticleBurst.Spawn(this));
-    }
-
-    void IParticleBurst.CreateParticle()
+    private protected override void CreateParticle()
     {
         var random = Random;
         int w = Scene.Screen.Width, h = Scene.Screen.Height;
-        var o = ParticleBurst.NewObject(this);
+        var o = NewParticle();
         float x = random.Range(0, 1) == 1 ? 0 : w;
         o.Transform.Position = new Vector3(x, random.Range(0f, h), 0);
-        var image = ParticleBurst.AddImage(o, sprites, random);
+        var image = AddImage(o, sprites);
         float speed = rangeSpeed.R(random);
         var target = new Vector2(random.Range(0f, w), -100);
         o.Transform.LocalScale *= rangeScale.R(random);
         float rot = rangeRotate.R(random);
-        var cur = ParticleBurst.XY(o.Transform.Position);
+        var cur = Motion.XY(o.Transform.Position);
         var colors = Manager.m?.wowColors;
         if (colors is { Length: > 0 }) image.Color = colors[random.Range(0, colors.Length - 1)];
         fxs.Add(new PartFx(o.Transform) { speed = speed, cur = cur, target = target, rot = rot });
-    }
-
-    protected override void Update()
-    {
-        int kept = 0;
-        for (int i = 0; i < fxs.Count; i++)
-        {
-            var p = fxs[i];
-            if (!p.fx.Object.Exists()) continue;
-            if (p.Move())
-            {
-                p.Remove();
-                continue;
-            }
-            fxs[kept++] = p;
-        }
-        fxs.RemoveRange(kept, fxs.Count - kept);
     }
 }

@@ -110,8 +110,9 @@ public class ParticleTests
         Frames(scene, 70);
         Assert.Empty(fx.fxs);
 
+        // The loop kept going all along: the next bursts come on the half seconds.
         fx.rangeSpawn = new Range(1, 1);
-        Frames(scene, 20);
+        Frames(scene, 25);
         Assert.Single(fx.fxs);
         Frames(scene, 30);
         Assert.Equal(2, fx.fxs.Count);
