@@ -18,8 +18,8 @@ public static class Bursts
             sprites = Confetti(),
             rangeSpawn = new Range(90, 130),
             rangeSpeed = new Range(1.6f, 2.6f),
-            rangeScale = new Range(0.3f * k, 0.55f * k),
-            rangeRotate = new Range(2, 6),
+            rangeScale = new Range(0.5f * k, 0.9f * k),
+            rangeRotate = new Range(1.5f, 4),
             delay = new Range(0, 0),
             wait = new Range(0, 0),
         });
@@ -28,7 +28,7 @@ public static class Bursts
         award.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         award.AddComponent(new UIParticleFX
         {
-            sprites = Sparkles(),
+            sprites = new[] { Art.Spark, Art.Spark, Art.Confetti(3) },
             rangeSpawn = new Range(24, 40),
             rangeSpeed = new Range(2.5f, 4),
             rangeMove = new Range(-320 * k, 320 * k),
@@ -39,36 +39,11 @@ public static class Bursts
         });
     }
 
-    // Light pieces, so the colours drawn for each particle show true.
-    private static Sprite[] Confetti() => new[]
+    // White pieces, so the colour drawn for each particle shows true.
+    private static Sprite[] Confetti()
     {
-        Paint("confetti strip", 64, (x, y) => MathF.Abs(x) < 0.9f && MathF.Abs(y) < 0.35f ? 1 : 0),
-        Paint("confetti square", 64, (x, y) => MathF.Abs(x) < 0.6f && MathF.Abs(y) < 0.6f ? 1 : 0),
-        Paint("confetti dot", 64, (x, y) => Math.Clamp((0.6f - MathF.Sqrt(x * x + y * y)) * 20, 0, 1)),
-    };
-
-    private static Sprite[] Sparkles() => new[]
-    {
-        Paint("sparkle", 64, (x, y) =>
-        {
-            float r = MathF.Sqrt(x * x + y * y);
-            float star = MathF.Max(0, 1 - MathF.Abs(x * y) * 40 - r * 0.8f);
-            return Math.Clamp(star + MathF.Max(0, 0.5f - r) * 1.6f, 0, 1);
-        }),
-    };
-
-    /// <summary>A square picture, white with the alpha <paramref name="alpha"/> gives at each point of −1..1 × −1..1.</summary>
-    private static Sprite Paint(string name, int size, Func<float, float, float> alpha)
-    {
-        var px = new byte[size * size * 4];
-        for (int j = 0; j < size; j++)
-        for (int i = 0; i < size; i++)
-        {
-            float x = (i + 0.5f) / size * 2 - 1, y = (j + 0.5f) / size * 2 - 1;
-            int o = (j * size + i) * 4;
-            px[o] = px[o + 1] = px[o + 2] = 255;
-            px[o + 3] = (byte)(Math.Clamp(alpha(x, y), 0, 1) * 255);
-        }
-        return new Sprite(name, size, size, px);
+        var pieces = new Sprite[Art.ConfettiCount];
+        for (int i = 0; i < pieces.Length; i++) pieces[i] = Art.Confetti(i);
+        return pieces;
     }
 }
