@@ -50,6 +50,8 @@ public static class GameScene
 
         MenuScreen.Build(scene, canvasObj, menu);
         RunScreen.Build(scene, canvasObj, manager);
+        // Last on the canvas, so the bursts fly over every panel.
+        Bursts.Build(scene, canvasObj, manager);
         manager.iceTemplate = IceTemplate(scene);
     }
 
