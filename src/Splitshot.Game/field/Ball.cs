@@ -42,11 +42,14 @@ public class Ball : Component
     /// <summary>The number on the label, so the text is only rebuilt when it changes.</summary>
     private int shownNumber = int.MinValue;
     private float labelFontSize;
+    /// <summary>The untinted shine over the body, when the template has one; like the number it keeps the light still.</summary>
+    private SpriteRenderer? gloss;
 
     public const float IceLine = -4;
     private const float EntryX = 7;
     private const float HopLength = 5;
     private const string CannonName = "Cannon";
+    public const string GlossName = "Gloss";
 
     private static readonly Color Pink = Color.FromHex("#ff5bee");
     private static readonly Color Yellow = Color.FromHex("#ffe035");
@@ -65,6 +68,7 @@ public class Ball : Component
         this.value = savedValue = value;
         AwardSize();
         sp = GetComponent<SpriteRenderer>()!;
+        gloss = Transform.Find(GlossName)?.Object.GetComponent<SpriteRenderer>();
         if (ballType == BallType.DefaultBall && CurrentSkin() is { ballSp: { } skinSprite }) sp.Sprite = skinSprite;
         sp.SortingOrder = Object.InstanceId;
         SetText();
@@ -77,6 +81,11 @@ public class Ball : Component
         sp ??= GetComponent<SpriteRenderer>()!;
         text.SortingLayer = sp.SortingLayer;
         text.SortingOrder = sp.SortingOrder;
+        if (gloss != null)
+        {
+            gloss.SortingLayer = sp.SortingLayer;
+            gloss.SortingOrder = sp.SortingOrder;
+        }
         if (ballType == BallType.AwardBall) Shimmer();
         if (dir == 0) return;
         var p = Position;
@@ -92,8 +101,9 @@ public class Ball : Component
         if (dir != 0) Hop();
         else if (isReady) Move();
         else Ready();
-        // The body turns as it travels; the number stays upright so it can be read.
+        // The body turns as it travels; the number stays upright so it can be read, and the shine keeps its light.
         text.Transform.Rotation = 0;
+        if (gloss != null) gloss.Transform.Rotation = 0;
     }
 
     /// <summary>The slide in along the top line toward x = ±7.</summary>
@@ -238,7 +248,7 @@ public class Ball : Component
     private void FitLabel(int length)
     {
         if (labelFontSize == 0) labelFontSize = text.FontSize;
-        text.FontSize = labelFontSize * MathF.Min(1, 3.2f / length);
+        text.FontSize = labelFontSize * MathF.Min(1, 2.4f / length);
     }
 
     /// <summary>Takes the ball out of play: split, coins or award, the burst unless <paramref name="fastRemove"/>, the win test.</summary>

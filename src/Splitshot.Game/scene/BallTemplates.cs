@@ -12,7 +12,7 @@ public static class BallTemplates
     private static readonly float[] Speeds = { 6f, 5.5f, 5f, 4.5f };
 
     /// <summary>The label's letters, in local units of the ball (its radius is 1).</summary>
-    private const float LabelScale = 0.01f, LabelFontSize = 92f, LabelOutline = 9f;
+    private const float LabelScale = 0.01f, LabelFontSize = 118f, LabelOutline = 10f;
 
     public static void Build(Scene scene, Manager m)
     {
@@ -22,21 +22,23 @@ public static class BallTemplates
             int size = i + 1;
             float s = Scales[i], top = TopLines[i], speed = Speeds[i];
             templates[i] = new ObjectTemplate(scene, "Ball" + size, root =>
-                BuildBall(root, Art.Ball, "", s, new Ball { startPosition = top, speeedReady = 10, speedMove = speed, ballWait = 0.5f, jump = new Vector2(2.5f, 2f) }));
+                BuildBall(root, Art.Ball, true, "", s, new Ball { startPosition = top, speeedReady = 10, speedMove = speed, ballWait = 0.5f, jump = new Vector2(2.5f, 2f) }));
         }
         templates[^1] = new ObjectTemplate(scene, "AwardBall", root =>
-            BuildBall(root, Art.BallAward, "?", 1f, new Ball { startPosition = 6.5f, speeedReady = 10, speedMove = 5, ballWait = 0.5f, jump = new Vector2(2.5f, 2f) }));
+            BuildBall(root, Art.BallAward, false, "?", 1f, new Ball { startPosition = 6.5f, speeedReady = 10, speedMove = 5, ballWait = 0.5f, jump = new Vector2(2.5f, 2f) }));
         m.ballTemplates = templates;
         m.khakTemplate = Dust(scene);
         m.ballDestroyTemplate = BurstTemplate(scene);
     }
 
-    private static void BuildBall(SceneObject root, Sprite sprite, string label, float scale, Ball ball)
+    /// <param name="tinted">The body takes the colour of its points; it then gets an untinted shine so it still looks glossy.</param>
+    private static void BuildBall(SceneObject root, Sprite sprite, bool tinted, string label, float scale, Ball ball)
     {
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
-        // The body first: at equal sorting the number, made after it, draws on top.
+        // Body, shine, number: at equal sorting, what is made later draws on top.
         root.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = GameScene.Layers.Balls });
         root.AddComponent(new CircleCollider { Radius = 1, IsTrigger = true });
+        if (tinted) root.CreateChild(Ball.GlossName).AddComponent(new SpriteRenderer { Sprite = Art.BallGloss, SortingLayer = GameScene.Layers.Balls });
         var textObj = root.CreateChild("Text");
         textObj.Transform.LocalScale = new Vector3(LabelScale, LabelScale, 1);
         ball.text = textObj.AddComponent(new TextLabel
