@@ -430,7 +430,8 @@ public class BallTests
     public void A_landing_raises_dust_thuds_shakes_and_goes_straight_back_up()
     {
         using var f = new BallField();
-        var ball = f.Bouncing(2, new Vector2(0, -6));
+        // A big ball turns back up well before it touches the floor: it still counts as a landing.
+        var ball = f.Bouncing(4, new Vector2(0, -4));
         float s = ball.scale;
         float floor = Scaler.y + s;
         f.Sounds.Clear();
