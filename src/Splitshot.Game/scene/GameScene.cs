@@ -43,6 +43,7 @@ public static class GameScene
         var manager = managerObj.AddComponent(new Manager());
         var menu = scene.CreateObject("Menu").AddComponent(new Menu());
         scene.CreateObject("ADS").AddComponent(new ADS());
+        BallTemplates.Build(scene, manager);
 
         manager.background = bgRenderer;
         manager.clips = SoundBank.CreateClips();
