@@ -2,7 +2,7 @@ using Splitshot.Host;
 
 namespace Splitshot.Game;
 
-/// <summary>What a run leaves behind for the command line's report: frame and exception counts and the player record.</summary>
+/// <summary>What a run leaves behind for the command line's report: frame and exception counts, adverts shown and the player record.</summary>
 public static class GameReport
 {
     /// <summary>Adds every reported value of <paramref name="scene"/> to <paramref name="into"/> under its own name.</summary>
@@ -10,6 +10,10 @@ public static class GameReport
     {
         into["frames"] = scene.Time.FrameCount;
         into["exceptions"] = scene.Log.ExceptionCount;
+        var ads = scene.Platform.Ads;
+        into["rewardedVideosShown"] = ads.RewardedVideosShown;
+        into["interstitialsShown"] = ads.InterstitialsShown;
+        into["rewardsPaid"] = ads.RewardsPaid;
         // The record belongs to this scene only if its singleton was built here.
         if (Data.d?.Object?.Scene != scene) return;
         foreach (var (name, value) in Data.Snapshot()) into[name] = value;

@@ -42,7 +42,8 @@ public static class GameScene
         var managerObj = scene.CreateObject("Manager");
         var manager = managerObj.AddComponent(new Manager());
         var menu = scene.CreateObject("Menu").AddComponent(new Menu());
-        scene.CreateObject("ADS").AddComponent(new ADS());
+        var ads = scene.CreateObject("ADS").AddComponent(new ADS());
+        scene.CreateObject("MySignal").AddComponent(new MySignal());
         BallTemplates.Build(scene, manager);
 
         manager.background = bgRenderer;
@@ -51,6 +52,7 @@ public static class GameScene
 
         MenuScreen.Build(scene, canvasObj, menu);
         RunScreen.Build(scene, canvasObj, manager);
+        ads.ac = new[] { manager.extraButtons[1].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton };
         // Last on the canvas, so the bursts fly over every panel.
         Bursts.Build(scene, canvasObj, manager);
         manager.iceTemplate = IceTemplate(scene);

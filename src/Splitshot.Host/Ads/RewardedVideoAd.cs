@@ -1,10 +1,60 @@
 namespace Splitshot.Host;
 
-/// <summary>Our stand-in advertising client's rewarded video.</summary>
-public sealed class RewardedVideoAd
+/// <summary>What a watched video pays, as the client reports it.</summary>
+public sealed class Reward : EventArgs
 {
-    private bool loaded;
-    public event Action? Rewarded;
-    public bool IsLoaded() => loaded;
-    public void Show() { loaded = false; }
+    public Reward(string type, double amount) { Type = type; Amount = amount; }
+    public string Type { get; }
+    public double Amount { get; }
+}
+
+/// <summary>
+/// The client's one rewarded video. A shown video plays on a full-window card; only a video played to its end raises
+/// <see cref="OnUserEarnedReward"/>. Closing it early pays nothing.
+/// </summary>
+public sealed class RewardedVideoAd : FullScreenAd
+{
+    internal RewardedVideoAd(AdClient client) : base(client, "") { }
+
+    /// <summary>Raised on the main thread when the viewer has watched a video to its end.</summary>
+    public event EventHandler<Reward>? OnUserEarnedReward;
+
+    public void Load(AdRequest? request, string adUnitId)
+    {
+        AdUnitId = adUnitId ?? "";
+        BeginLoad(request);
+    }
+
+    public void Show()
+    {
+        if (Open()) client.RewardedVideosShown++;
+    }
+
+    internal override AdCard.Style CardStyle => AdCard.Style.RewardedVideo;
+
+    internal override void PlayedToEnd()
+    {
+        client.RewardsPaid++;
+        client.Log.Info("ads: rewarded video watched to the end");
+        client.Raise(OnUserEarnedReward, this, new Reward("reward", 1));
+    }
+
+    private protected override string Describe() => $"rewarded video '{AdUnitId}'";
+}
+
+/// <summary>A full-window advert that the viewer may close after a few seconds.</summary>
+public sealed class InterstitialAd : FullScreenAd
+{
+    internal InterstitialAd(AdClient client, string adUnitId) : base(client, adUnitId) { }
+
+    public void Load(AdRequest? request) => BeginLoad(request);
+
+    public void Show()
+    {
+        if (Open()) client.InterstitialsShown++;
+    }
+
+    internal override AdCard.Style CardStyle => AdCard.Style.Interstitial;
+
+    private protected override string Describe() => $"interstitial '{AdUnitId}'";
 }

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Splitshot.Host;
 
 /// <summary>
-/// Owns everything alive. One frame: sample input and deliver clicks; start-up hooks of new components;
+/// Owns everything alive. One frame: sample input and deliver clicks; actions posted to the main thread and the
+/// platform's advert timers; start-up hooks of new components;
 /// frame ticks in creation order; physics and begin-contact events; due timed sequences, delayed actions and
 /// repeating calls; destruction of what was marked; then the caller draws.
 /// </summary>
@@ -167,6 +168,7 @@ public sealed class Scene
         Time.Advance(dt);
         Input.BeginFrame();
         Events.Process();
+        Platform.BeginFrame(Input);
         RunStartHooks();
         RunTicks();
         Physics.Step(Time.DeltaTime);

@@ -43,6 +43,13 @@ public sealed class InputState
 
     public void PressKey(Key k) => rawKeys |= k;
 
+    /// <summary>For the rest of this frame the game sees no pointer and no keys (a full-window advert has them).</summary>
+    internal void Block()
+    {
+        PointerPressed = PointerReleased = PointerHeld = ReleasedBeforePressed = false;
+        KeysPressed = Key.None;
+    }
+
     internal void BeginFrame()
     {
         PointerPressed = rawPressed;

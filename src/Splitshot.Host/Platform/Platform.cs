@@ -43,7 +43,10 @@ public static class WebLink
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 }
 
-/// <summary>Everything the game asks of the device: the store, the clock, application services and the native bridge.</summary>
+/// <summary>
+/// Everything the game asks of the device: the store, the clock, application services, the native bridge, the
+/// advertising and push clients, and the executor that hands their answers to the main thread.
+/// </summary>
 public sealed class Platform
 {
     /// <summary>The game's own identifier unless configured otherwise.</summary>
@@ -53,14 +56,25 @@ public sealed class Platform
     public IClock Clock { get; set; }
     public IApplicationServices App { get; set; }
     public NativeBridge Native { get; }
+    public MainThreadExecutor MainThread { get; }
+    public AdClient Ads { get; }
+    public PushClient Push { get; }
 
     public Platform(IPreferenceStore prefs, IClock clock, IApplicationServices app, NativeBridge native)
     {
         Prefs = prefs; Clock = clock; App = app; Native = native;
+        MainThread = new MainThreadExecutor(native.Scene.Log);
+        Ads = new AdClient(native.Scene, MainThread);
+        Push = new PushClient(native, MainThread);
     }
 
-    public static Platform CreateHeadless(Scene scene) =>
-        new(new MemoryPreferenceStore(), new SystemClock(), new HeadlessApplication(scene.Log), new NativeBridge(scene));
+    /// <summary>Tests and headless runs: nothing reaches outside, and the device has already allowed notifications.</summary>
+    public static Platform CreateHeadless(Scene scene)
+    {
+        var p = new Platform(new MemoryPreferenceStore(), new SystemClock(), new HeadlessApplication(scene.Log), new NativeBridge(scene));
+        p.Push.PresetAnswer = true;
+        return p;
+    }
 
     /// <summary>
     /// Turns the scene's platform into the desktop program's, before the first frame: the store in one file under
@@ -76,9 +90,22 @@ public sealed class Platform
         p.Clock = new SystemClock();
         p.App = new DesktopApplication(scene.Log, identifier, isMobile: !noAds);
         p.Native.IsConnected = !offline;
+        // A person sits at the window: the permission prompt asks them.
+        p.Push.PresetAnswer = null;
         // The store has already put the notice on the console through the log.
         if (store.StartupNotice != null) p.Native.ShowToast(store.StartupNotice, longNotice: true);
         return p;
+    }
+
+    /// <summary>
+    /// Early in a frame, after input and clicks: actions posted to the main thread run, then the advertising client
+    /// moves on. While an advert card is up the game sees no pointer and no keys.
+    /// </summary>
+    internal void BeginFrame(InputState input)
+    {
+        MainThread.Drain();
+        Ads.Update();
+        if (Ads.IsShowingAd) input.Block();
     }
 
     /// <summary>End of a frame: every write of the frame goes to disk; notices age.</summary>

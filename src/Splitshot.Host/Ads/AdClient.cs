@@ -1,0 +1,234 @@
+namespace Splitshot.Host;
+
+/// <summary>What the client reports when its initialisation completes.</summary>
+public sealed record InitializationStatus(bool IsReady, string Description);
+
+/// <summary>
+/// Our stand-in advertising client: offline, without tracking, playing local house adverts. It keeps a request
+/// configuration, initialises after a short wait, hands actions to the main thread, loads one rewarded video,
+/// interstitials and banners after short random waits (failing now and then), and shows full-window cards for videos
+/// and interstitials. Everything runs on the main thread, driven early in every frame by the platform; times are
+/// scene time, so fixed-step runs replay exactly.
+/// </summary>
+public sealed class AdClient
+{
+    /// <summary>Sort order of the advert canvas: above the game, under the native notices and dialogs.</summary>
+    public const int OverlaySortOrder = NativeBridge.OverlaySortOrder - 10;
+
+    private readonly List<LoadableAd> ads = new();
+    private readonly List<Action<InitializationStatus>?> listeners = new();
+    private readonly List<Action<InitializationStatus>?> waiting = new();
+    private readonly Random random;
+    private double initDueAt = double.NaN;
+    private Canvas? canvas;
+    private SceneObject? bannerLayer, cardLayer;
+    private Sprite? rounded, round;
+
+    public AdClient(Scene scene, MainThreadExecutor mainThread, int seed = 1)
+    {
+        Scene = scene;
+        MainThread = mainThread;
+        random = new Random(seed);
+        RewardedVideo = new RewardedVideoAd(this);
+        ads.Add(RewardedVideo);
+    }
+
+    public Scene Scene { get; }
+    internal HostLog Log => Scene.Log;
+    internal double Now => Scene.Time.TimeSinceStartPrecise;
+
+    /// <summary>Runs actions on the main thread during the next frame.</summary>
+    public MainThreadExecutor MainThread { get; }
+
+    // ---- tuning: waits in seconds of scene time
+
+    public float InitializeSeconds { get; set; } = 0.5f;
+    public float LoadSecondsMin { get; set; } = 0.4f;
+    public float LoadSecondsMax { get; set; } = 1.5f;
+    /// <summary>Share of loads that fail, 0 to 1.</summary>
+    public float FailRate { get; set; } = 0.05f;
+    /// <summary>Length of a rewarded video.</summary>
+    public float VideoSeconds { get; set; } = 5f;
+    /// <summary>How long a finished video's card stays up, saying the reward was earned, before it closes itself.</summary>
+    public float RewardCardSeconds { get; set; } = 1f;
+    /// <summary>Length of an interstitial; it closes itself at the end.</summary>
+    public float InterstitialSeconds { get; set; } = 5f;
+    /// <summary>When an interstitial's close control becomes available.</summary>
+    public float InterstitialClosableAfter { get; set; } = 3f;
+
+    /// <summary>The house advert that the stand-in plays.</summary>
+    public string HouseAdTitle { get; set; } = "Splitshot";
+    public string HouseAdLine { get; set; } = "play more levels!";
+
+    /// <summary>Makes every later wait as short as possible and every load succeed: for tests.</summary>
+    public void UseQuickTimings(float video = 0.5f, float interstitial = 0.5f)
+    {
+        InitializeSeconds = 0.05f;
+        LoadSecondsMin = LoadSecondsMax = 0.05f;
+        FailRate = 0;
+        VideoSeconds = video;
+        RewardCardSeconds = 0;
+        InterstitialSeconds = interstitial;
+        InterstitialClosableAfter = interstitial / 2;
+    }
+
+    // ---- counters for reports
+
+    public int RewardedVideosShown { get; internal set; }
+    public int InterstitialsShown { get; internal set; }
+    public int RewardsPaid { get; internal set; }
+
+    // ---- configuration and initialisation
+
+    public RequestConfiguration RequestConfiguration { get; private set; } = new();
+
+    public void SetRequestConfiguration(RequestConfiguration configuration) =>
+        RequestConfiguration = configuration ?? new RequestConfiguration();
+
+    public bool IsInitialized { get; private set; }
+    /// <summary>How many times initialisation has completed.</summary>
+    public int InitializationCount { get; private set; }
+
+    /// <summary>Starts initialisation; <paramref name="onComplete"/> is called on the main thread when it completes.</summary>
+    public void Initialize(Action<InitializationStatus>? onComplete)
+    {
+        listeners.Add(onComplete);
+        waiting.Add(onComplete);
+        if (double.IsNaN(initDueAt)) initDueAt = Now + InitializeSeconds;
+    }
+
+    /// <summary>
+    /// Starts the client again, as when the app comes back from the background: initialisation completes once more
+    /// and every completion callback given so far is called again.
+    /// </summary>
+    public void Reinitialize()
+    {
+        foreach (var l in listeners)
+            if (!waiting.Contains(l)) waiting.Add(l);
+        if (double.IsNaN(initDueAt)) initDueAt = Now + InitializeSeconds;
+    }
+
+    // ---- adverts
+
+    /// <summary>The one rewarded-video object; everyone who asks gets the same.</summary>
+    public RewardedVideoAd RewardedVideo { get; }
+
+    public InterstitialAd CreateInterstitial(string adUnitId)
+    {
+        var ad = new InterstitialAd(this, adUnitId);
+        ads.Add(ad);
+        return ad;
+    }
+
+    public BannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    {
+        var banner = new BannerView(this, adUnitId, size, position);
+        ads.Add(banner);
+        BannersCreated++;
+        return banner;
+    }
+
+    public int BannersCreated { get; private set; }
+
+    /// <summary>Banners created and not destroyed, loaded or not.</summary>
+    public int LiveBannerCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var a in ads) if (a is BannerView { IsDestroyed: false }) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The full-window card on screen, if any.</summary>
+    public AdCard? Card { get; private set; }
+    public bool IsShowingAd => Card != null;
+
+    // ---- frame
+
+    /// <summary>Early in every frame: initialisation and loads complete, the card plays.</summary>
+    internal void Update()
+    {
+        double now = Now;
+        if (!double.IsNaN(initDueAt) && now + 1e-6 >= initDueAt) CompleteInitialization();
+        for (int i = 0; i < ads.Count; i++) ads[i].Tick(now);
+        ads.RemoveAll(static a => a is BannerView { IsDestroyed: true });
+        Card?.Update((float)now);
+    }
+
+    private void CompleteInitialization()
+    {
+        initDueAt = double.NaN;
+        IsInitialized = true;
+        InitializationCount++;
+        Log.Info("ads: initialised");
+        var status = new InitializationStatus(true, "stand-in adverts ready");
+        // A callback may start initialisation again: it waits for the next completion.
+        var calls = waiting.ToArray();
+        waiting.Clear();
+        foreach (var c in calls)
+        {
+            try { c?.Invoke(status); }
+            catch (Exception e) { Log.Exception("ads initialisation callback", e); }
+        }
+    }
+
+    internal float DrawLoadSeconds()
+    {
+        float lo = MathF.Max(0, MathF.Min(LoadSecondsMin, LoadSecondsMax)), hi = MathF.Max(LoadSecondsMin, LoadSecondsMax);
+        return lo + (hi - lo) * (float)random.NextDouble();
+    }
+
+    internal bool DrawLoadFailure() => FailRate > 0 && random.NextDouble() < FailRate;
+
+    internal void Raise(EventHandler? handler, object sender, EventArgs args)
+    {
+        if (handler == null) return;
+        try { handler(sender, args); }
+        catch (Exception e) { Log.Exception("advert event handler", e); }
+    }
+
+    internal void Raise<T>(EventHandler<T>? handler, object sender, T args)
+    {
+        if (handler == null) return;
+        try { handler(sender, args); }
+        catch (Exception e) { Log.Exception("advert event handler", e); }
+    }
+
+    // ---- the advert canvas
+
+    internal Sprite Rounded => rounded ??= OverlayArt.RoundedRect(28);
+    internal Sprite Round => round ??= OverlayArt.RoundedRect(50);
+
+    internal SceneObject BannerLayer()
+    {
+        EnsureOverlay();
+        return bannerLayer!;
+    }
+
+    internal void OpenCard(FullScreenAd ad)
+    {
+        EnsureOverlay();
+        Card = new AdCard(this, cardLayer!, ad, (float)Now);
+        Card.Refresh((float)Now);
+    }
+
+    internal void CardClosed(AdCard card)
+    {
+        if (Card == card) Card = null;
+    }
+
+    /// <summary>Builds the advert canvas on first need, and again if something destroyed it.</summary>
+    private void EnsureOverlay()
+    {
+        if (canvas.Exists() && bannerLayer.Exists() && cardLayer.Exists()) return;
+        if (canvas.Exists()) Scene.Destroy(canvas!.Object);
+        var root = Scene.CreateUIObject("AdOverlay");
+        canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = OverlaySortOrder;
+        // Cards draw over the banner.
+        bannerLayer = OverlayArt.Layer(root, "Banners");
+        cardLayer = OverlayArt.Layer(root, "Cards");
+    }
+}
