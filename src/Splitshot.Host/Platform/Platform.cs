@@ -63,7 +63,7 @@ public sealed class Platform
     public Platform(IPreferenceStore prefs, IClock clock, IApplicationServices app, NativeBridge native)
     {
         Prefs = prefs; Clock = clock; App = app; Native = native;
-        MainThread = new MainThreadExecutor(native.Scene.Log);
+        MainThread = new MainThreadExecutor(native.Scene.Log, native.Scene.Time);
         Ads = new AdClient(native.Scene, MainThread);
         Push = new PushClient(native, MainThread);
     }

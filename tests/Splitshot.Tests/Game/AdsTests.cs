@@ -1,0 +1,455 @@
+using System.Numerics;
+using Splitshot.Game;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Game;
+
+/// <summary>
+/// The whole game scene, headless on a 540 × 960 screen with an in-memory store, in frames of 1/60 s, with an
+/// advertising client that never fails a load and plays short adverts.
+/// </summary>
+internal sealed class AdsGame
+{
+    public const float Dt = 1 / 60f;
+    public readonly Scene Scene;
+
+    public AdsGame(bool mobile = true, bool connected = true, bool askWithDialog = false, float video = 1f, float interstitial = 1f, int seed = 11)
+    {
+        Scene = new Scene(seed, new HostLog { ToConsole = false });
+        Scene.Screen.Width = 540;
+        Scene.Screen.Height = 960;
+        Scene.Platform.Prefs = new MemoryPreferenceStore();
+        if (!mobile) Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: false);
+        Scene.Platform.Native.IsConnected = connected;
+        if (askWithDialog) Scene.Platform.Push.PresetAnswer = null;
+        Scene.Platform.Ads.UseQuickTimings(video, interstitial);
+        GameScene.Build(Scene);
+        Frame();
+    }
+
+    public ADS ADS => ADS.m;
+    public AdClient Ads => Scene.Platform.Ads;
+    public RewardedVideoAd Video => Ads.RewardedVideo;
+    public Manager M => Manager.m;
+    public NativeBridge Native => Scene.Platform.Native;
+
+    public void Frame() => Scene.Frame(Dt);
+
+    public void Run(float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds, at most <paramref name="seconds"/>; true if it came.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds = 10)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    public void WaitForVideo() => Assert.True(RunUntil(() => Video.IsLoaded()), "no rewarded video loaded");
+
+    /// <summary>A press and a release at the centre of the element, a frame each.</summary>
+    public void Tap(SceneObject o)
+    {
+        var r = o.Rect.WorldRect;
+        var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Scene.Input.SetPointer(true, at);
+        Frame();
+        Scene.Input.SetPointer(false, at);
+        Frame();
+    }
+
+    public bool Shown(SceneObject o) => o.Exists() && o.ActiveInHierarchy;
+
+    public bool Notice(string text) => Native.Notices.Any(n => n.Text == text) || Native.WaitingNotices.Any(n => n.Text == text);
+
+    public void AssertClean() => Assert.True(Scene.Log.ExceptionCount == 0, string.Join("\n", Scene.Log.Exceptions));
+
+    /// <summary>Starts a run with the start button and lets the menu slide away.</summary>
+    public void StartRun()
+    {
+        Run(0.3f);
+        Menu.m.startGameButton.Click();
+        Frame();
+        Assert.True(M.isGameStarted);
+    }
+
+    /// <summary>A ball reaches the cannon: the continue offer opens.</summary>
+    public void LoseRun()
+    {
+        M.CallToCannon();
+        Frame();
+        Assert.True(Shown(M.CallToCannonPanel));
+    }
+}
+
+public class AdsTests
+{
+    // ---- requests
+
+    [Fact]
+    public void Of_two_rewarded_requests_before_the_reward_only_the_second_action_runs()
+    {
+        var g = new AdsGame(video: 1f);
+        g.WaitForVideo();
+        var ran = new List<string>();
+        g.ADS.RequestRewardBasedVideo(() => ran.Add("first"));
+        Assert.True(g.Ads.IsShowingAd);
+        g.Run(0.3f);
+        g.ADS.RequestRewardBasedVideo(() => ran.Add("second"));
+
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
+        Assert.Equal(new[] { "second" }, ran);
+        Assert.Equal(1, g.Ads.RewardedVideosShown);
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void An_offline_request_says_no_internet_keeps_the_earlier_action_and_schedules_no_reload()
+    {
+        var g = new AdsGame(video: 0.5f);
+        g.WaitForVideo();
+        var ran = new List<string>();
+        g.ADS.RequestRewardBasedVideo(() => ran.Add("earlier"));
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
+        g.Run(2.5f);
+        int loads = g.Video.LoadCount;
+        Action? earlier = g.ADS.ev;
+
+        g.Native.IsConnected = false;
+        g.ADS.RequestRewardBasedVideo(() => ran.Add("offline"));
+        Assert.True(g.Notice("No internet!"));
+        Assert.Same(earlier, g.ADS.ev);
+        Assert.False(g.Ads.IsShowingAd);
+        g.Run(3f);
+        Assert.Equal(loads, g.Video.LoadCount);
+        Assert.True(g.ADS.isVideoAD);
+
+        // A reward still pays the stored action.
+        g.Native.IsConnected = true;
+        g.ADS.RequestRewardBasedVideo(earlier!);
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
+        Assert.Equal(new[] { "earlier", "earlier" }, ran);
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void An_offline_interstitial_request_does_nothing_at_all()
+    {
+        var g = new AdsGame(connected: false);
+        Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded()));
+        int loads = g.ADS.interstitial!.LoadCount, notices = g.Native.Notices.Count + g.Native.WaitingNotices.Count;
+        g.ADS.RequestInterstitial();
+        g.Run(3f);
+        Assert.False(g.Ads.IsShowingAd);
+        Assert.Equal(loads, g.ADS.interstitial.LoadCount);
+        Assert.Equal(notices, g.Native.Notices.Count + g.Native.WaitingNotices.Count);
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void A_request_without_a_loaded_video_shows_nothing_and_a_load_follows_two_seconds_later()
+    {
+        var g = new AdsGame();
+        g.Ads.FailRate = 1;
+        g.Run(1f);
+        Assert.True(g.ADS.isVideoAD);
+        Assert.False(g.Video.IsLoaded());
+        int loads = g.Video.LoadCount;
+        int notices = g.Native.Notices.Count + g.Native.WaitingNotices.Count;
+        float asked = g.Scene.Time.TimeSinceStart;
+
+        g.ADS.RequestRewardBasedVideo(() => { });
+        Assert.False(g.Ads.IsShowingAd);
+        Assert.Equal(notices, g.Native.Notices.Count + g.Native.WaitingNotices.Count);
+        Assert.True(g.RunUntil(() => g.Video.LoadCount > loads, 4f));
+        Assert.InRange((float)g.Video.LastLoadAt - asked, 2f, 2f + 2.5f * AdsGame.Dt);
+        Assert.Equal(loads + 1, g.Video.LoadCount);
+    }
+
+    [Fact]
+    public void A_request_with_a_loaded_video_shows_it_and_the_next_load_comes_two_seconds_later_while_it_plays()
+    {
+        var g = new AdsGame(video: 5f);
+        g.WaitForVideo();
+        int loads = g.Video.LoadCount;
+        float asked = g.Scene.Time.TimeSinceStart;
+
+        g.ADS.RequestRewardBasedVideo(() => { });
+        Assert.True(g.Video.IsShowing);
+        Assert.True(g.RunUntil(() => g.Video.LoadCount > loads, 4f));
+        Assert.InRange((float)g.Video.LastLoadAt - asked, 2f, 2f + 2.5f * AdsGame.Dt);
+        Assert.True(g.Video.IsShowing);
+        g.AssertClean();
+    }
+
+    // ---- banner
+
+    [Fact]
+    public void The_banner_is_made_the_frame_after_initialisation_and_made_again_when_it_completes_again()
+    {
+        var g = new AdsGame();
+        Assert.True(g.RunUntil(() => g.Ads.IsInitialized));
+        Assert.Null(g.ADS.bannerView);
+        g.Frame();
+        var first = g.ADS.bannerView!;
+        Assert.Equal((AdPosition.Bottom, AdSize.Banner, "splitshot-banner"), (first.Position, first.Size, first.AdUnitId));
+        Assert.True(g.RunUntil(() => first.IsShowing));
+
+        g.Ads.Reinitialize();
+        Assert.True(g.RunUntil(() => g.Ads.InitializationCount == 2));
+        Assert.Same(first, g.ADS.bannerView);
+        g.Frame();
+        var second = g.ADS.bannerView!;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.True(g.RunUntil(() => second.IsShowing));
+        Assert.False(first.IsShowing);
+        Assert.Equal(1, g.Ads.LiveBannerCount);
+
+        g.ADS.RemoveBanner();
+        Assert.True(second.IsDestroyed);
+        Assert.Same(second, g.ADS.bannerView);
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void Only_the_banner_request_carries_the_keyword_the_child_tag_and_the_colour_in_that_order()
+    {
+        var g = new AdsGame();
+        Assert.True(g.RunUntil(() => g.ADS.bannerView != null));
+        Assert.Equal(ChildDirectedTreatment.Unspecified, g.Ads.RequestConfiguration.TagForChildDirectedTreatment);
+        Assert.Equal(new[]
+        {
+            new AdRequestEntry(AdRequestEntryKind.Keyword, "game", ""),
+            new AdRequestEntry(AdRequestEntryKind.ChildDirectedTag, "childDirected", "false"),
+            new AdRequestEntry(AdRequestEntryKind.Extra, "color_bg", "9B30FF"),
+        }, g.ADS.bannerView!.LastRequest!.Entries);
+        Assert.True(g.Video.LastRequest!.IsEmpty);
+        Assert.Equal("splitshot-rewarded", g.Video.AdUnitId);
+        Assert.True(g.ADS.interstitial!.LastRequest!.IsEmpty);
+        Assert.Equal("splitshot-interstitial", g.ADS.interstitial.AdUnitId);
+    }
+
+    // ---- reward buttons
+
+    [Fact]
+    public void The_reward_buttons_are_interactable_exactly_in_the_frames_a_video_is_loaded()
+    {
+        var g = new AdsGame(video: 0.5f);
+        var buttons = g.ADS.ac.Select(o => o.GetComponent<Button>()!).ToArray();
+        Assert.Equal(new[] { g.M.extraButtons[1], g.M.bonusPanel.FindChild("Claim")!.GetComponent<Button>()!, g.M.lostPlayButton.GetComponent<Button>()! }, buttons);
+
+        var states = new List<bool>();
+        void Check(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                g.Frame();
+                bool loaded = g.Video.IsLoaded();
+                states.Add(loaded);
+                Assert.All(buttons, b => Assert.Equal(loaded, b.Interactable));
+            }
+        }
+        Check(60);
+        g.ADS.RequestRewardBasedVideo(() => { });
+        Check(240);
+        // Loaded, shown, then loaded again: both states were seen, and both more than once.
+        Assert.Contains(false, states);
+        Assert.True(states.IndexOf(true) < states.LastIndexOf(false) && states.LastIndexOf(false) < states.LastIndexOf(true));
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void Off_a_phone_nothing_is_touched_and_requests_show_nothing()
+    {
+        var g = new AdsGame(mobile: false);
+        var buttons = g.ADS.ac.Select(o => o.GetComponent<Button>()!).ToArray();
+        buttons[0].Interactable = false;
+        buttons[1].Interactable = true;
+        g.Run(3f);
+        var ran = new List<int>();
+        g.ADS.RequestRewardBasedVideo(() => ran.Add(1));
+        g.ADS.RequestInterstitial();
+        g.ADS.DestroyBannerAd();
+        g.Run(3f);
+
+        Assert.Null(g.ADS.bannerView);
+        Assert.Null(g.ADS.rewardBasedVideo);
+        Assert.Null(g.ADS.interstitial);
+        Assert.False(g.ADS.isVideoAD);
+        Assert.False(g.ADS.isImageAD);
+        Assert.Equal((false, true), (buttons[0].Interactable, buttons[1].Interactable));
+        Assert.Equal((0, 0, 0), (g.Video.LoadCount, g.Ads.BannersCreated, g.Ads.InitializationCount));
+        Assert.Equal((0, 0), (g.Ads.RewardedVideosShown, g.Ads.InterstitialsShown));
+        Assert.Empty(ran);
+        g.AssertClean();
+    }
+
+    // ---- the end of a run
+
+    [Fact]
+    public void A_lost_run_continues_once_by_a_video_watched_to_the_end_and_not_when_it_is_closed_early()
+    {
+        var g = new AdsGame(video: 1f);
+        g.WaitForVideo();
+        g.StartRun();
+        g.LoseRun();
+        var videoButton = g.M.extraButtons[1];
+        Assert.True(g.Shown(videoButton.Object));
+
+        g.Tap(videoButton.Object);
+        var card = g.Ads.Card!;
+        Assert.NotNull(card);
+        g.Run(0.2f);
+        g.Tap(card.CloseButton.Object);
+        g.Run(0.5f);
+        Assert.True(g.M.holdGame);
+        Assert.True(g.Shown(g.M.CallToCannonPanel));
+        Assert.False(g.M.isShowAd);
+
+        // Lost again in a fresh run: this time the video is watched.
+        g.M.Retry();
+        g.Run(0.2f);
+        if (g.Shown(g.M.toMenuPanel)) g.M.ToRetry();
+        g.WaitForVideo();
+        g.StartRun();
+        g.LoseRun();
+        g.Tap(videoButton.Object);
+        Assert.True(g.Ads.IsShowingAd);
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
+        Assert.False(g.M.holdGame);
+        Assert.False(g.Shown(g.M.CallToCannonPanel));
+        Assert.True(g.M.isShowAd);
+        Assert.True(g.M.canShot && g.M.canMove);
+
+        // The video way is spent for this run.
+        g.WaitForVideo();
+        g.LoseRun();
+        Assert.False(g.Shown(videoButton.Object));
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void The_lost_run_bonus_pays_its_value_after_the_video_and_returns_to_the_menu()
+    {
+        var g = new AdsGame(video: 1f);
+        g.WaitForVideo();
+        g.StartRun();
+        g.M.curCoin = 40;
+        g.LoseRun();
+        g.M.Retry();
+        g.Frame();
+        Assert.True(g.Shown(g.M.bonusPanel));
+        int bonus = g.M.bonusVal, coins = Data.coin, lost = g.M.lostCount;
+        Assert.True(bonus % 40 == 0 && bonus >= 80 && bonus <= 360, $"bonus {bonus}");
+
+        g.Tap(g.M.bonusPanel.FindChild("Claim")!);
+        Assert.True(g.Ads.IsShowingAd);
+        Assert.Equal(coins, Data.coin);
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
+
+        Assert.Equal(coins + bonus, Data.coin);
+        Assert.Equal(lost + 1, g.M.lostCount);
+        Assert.False(g.Shown(g.M.bonusPanel));
+        Assert.True(g.Shown(Menu.m.menuPanel));
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void After_three_losses_the_skip_offer_shows_from_two_to_six_seconds_and_its_video_clears_the_level_with_100_coins()
+    {
+        var g = new AdsGame(video: 1f);
+        for (int i = 0; i < 3; i++)
+        {
+            g.StartRun();
+            g.LoseRun();
+            g.M.Retry();
+            g.Frame();
+            if (g.Shown(g.M.toMenuPanel)) g.M.ToRetry();
+            g.Run(0.2f);
+        }
+        Assert.Equal(3, g.M.lostCount);
+        g.WaitForVideo();
+        int level = Data.level;
+        g.StartRun();
+        float started = g.Scene.Time.TimeSinceStart;
+        var skip = g.M.lostPlayButton;
+
+        Assert.True(g.RunUntil(() => g.Shown(skip), 3f));
+        Assert.InRange(g.Scene.Time.TimeSinceStart - started, 2f - 1e-3f, 2f + 2 * AdsGame.Dt);
+        g.Run(0.5f);
+        int coins = Data.coin;
+        g.Tap(skip);
+        Assert.True(g.Ads.IsShowingAd);
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
+
+        Assert.Equal(100, g.M.curCoin);
+        Assert.Equal(level + 1, Data.level);
+        Assert.Equal(0, g.M.lostCount);
+        Assert.True(g.RunUntil(() => Data.coin > coins, 6f));
+        Assert.Contains(Data.coin - coins, new[] { 100, 200, 300 });
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void The_skip_offer_hides_six_seconds_into_the_run()
+    {
+        var g = new AdsGame();
+        g.M.lostCount = 3;
+        g.WaitForVideo();
+        g.StartRun();
+        float started = g.Scene.Time.TimeSinceStart;
+        Assert.True(g.RunUntil(() => g.Shown(g.M.lostPlayButton), 3f));
+        Assert.True(g.RunUntil(() => !g.Shown(g.M.lostPlayButton), 5f));
+        Assert.InRange(g.Scene.Time.TimeSinceStart - started, 6f - 1e-3f, 6f + 2 * AdsGame.Dt);
+    }
+
+    [Fact]
+    public void An_interstitial_shows_when_a_lost_run_goes_back_to_the_menu()
+    {
+        var g = new AdsGame(interstitial: 1f);
+        Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded()));
+        g.StartRun();
+        g.LoseRun();
+        g.M.Retry(); // no coins: straight back to the menu
+        Assert.True(g.Ads.IsShowingAd);
+        Assert.Equal(AdCard.Style.Interstitial, g.Ads.Card!.Kind);
+        Assert.Equal(1, g.Ads.InterstitialsShown);
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd, 2f));
+        Assert.True(g.Shown(Menu.m.menuPanel));
+        // The next interstitial loads 2 s after the request.
+        Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded(), 3f));
+        Assert.Equal(2, g.ADS.interstitial!.LoadCount);
+        g.AssertClean();
+    }
+
+    // ---- push
+
+    [Theory]
+    [InlineData(true, "Notification permission: True")]
+    [InlineData(false, "Notification permission: False")]
+    public void Every_start_registers_asks_for_permission_once_and_shows_the_answer(bool allow, string notice)
+    {
+        var g = new AdsGame(askWithDialog: true);
+        var push = g.Scene.Platform.Push;
+        Assert.Equal(("splitshot-push-app", (string?)null), (push.AppId, push.SenderId));
+        Assert.False(push.CurrentSettings[PushClient.AutoPrompt]);
+        Assert.False(push.CurrentSettings[PushClient.InAppLaunchUrl]);
+        Assert.Equal(InFocusDisplayOption.Notification, push.InFocusDisplaying);
+        var dialog = Assert.Single(g.Native.Dialogs);
+        Assert.Equal(1, push.PromptCount);
+        g.Run(0.3f);
+
+        g.Tap(dialog.ButtonFor(allow ? NativeBridge.Positive : NativeBridge.Negative)!.Object);
+        Assert.True(g.Notice(notice));
+        Assert.Contains(notice, g.Scene.Log.Lines);
+        Assert.Empty(g.Native.Dialogs);
+        g.AssertClean();
+    }
+}
