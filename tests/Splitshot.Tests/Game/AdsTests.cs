@@ -13,7 +13,8 @@ internal sealed class AdsGame
     public const float Dt = 1 / 60f;
     public readonly Scene Scene;
 
-    public AdsGame(bool mobile = true, bool connected = true, bool askWithDialog = false, float video = 1f, float interstitial = 1f, int seed = 11)
+    public AdsGame(bool mobile = true, bool connected = true, bool askWithDialog = false, float video = 1f, float interstitial = 1f,
+        float failRate = 0, int seed = 11)
     {
         Scene = new Scene(seed, new HostLog { ToConsole = false });
         Scene.Screen.Width = 540;
@@ -23,7 +24,10 @@ internal sealed class AdsGame
         Scene.Platform.Native.IsConnected = connected;
         if (askWithDialog) Scene.Platform.Push.PresetAnswer = null;
         Scene.Platform.Ads.UseQuickTimings(video, interstitial);
+        Scene.Platform.Ads.FailRate = failRate;
         GameScene.Build(Scene);
+        // TEMP until the cannon templates are on main.
+        Manager.m.cannonTemplates ??= new[] { new ObjectTemplate(Scene, "Cannon", root => root.AddComponent(new Cannon())) };
         Frame();
     }
 
@@ -68,12 +72,19 @@ internal sealed class AdsGame
 
     public bool Notice(string text) => Native.Notices.Any(n => n.Text == text) || Native.WaitingNotices.Any(n => n.Text == text);
 
+    /// <summary>Notices given so far, on screen or gone.</summary>
+    public int NoticesGiven => Scene.Log.Lines.Count(l => l.StartsWith("notice: ", StringComparison.Ordinal));
+
     public void AssertClean() => Assert.True(Scene.Log.ExceptionCount == 0, string.Join("\n", Scene.Log.Exceptions));
 
-    /// <summary>Starts a run with the start button and lets the menu slide away.</summary>
+    /// <summary>Scene time at which the latest run started.</summary>
+    public float RunStartedAt { get; private set; }
+
+    /// <summary>Starts a run with the start button.</summary>
     public void StartRun()
     {
         Run(0.3f);
+        RunStartedAt = Scene.Time.TimeSinceStart;
         Menu.m.startGameButton.Click();
         Frame();
         Assert.True(M.isGameStarted);
@@ -143,30 +154,28 @@ public class AdsTests
     {
         var g = new AdsGame(connected: false);
         Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded()));
-        int loads = g.ADS.interstitial!.LoadCount, notices = g.Native.Notices.Count + g.Native.WaitingNotices.Count;
+        int loads = g.ADS.interstitial!.LoadCount, notices = g.NoticesGiven;
         g.ADS.RequestInterstitial();
         g.Run(3f);
         Assert.False(g.Ads.IsShowingAd);
         Assert.Equal(loads, g.ADS.interstitial.LoadCount);
-        Assert.Equal(notices, g.Native.Notices.Count + g.Native.WaitingNotices.Count);
+        Assert.Equal(notices, g.NoticesGiven);
         g.AssertClean();
     }
 
     [Fact]
     public void A_request_without_a_loaded_video_shows_nothing_and_a_load_follows_two_seconds_later()
     {
-        var g = new AdsGame();
-        g.Ads.FailRate = 1;
+        var g = new AdsGame(failRate: 1);
         g.Run(1f);
         Assert.True(g.ADS.isVideoAD);
         Assert.False(g.Video.IsLoaded());
-        int loads = g.Video.LoadCount;
-        int notices = g.Native.Notices.Count + g.Native.WaitingNotices.Count;
+        int loads = g.Video.LoadCount, notices = g.NoticesGiven;
         float asked = g.Scene.Time.TimeSinceStart;
 
         g.ADS.RequestRewardBasedVideo(() => { });
         Assert.False(g.Ads.IsShowingAd);
-        Assert.Equal(notices, g.Native.Notices.Count + g.Native.WaitingNotices.Count);
+        Assert.Equal(notices, g.NoticesGiven);
         Assert.True(g.RunUntil(() => g.Video.LoadCount > loads, 4f));
         Assert.InRange((float)g.Video.LastLoadAt - asked, 2f, 2f + 2.5f * AdsGame.Dt);
         Assert.Equal(loads + 1, g.Video.LoadCount);
@@ -378,11 +387,10 @@ public class AdsTests
         g.WaitForVideo();
         int level = Data.level;
         g.StartRun();
-        float started = g.Scene.Time.TimeSinceStart;
         var skip = g.M.lostPlayButton;
 
         Assert.True(g.RunUntil(() => g.Shown(skip), 3f));
-        Assert.InRange(g.Scene.Time.TimeSinceStart - started, 2f - 1e-3f, 2f + 2 * AdsGame.Dt);
+        Assert.InRange(g.Scene.Time.TimeSinceStart - g.RunStartedAt, 2f - 1e-3f, 2f + 2 * AdsGame.Dt);
         g.Run(0.5f);
         int coins = Data.coin;
         g.Tap(skip);
@@ -404,10 +412,9 @@ public class AdsTests
         g.M.lostCount = 3;
         g.WaitForVideo();
         g.StartRun();
-        float started = g.Scene.Time.TimeSinceStart;
         Assert.True(g.RunUntil(() => g.Shown(g.M.lostPlayButton), 3f));
         Assert.True(g.RunUntil(() => !g.Shown(g.M.lostPlayButton), 5f));
-        Assert.InRange(g.Scene.Time.TimeSinceStart - started, 6f - 1e-3f, 6f + 2 * AdsGame.Dt);
+        Assert.InRange(g.Scene.Time.TimeSinceStart - g.RunStartedAt, 6f - 1e-3f, 6f + 2 * AdsGame.Dt);
     }
 
     [Fact]
@@ -447,6 +454,8 @@ public class AdsTests
         g.Run(0.3f);
 
         g.Tap(dialog.ButtonFor(allow ? NativeBridge.Positive : NativeBridge.Negative)!.Object);
+        Assert.False(g.Notice(notice)); // the answer comes on the main thread, the frame after the tap
+        g.Frame();
         Assert.True(g.Notice(notice));
         Assert.Contains(notice, g.Scene.Log.Lines);
         Assert.Empty(g.Native.Dialogs);
