@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using Splitshot.Game;
 using Splitshot.Host;
 
 namespace Splitshot.Tests.Desktop;
@@ -105,31 +104,21 @@ public sealed class WindowTests : IDisposable
         Assert.True(colours.Count >= 16, $"only {colours.Count} colours: the picture is nearly blank");
         for (int i = 3; i < png.Pixels.Length; i += 4) Assert.Equal(255, png.Pixels[i]);
 
-        // The play field's background fills the middle of the view.
-        var expected = BackgroundColour();
+        // Every start asks for notification permission: the prompt's light card sits in the middle with its blue
+        // "Allow" button, over the menu.
         var (r, g, b, _) = png[png.Width / 2, png.Height / 2];
-        Assert.True(Math.Abs(r - expected.r) <= 3 && Math.Abs(g - expected.g) <= 3 && Math.Abs(b - expected.b) <= 3,
-            $"middle pixel is ({r}, {g}, {b}); the background is ({expected.r}, {expected.g}, {expected.b})");
+        Assert.True(r > 235 && g > 235 && b > 235, $"middle pixel is ({r}, {g}, {b}), not the prompt's card");
+        int blue = 0;
+        for (int y = png.Height / 2; y < png.Height * 2 / 3; y++)
+            for (int x = png.Width / 2; x < png.Width; x++)
+                if (png[x, y] is { r: < 60, g: > 120 and < 160, b: > 225 }) blue++;
+        Assert.True(blue > 500, $"only {blue} pixels of the Allow button");
 
-        // The counters along the top are drawn in white letters.
-        int bright = 0;
+        // The counters along the top are drawn in white letters, greyed by the prompt's dimmer.
+        int letters = 0;
         for (int y = 0; y < 120; y++)
             for (int x = 0; x < png.Width; x++)
-                if (png[x, y] is { r: > 230, g: > 230, b: > 230 }) bright++;
-        Assert.True(bright > 50, $"only {bright} white pixels where the counters are");
-    }
-
-    /// <summary>The background as the scene paints it: its sprite's middle pixel tinted by its renderer.</summary>
-    private static (int r, int g, int b) BackgroundColour()
-    {
-        var scene = new Scene(1);
-        scene.Log.ToConsole = false;
-        GameScene.Build(scene);
-        scene.Frame(1 / 60f);
-        var renderer = scene.Find("Background")!.GetComponent<SpriteRenderer>()!;
-        var sprite = renderer.Sprite!;
-        int i = ((sprite.Height / 2) * sprite.Width + sprite.Width / 2) * 4;
-        var c = renderer.Color;
-        return ((int)MathF.Round(sprite.Pixels[i] * c.r), (int)MathF.Round(sprite.Pixels[i + 1] * c.g), (int)MathF.Round(sprite.Pixels[i + 2] * c.b));
+                if (png[x, y] is var (pr, pg, pb, _) && Math.Min(pr, Math.Min(pg, pb)) > 80 && Math.Max(pr, Math.Max(pg, pb)) - Math.Min(pr, Math.Min(pg, pb)) < 24) letters++;
+        Assert.True(letters > 150, $"only {letters} pale pixels where the counters are");
     }
 }
