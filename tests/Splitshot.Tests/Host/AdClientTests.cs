@@ -17,24 +17,11 @@ public class AdClientTests
         return scene;
     }
 
-    private static void Run(Scene scene, float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Step); i < n; i++) scene.Frame(Step);
-    }
+    private static void Run(Scene scene, float seconds) => scene.RunFor(seconds);
 
-    private static Vector2 Centre(SceneObject o)
-    {
-        var r = o.Rect.WorldRect;
-        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-    }
+    private static Vector2 Centre(SceneObject o) => HostFixture.Centre(o);
 
-    private static void Tap(Scene scene, Vector2 at)
-    {
-        scene.Input.SetPointer(true, at);
-        scene.Frame(Step);
-        scene.Input.SetPointer(false, at);
-        scene.Frame(Step);
-    }
+    private static void Tap(Scene scene, Vector2 at) => scene.Tap(at);
 
     private static RewardedVideoAd LoadedVideo(Scene scene)
     {

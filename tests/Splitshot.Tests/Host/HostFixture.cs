@@ -1,3 +1,4 @@
+using System.Numerics;
 using Splitshot.Host;
 
 namespace Splitshot.Tests.Host;
@@ -56,6 +57,28 @@ internal static class HostFixture
     public static void Run(this Scene scene, int frames, float dt = Step)
     {
         for (int i = 0; i < frames; i++) scene.Frame(dt);
+    }
+
+    /// <summary>Runs frames of <see cref="Step"/> covering <paramref name="seconds"/>.</summary>
+    public static void RunFor(this Scene scene, float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds / Step); i < n; i++) scene.Frame(Step);
+    }
+
+    /// <summary>The screen point at the middle of a user-interface element.</summary>
+    public static Vector2 Centre(SceneObject o)
+    {
+        var r = o.Rect.WorldRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    /// <summary>A press and a release at a screen point, a frame each.</summary>
+    public static void Tap(this Scene scene, Vector2 at)
+    {
+        scene.Input.SetPointer(true, at);
+        scene.Frame(Step);
+        scene.Input.SetPointer(false, at);
+        scene.Frame(Step);
     }
 
     /// <summary>Runs frames until the condition holds; returns the frame number it held on, or -1.</summary>

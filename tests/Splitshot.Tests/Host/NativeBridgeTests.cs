@@ -9,24 +9,11 @@ public class NativeBridgeTests
 
     private static Scene NewScene() => new(7, new HostLog { ToConsole = false });
 
-    private static void Run(Scene scene, float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Step); i < n; i++) scene.Frame(Step);
-    }
+    private static void Run(Scene scene, float seconds) => scene.RunFor(seconds);
 
-    private static Vector2 Centre(SceneObject o)
-    {
-        var r = o.Rect.WorldRect;
-        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-    }
+    private static Vector2 Centre(SceneObject o) => HostFixture.Centre(o);
 
-    private static void Tap(Scene scene, Vector2 at)
-    {
-        scene.Input.SetPointer(true, at);
-        scene.Frame(Step);
-        scene.Input.SetPointer(false, at);
-        scene.Frame(Step);
-    }
+    private static void Tap(Scene scene, Vector2 at) => scene.Tap(at);
 
     [Fact]
     public void Short_and_long_notices_stack_and_expire_after_their_time()
