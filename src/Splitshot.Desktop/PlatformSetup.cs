@@ -9,6 +9,9 @@ internal static class PlatformSetup
     {
         Platform.ConfigureDesktop(scene, options.DataDir, options.Offline, options.NoAds);
         // A headless run never reaches outside: links are logged, not opened.
-        if (options.Headless) scene.Platform.App = new HeadlessApplication(scene.Log, isMobile: !options.NoAds);
+        if (!options.Headless) return;
+        scene.Platform.App = new HeadlessApplication(scene.Log, isMobile: !options.NoAds);
+        // Nobody could answer a dialog there: the device has already allowed notifications.
+        scene.Platform.Push.PresetAnswer = true;
     }
 }
