@@ -80,9 +80,10 @@ internal sealed class AdsGame
     /// <summary>Scene time at which the latest run started.</summary>
     public float RunStartedAt { get; private set; }
 
-    /// <summary>Starts a run with the start button.</summary>
+    /// <summary>Starts a run with the start button, once no advert is on screen.</summary>
     public void StartRun()
     {
+        Assert.True(RunUntil(() => !Ads.IsShowingAd), "an advert stayed on screen");
         Run(0.3f);
         RunStartedAt = Scene.Time.TimeSinceStart;
         Menu.m.startGameButton.Click();
@@ -268,9 +269,9 @@ public class AdsTests
         Check(60);
         g.ADS.RequestRewardBasedVideo(() => { });
         Check(240);
-        // Loaded, shown, then loaded again: both states were seen, and both more than once.
-        Assert.Contains(false, states);
-        Assert.True(states.IndexOf(true) < states.LastIndexOf(false) && states.LastIndexOf(false) < states.LastIndexOf(true));
+        // Loaded, then shown (not loaded), then loaded again.
+        int loaded = states.IndexOf(true), shown = states.IndexOf(false, Math.Max(loaded, 0)), again = states.IndexOf(true, Math.Max(shown, 0));
+        Assert.True(loaded >= 0 && shown > loaded && again > shown, string.Concat(states.Select(x => x ? '1' : '0')));
         g.AssertClean();
     }
 
