@@ -44,6 +44,7 @@ public static class GameScene
         var menu = scene.CreateObject("Menu").AddComponent(new Menu());
         scene.CreateObject("ADS").AddComponent(new ADS());
         BallTemplates.Build(scene, manager);
+        CannonTemplates.Build(scene, manager);
 
         manager.background = bgRenderer;
         manager.clips = SoundBank.CreateClips();
