@@ -96,6 +96,59 @@ public class CannonTests
         }
 
         public void NoExceptions() => Assert.Empty(Scene.Log.Exceptions);
+
+        /// <summary>What balls need of the run controller to be hit, split and burst: plain templates and labels.</summary>
+        public Field WithBalls()
+        {
+            var canvas = Scene.Find("Canvas")!;
+            Manager.canvas = canvas.Transform;
+            Manager.curScoreShower = canvas.CreateUIChild("Score").AddComponent(new TextLabel());
+            Manager.indexShower = canvas.CreateUIChild("Progress").AddComponent(new Image());
+            Manager.level = new Level { index = 1000 };
+            Manager.wowTexts = new[] { "Wow!" };
+            Manager.wowColors = new[] { Color.White };
+            Manager.textFXWowTemplate = new ObjectTemplate(Scene, "Wow", o =>
+            {
+                o.AddComponent(new TextLabel());
+                o.AddComponent(new SlideFX());
+            }, rectTransform: true);
+            Manager.coinTemplate = new ObjectTemplate(Scene, "Coin", _ => { });
+            Manager.ballDestroyTemplate = new ObjectTemplate(Scene, "Burst", _ => { });
+            Manager.ballTemplates = new ObjectTemplate[4];
+            for (int i = 0; i < 4; i++)
+            {
+                float s = 0.5f + 0.3f * i;
+                Manager.ballTemplates[i] = new ObjectTemplate(Scene, "Ball" + (i + 1), o =>
+                {
+                    o.Transform.LocalScale = new Vector3(s, s, 1);
+                    o.AddComponent(new SpriteRenderer());
+                    var label = o.CreateChild("Text").AddComponent(new TextLabel());
+                    o.AddComponent(new Ball { text = label });
+                });
+            }
+            return this;
+        }
+
+        /// <summary>A ball that stands still (unless <paramref name="moving"/>) so distances are exact.</summary>
+        public Ball Ball(int size, float value, float x, float y, bool moving = false)
+        {
+            var b = Manager.SpawnBall(size, BallType.DefaultBall, new Vector2(x, y), value, false);
+            b.Enabled = moving;
+            return b;
+        }
+
+        /// <summary>A bullet aimed straight up from where it is put.</summary>
+        public Bullet Shoot(float x, float y)
+        {
+            var b = Scene.Instantiate<Bullet>(Manager.bulletTemplate, new Vector3(x, y, 0));
+            b.x = x;
+            return b;
+        }
+
+        /// <summary>Colours of the hit fragments alive now.</summary>
+        public List<Color> Fragments() =>
+            Scene.FindObjectsOfType<SlideFX>().Where(fx => fx.Object.Name == "HitFx")
+                .Select(fx => fx.Object.GetComponentInChildren<SpriteRenderer>()!.Color).ToList();
     }
 
     private static bool Near(float a, float b, float eps = 1e-4f) => MathF.Abs(a - b) <= eps;
@@ -421,6 +474,105 @@ public class CannonTests
         Assert.Equal(0, prices[0]);
         Assert.True(prices.Count >= 5);
         Assert.Equal(prices.Order(), prices);
+        f.NoExceptions();
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(10f, 2f)]
+    [InlineData(25f, 3.5f)]
+    public void A_hit_takes_the_fire_power_row_value_over_ten_plus_one_and_throws_fragments_in_the_ball_colour(float power, float damage)
+    {
+        var f = new Field().WithBalls();
+        Data.d.bulletPowers[Data.bulletPower].value = power;
+        var ball = f.Ball(1, 100, 0, 0);
+        var bullet = f.Shoot(0, -1);
+        f.Scene.Frame(Dt);
+
+        Assert.Equal(100 - damage, ball.value);
+        Assert.Equal(damage, f.Manager.curScore);
+        Assert.True(bullet.destroy);
+        Assert.False(bullet.Exists());
+        var fragments = f.Fragments();
+        Assert.InRange(fragments.Count, 3, 9);
+        Assert.All(fragments, c => Assert.Equal(Color.Red, c));
+        Assert.All(f.Scene.FindObjectsOfType<SlideFX>().Where(fx => fx.Object.Name == "HitFx"), fx =>
+        {
+            Assert.InRange(fx.Transform.LocalScale.X, 0.09f, 0.14f);
+            var offset = fx.targetPos - fx.Transform.Position;
+            Assert.InRange(offset.X, -1f, 1f);
+            Assert.InRange(offset.Y, -1f, 0f);
+        });
+
+        // Spent bullets do nothing more, and fragments go after their lifetime.
+        f.Run(1.1f);
+        Assert.Equal(100 - damage, ball.value);
+        Assert.Empty(f.Fragments());
+        f.NoExceptions();
+    }
+
+    [Fact]
+    public void A_bullet_damages_every_ball_and_the_boss_within_reach_in_the_same_frame()
+    {
+        var f = new Field().WithBalls();
+        Data.d.bulletPowers[Data.bulletPower].value = 0;
+        var boss = f.Scene.CreateObject("Boss").AddComponent(new MonsterAI { bodyColor = new Color(0, 0, 1) });
+        boss.Transform.LocalPosition = new Vector3(-1.5f, 1.5f, 0);
+        f.Manager.monsterLevel = true;
+        f.Manager.monster = boss;
+        // Reach is 1.6 + the radius (0.5 for the smallest ball): a ball 2.05 away is hit, one 2.15 away is not.
+        var near = f.Ball(1, 10, 2.05f, 0.5f);
+        var far = f.Ball(1, 10, -2.15f, 0.5f);
+        var under = f.Ball(1, 10, 0, 0.5f);
+        f.Shoot(0, 0);
+        f.Scene.Frame(Dt);
+
+        Assert.Equal(9, near.value);
+        Assert.Equal(9, under.value);
+        Assert.Equal(10, far.value);
+        var colours = f.Fragments().Distinct().ToList();
+        Assert.Contains(Color.Red, colours);
+        Assert.Contains(boss.bodyColor, colours);
+        f.NoExceptions();
+    }
+
+    [Fact]
+    public void A_hit_that_removes_a_ball_skips_none_behind_it_and_reaches_the_children_of_a_split()
+    {
+        var f = new Field().WithBalls();
+        Data.d.bulletPowers[Data.bulletPower].value = 25;
+        var first = f.Ball(1, 1, 0, 0);
+        var second = f.Ball(1, 10, 0.5f, 0);
+        var split = f.Ball(2, 2, -0.5f, 0);
+        var third = f.Ball(1, 10, 1, 0);
+        f.Shoot(0, -0.5f);
+        f.Scene.Frame(Dt);
+
+        Assert.False(first.Exists());
+        Assert.False(split.Exists());
+        Assert.Equal(6.5f, second.value);
+        Assert.Equal(6.5f, third.value);
+        // The split's two children (0.5 points each) were appended inside reach and burst in the same pass.
+        Assert.Equal(new[] { second, third }, f.Manager.balls);
+        Assert.Equal(4, Data.blastBall);
+        Assert.Equal(1 + 3.5f + 2 + 3.5f + 0.5f + 0.5f, f.Manager.curScore);
+        f.NoExceptions();
+    }
+
+    [Fact]
+    public void Bullets_flying_past_balls_allocate_nothing_per_frame()
+    {
+        var f = new Field().WithBalls();
+        for (int i = 0; i < 6; i++) f.Ball(1 + i % 4, 50, i % 2 == 0 ? -15 : 15, 6, moving: true);
+        for (int i = 0; i < 12; i++) f.Shoot(-1.5f + 0.25f * i, -8);
+        f.Run(0.1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Run(0.3f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(12, f.Bullets().Count);
+        Assert.Equal(0, allocated);
         f.NoExceptions();
     }
 }
