@@ -10,153 +10,12 @@ public class CannonTests
     private const float Dt = 1 / 60f;
     private static readonly Color Ghost = new(1, 1, 1, 0.5f);
 
-    /// <summary>
-    /// The record, a run controller and a menu that never start (their layouts are not needed), the real cannon and
-    /// bullet templates, a camera, and one button at the bottom-left of a 540 × 960 screen. A run is going.
-    /// </summary>
-    private sealed class Field
-    {
-        public readonly Scene Scene = new(11);
-        public readonly Manager Manager;
-        public readonly List<(string clip, float volume)> Sounds = new();
-        /// <summary>Screen point on the button.</summary>
-        public readonly Vector2 OnButton = new(60, 60);
-
-        public Field()
-        {
-            Scene.Log.ToConsole = false;
-            Scene.Screen.Width = 540;
-            Scene.Screen.Height = 960;
-            Scene.Audio.Record = Sounds;
-            Scaler.w = 7.2f;
-            var cam = Scene.CreateObject("Main Camera").AddComponent(new Camera { OrthographicSize = 12.8f });
-            cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-            Scene.MainCamera = cam;
-            TableSetup.Configure(Scene.CreateObject("Data").AddComponent(new Data()));
-
-            var canvas = Scene.CreateUIObject("Canvas");
-            canvas.AddComponent(new Canvas());
-            var button = canvas.CreateUIChild("Pause");
-            button.Rect.Place(Vector2.Zero, new Vector2(120, 120), new Vector2(200, 200));
-            button.AddComponent(new Image());
-            button.AddComponent(new Button());
-
-            var menu = Scene.CreateObject("Menu").AddComponent(new Menu { Enabled = false });
-            menu.settingsDatas = new[] { Toggle(canvas, "Sound"), Toggle(canvas, "Music"), Toggle(canvas, "Vibration") };
-
-            Manager = Scene.CreateObject("Manager").AddComponent(new Manager { Enabled = false });
-            Manager.coinTexts = Manager.gemTexts = Manager.hpTexts = Array.Empty<TextLabel>();
-            Manager.clips = new[] { new AudioClip("shot", new float[1]) };
-            CannonTemplates.Build(Scene, Manager);
-            Manager.SpawnCannon();
-            Manager.isGameStarted = Manager.canShot = Manager.canMove = true;
-            Scene.Frame(Dt);
-        }
-
-        private static Menu.SettingsData Toggle(SceneObject canvas, string name)
-        {
-            var o = canvas.CreateUIChild(name);
-            o.SetActive(false);
-            return new Menu.SettingsData { button = o.AddComponent(new Button()), Image = o.AddComponent(new Image()) };
-        }
-
-        public Cannon Cannon => Manager.cannon!;
-
-        public Vector2 ScreenOf(float x, float y) => Scene.MainCamera!.WorldToScreen(new Vector3(x, y, 0));
-
-        public void Hold(Vector2 screen) => Scene.Input.SetPointer(true, screen);
-        public void Release() => Scene.Input.SetPointer(false, Vector2.Zero);
-
-        public void Run(float seconds, Action? eachFrame = null)
-        {
-            int frames = (int)MathF.Round(seconds / Dt);
-            for (int i = 0; i < frames; i++)
-            {
-                Scene.Frame(Dt);
-                eachFrame?.Invoke();
-            }
-        }
-
-        public List<Bullet> Bullets() => Scene.FindObjectsOfType<Bullet>();
-
-        public void SetShot(int min, int max)
-        {
-            var row = Data.d.bulletSpeeds[Data.bulletSpeed];
-            row.min = min;
-            row.max = max;
-        }
-
-        public Cannon AddExtra()
-        {
-            int before = Scene.FindObjectsOfType<Cannon>().Count;
-            Manager.AddExtra();
-            var all = Scene.FindObjectsOfType<Cannon>();
-            Assert.Equal(before + 1, all.Count);
-            return all[^1];
-        }
-
-        public void NoExceptions() => Assert.Empty(Scene.Log.Exceptions);
-
-        /// <summary>What balls need of the run controller to be hit, split and burst: plain templates and labels.</summary>
-        public Field WithBalls()
-        {
-            var canvas = Scene.Find("Canvas")!;
-            Manager.canvas = canvas.Transform;
-            Manager.curScoreShower = canvas.CreateUIChild("Score").AddComponent(new TextLabel());
-            Manager.indexShower = canvas.CreateUIChild("Progress").AddComponent(new Image());
-            Manager.level = new Level { index = 1000 };
-            Manager.wowTexts = new[] { "Wow!" };
-            Manager.wowColors = new[] { Color.White };
-            Manager.textFXWowTemplate = new ObjectTemplate(Scene, "Wow", o =>
-            {
-                o.AddComponent(new TextLabel());
-                o.AddComponent(new SlideFX());
-            }, rectTransform: true);
-            Manager.coinTemplate = new ObjectTemplate(Scene, "Coin", _ => { });
-            Manager.ballDestroyTemplate = new ObjectTemplate(Scene, "Burst", _ => { });
-            Manager.ballTemplates = new ObjectTemplate[4];
-            for (int i = 0; i < 4; i++)
-            {
-                float s = 0.5f + 0.3f * i;
-                Manager.ballTemplates[i] = new ObjectTemplate(Scene, "Ball" + (i + 1), o =>
-                {
-                    o.Transform.LocalScale = new Vector3(s, s, 1);
-                    o.AddComponent(new SpriteRenderer());
-                    var label = o.CreateChild("Text").AddComponent(new TextLabel());
-                    o.AddComponent(new Ball { text = label });
-                });
-            }
-            return this;
-        }
-
-        /// <summary>A ball that stands still (unless <paramref name="moving"/>) so distances are exact.</summary>
-        public Ball Ball(int size, float value, float x, float y, bool moving = false)
-        {
-            var b = Manager.SpawnBall(size, BallType.DefaultBall, new Vector2(x, y), value, false);
-            b.Enabled = moving;
-            return b;
-        }
-
-        /// <summary>A bullet aimed straight up from where it is put.</summary>
-        public Bullet Shoot(float x, float y)
-        {
-            var b = Scene.Instantiate<Bullet>(Manager.bulletTemplate, new Vector3(x, y, 0));
-            b.x = x;
-            return b;
-        }
-
-        /// <summary>Colours of the hit fragments alive now.</summary>
-        public List<Color> Fragments() =>
-            Scene.FindObjectsOfType<SlideFX>().Where(fx => fx.Object.Name == "HitFx")
-                .Select(fx => fx.Object.GetComponentInChildren<SpriteRenderer>()!.Color).ToList();
-    }
-
     private static bool Near(float a, float b, float eps = 1e-4f) => MathF.Abs(a - b) <= eps;
 
     [Fact]
     public void A_finger_on_a_button_neither_moves_nor_aims_the_cannon_but_firing_follows_the_finger()
     {
-        var f = new Field();
+        var f = new CannonField();
         var start = f.Cannon.Transform.Position;
 
         f.Hold(f.OnButton);
@@ -184,7 +43,7 @@ public class CannonTests
     [Fact]
     public void On_a_boss_level_the_cannon_holds_fire_until_the_boss_has_entered()
     {
-        var f = new Field();
+        var f = new CannonField();
         var boss = f.Scene.CreateObject("Boss").AddComponent(new MonsterAI());
         boss.Transform.LocalPosition = new Vector3(0, 60, 0);
         f.Manager.monsterLevel = true;
@@ -213,7 +72,7 @@ public class CannonTests
     [InlineData(2, 4, true, new[] { 1 })]
     public void A_shot_holds_a_uniform_number_of_bullets_from_the_fire_speed_row_and_an_extra_fires_one(int min, int max, bool extra, int[] expected)
     {
-        var f = new Field();
+        var f = new CannonField();
         f.SetShot(min, max);
         var cannon = extra ? f.AddExtra() : f.Cannon;
         var counts = new Dictionary<int, int>();
@@ -235,7 +94,7 @@ public class CannonTests
     [InlineData(3, new[] { -0.5f, 0.5f, 1.5f })]
     public void The_bullets_of_a_shot_aim_one_unit_apart_centred_half_a_unit_right_of_the_cannon(int n, float[] offsets)
     {
-        var f = new Field();
+        var f = new CannonField();
         f.SetShot(n, n);
         var c = f.Cannon;
         c.Transform.Position = new Vector3(1.25f, c.Transform.Position.Y, 0);
@@ -267,7 +126,7 @@ public class CannonTests
     [Fact]
     public void Fire_refuses_while_shooting_is_off_the_run_is_over_or_paused_or_the_cannon_is_going()
     {
-        var f = new Field();
+        var f = new CannonField();
         void Refused(Action set, Action reset)
         {
             set();
@@ -286,7 +145,7 @@ public class CannonTests
     [Fact]
     public void The_cannon_closes_the_gap_by_its_rate_per_second_and_its_wheels_turn_with_the_gap()
     {
-        var f = new Field();
+        var f = new CannonField();
         var c = f.Cannon;
         var start = c.Transform.Position;
         float wheel = c.wheels[0].LocalRotation;
@@ -325,7 +184,7 @@ public class CannonTests
     [Fact]
     public void An_extra_cannon_trails_the_main_one_on_the_side_it_comes_from_inside_the_field()
     {
-        var f = new Field();
+        var f = new CannonField();
         var extra = f.AddExtra();
         Assert.True(extra.isExtra);
         Assert.Equal("Cannon", extra.Object.Name);
@@ -362,7 +221,7 @@ public class CannonTests
     [Fact]
     public void Overlapping_ghost_awards_keep_the_cannon_ghostly_until_the_last_one_ends()
     {
-        var f = new Field();
+        var f = new CannonField();
         var sprite = f.Cannon.spriteRenderers[0];
         var seen = new List<(float t, Color c)>();
         float t0 = f.Scene.Time.TimeSinceStart;
@@ -388,7 +247,7 @@ public class CannonTests
     [Fact]
     public void A_touched_extra_cannon_blinks_for_three_seconds_then_is_gone_and_frees_its_place_at_once()
     {
-        var f = new Field();
+        var f = new CannonField();
         var extra = f.AddExtra();
         var before = extra.Transform.Position;
         Assert.Equal(1, f.Manager.extraCount);
@@ -424,7 +283,7 @@ public class CannonTests
     [InlineData(30f, 3f)]
     public void The_firing_animation_speeds_up_with_the_fire_speed_row(float value, float speed)
     {
-        var f = new Field();
+        var f = new CannonField();
         Data.d.bulletSpeeds[Data.bulletSpeed].value = value;
         f.Cannon.UpdateAnimSpeed();
         Assert.Equal(speed, f.Cannon.anim.Speed);
@@ -433,7 +292,7 @@ public class CannonTests
     [Fact]
     public void Every_cannon_template_stands_on_the_floor_and_fires_about_three_shots_a_second_with_a_kick()
     {
-        var f = new Field();
+        var f = new CannonField();
         Data.d.bulletSpeeds[0].value = 0;
         var prices = new List<int>();
         var indices = new HashSet<int>();
@@ -483,7 +342,7 @@ public class CannonTests
     [InlineData(25f, 3.5f)]
     public void A_hit_takes_the_fire_power_row_value_over_ten_plus_one_and_throws_fragments_in_the_ball_colour(float power, float damage)
     {
-        var f = new Field().WithBalls();
+        var f = new CannonField().WithBalls();
         Data.d.bulletPowers[Data.bulletPower].value = power;
         var ball = f.Ball(1, 100, 0, 0);
         var bullet = f.Shoot(0, -1);
@@ -514,7 +373,7 @@ public class CannonTests
     [Fact]
     public void A_bullet_damages_every_ball_and_the_boss_within_reach_in_the_same_frame()
     {
-        var f = new Field().WithBalls();
+        var f = new CannonField().WithBalls();
         Data.d.bulletPowers[Data.bulletPower].value = 0;
         var boss = f.Scene.CreateObject("Boss").AddComponent(new MonsterAI { bodyColor = new Color(0, 0, 1) });
         boss.Transform.LocalPosition = new Vector3(-1.5f, 1.5f, 0);
@@ -539,7 +398,7 @@ public class CannonTests
     [Fact]
     public void A_hit_that_removes_a_ball_skips_none_behind_it_and_reaches_the_children_of_a_split()
     {
-        var f = new Field().WithBalls();
+        var f = new CannonField().WithBalls();
         Data.d.bulletPowers[Data.bulletPower].value = 25;
         var first = f.Ball(1, 1, 0, 0);
         var second = f.Ball(1, 10, 0.5f, 0);
@@ -562,7 +421,7 @@ public class CannonTests
     [Fact]
     public void Bullets_flying_past_balls_allocate_nothing_per_frame()
     {
-        var f = new Field().WithBalls();
+        var f = new CannonField().WithBalls();
         for (int i = 0; i < 6; i++) f.Ball(1 + i % 4, 50, i % 2 == 0 ? -15 : 15, 6, moving: true);
         for (int i = 0; i < 12; i++) f.Shoot(-1.5f + 0.25f * i, -8);
         f.Run(0.1f);
