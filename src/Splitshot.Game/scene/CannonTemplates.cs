@@ -14,11 +14,11 @@ public static class CannonTemplates
 
     private static readonly Kind[] kinds =
     {
-        new(0, -1, 0.30f, 0.30f, 1.0f),
-        new(150, 1, 0.26f, 0.28f, 1.0f),
-        new(300, 2, 0.36f, 0.32f, 1.1f),
-        new(600, 3, 0.30f, 0.30f, 1.0f),
-        new(1200, 4, 0.40f, 0.30f, 1.15f),
+        new(0, -1, 0.30f, 0.30f, 1.5f),
+        new(150, 1, 0.26f, 0.28f, 1.5f),
+        new(300, 2, 0.36f, 0.32f, 1.6f),
+        new(600, 3, 0.30f, 0.30f, 1.5f),
+        new(1200, 4, 0.40f, 0.30f, 1.7f),
     };
 
     public static int Count => kinds.Length;
@@ -47,9 +47,10 @@ public static class CannonTemplates
         var barrelSp = Art.CannonBarrel(index);
         var wheelSp = Art.Wheel(index);
         var body = bodySp.Size;
-        var barrelRest = new Vector3(0, body.Y * 0.5f, 0);
-        var wheelAt = new Vector2(body.X * 0.3f, -body.Y * 0.3f);
-        float bottom = wheelAt.Y - wheelSp.Size.Y * 0.5f;
+        var layout = Art.CannonLayoutOf(index);
+        var barrelRest = new Vector3(layout.Barrel, 0);
+        var wheelAt = layout.Wheel;
+        float bottom = layout.Bottom;
         float top = barrelRest.Y + barrelSp.Size.Y * 0.5f;
 
         // Standing on the floor line at the middle of the field.
@@ -78,7 +79,7 @@ public static class CannonTemplates
             moveSpeed = MoveSpeed,
             hitSpeed = HitSpeed,
             offsetX = 4,
-            bulletPoint = top + 0.2f,
+            bulletPoint = layout.Muzzle.Y + 0.3f,
             bulletSize = kind.BulletSize,
         });
     }
