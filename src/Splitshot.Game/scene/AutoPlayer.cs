@@ -51,6 +51,12 @@ public class AutoPlayer : Component
             if (Reacted()) Press(m.toMenuPanel, m.ToRetry);
             return;
         }
+        // The rating panel covers the field: a player closes it before the next run.
+        if (Shown(m.ratePanel))
+        {
+            if (Reacted()) Press(m.ratePanel, () => m.ratePanel.SetActive(false));
+            return;
+        }
         var start = Menu.m.startGameButton;
         if (start.Exists() && start.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, Menu.m.StartGame);
     }
@@ -74,27 +80,32 @@ public class AutoPlayer : Component
         return true;
     }
 
-    /// <summary>The continue panel's own button that is neither continue button.</summary>
+    /// <summary>The continue panel's own button that neither continues nor opens the shop.</summary>
     private Button? GiveUpButton(Manager m)
     {
         buttons.Clear();
         m.CallToCannonPanel.GetComponentsInChildren(buttons);
         foreach (var b in buttons)
-            if ((m.extraButtons == null || Array.IndexOf(m.extraButtons, b) < 0) && b.Object.ActiveInHierarchy) return b;
+            if (Pressable(b) && b != m.shopButton && (m.extraButtons == null || Array.IndexOf(m.extraButtons, b) < 0)) return b;
         return null;
     }
 
+    /// <summary>Presses the first button of the panel that can be pressed.</summary>
     private void Press(SceneObject panel, Action fallback)
     {
         buttons.Clear();
         panel.GetComponentsInChildren(buttons);
-        Press(buttons.Count > 0 ? buttons[0] : null, fallback);
+        foreach (var b in buttons)
+            if (Pressable(b)) { b.Click(); return; }
+        fallback();
     }
+
+    private static bool Pressable(Button b) => b.Interactable && b.IsActiveAndEnabled && b.ListenerCount > 0;
 
     /// <summary>Clicks the button as a tap would; a layout not wired yet falls back on the operation itself.</summary>
     private static void Press(Button? button, Action fallback)
     {
-        if (button != null && button.Interactable && button.ListenerCount > 0) button.Click();
+        if (button != null && Pressable(button)) button.Click();
         else fallback();
     }
 
