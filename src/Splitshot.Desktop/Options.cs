@@ -15,6 +15,8 @@ public sealed class Options
     public bool Offline { get; private set; }
     public bool NoAds { get; private set; }
     public string? Report { get; private set; }
+    /// <summary>A demo player plays the game.</summary>
+    public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -28,6 +30,7 @@ public sealed class Options
           --offline          the game sees no internet connection
           --no-ads           present the program as a device that is not a phone
           --report FILE      at exit, write frames, exceptions and the player record as JSON
+          --autoplay         a demo player starts runs and plays them
           --help             show this text
         """;
 
@@ -48,6 +51,7 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (!TakeValue(args, ref i, name, inline, out var frames, out error)) return null;
@@ -70,7 +74,7 @@ public sealed class Options
                 default:
                     return Fail(out error, $"unknown option '{arg}'");
             }
-            if (inline != null && name is "--headless" or "--offline" or "--no-ads" or "--help")
+            if (inline != null && name is "--headless" or "--offline" or "--no-ads" or "--autoplay" or "--help")
                 return Fail(out error, $"'{name}' takes no value");
         }
         if (o.Headless && o.Screenshot != null) return Fail(out error, "'--screenshot' needs the window and cannot be used with '--headless'");

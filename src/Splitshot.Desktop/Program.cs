@@ -35,6 +35,7 @@ public static class Program
             if (options.Seed == null) scene.Log.Info($"seed {seed} (replay with --seed {seed})");
             PlatformSetup.Install(scene, options);
             GameScene.Build(scene);
+            if (options.Autoplay) AutoPlayer.Enable(scene);
             using var stop = new StopSignal();
             if (options.Headless) HeadlessRunner.Run(scene, options.Frames, stop);
             else GameWindow.Run(scene, FontPath, options.Frames, options.Screenshot, stop);

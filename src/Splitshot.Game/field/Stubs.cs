@@ -3,20 +3,6 @@ using Splitshot.Host;
 namespace Splitshot.Game;
 
 // Field objects whose behaviour lands with the playable level; the members the run controller calls exist now.
-public partial class Cannon : Component
-{
-    public bool isExtra;
-    public float offsetX = 4;
-    public void HitFX(bool b) { }
-    public void CannonFire(bool b) { }
-    public void StartGhost(float time) { }
-    public void ADDSortSp(int i) { }
-    public bool isDestroy;
-    public void RemoveCannon() { }
-}
-
-public partial class Bullet : Component { }
-
 public partial class Rocket : Component
 {
     public void Init() { }
@@ -33,6 +19,9 @@ public partial class MonsterAI : Component
     public bool HardAI;
     public bool canMove = true;
     public Transform ballLocation = null!;
+    public float scale => Transform.LocalScale.X;
+    public Color bodyColor = Color.White;
+    public void Call(float f) { }
     public void GameWin() { }
 }
 

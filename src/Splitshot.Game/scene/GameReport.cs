@@ -14,6 +14,11 @@ public static class GameReport
         into["rewardedVideosShown"] = ads.RewardedVideosShown;
         into["interstitialsShown"] = ads.InterstitialsShown;
         into["rewardsPaid"] = ads.RewardsPaid;
+        if (scene.FindObjectOfType<AutoPlayer>() is { } player)
+        {
+            into["levelsCleared"] = player.levelsCleared;
+            into["runsLost"] = player.runsLost;
+        }
         // The record belongs to this scene only if its singleton was built here.
         if (Data.d?.Object?.Scene != scene) return;
         foreach (var (name, value) in Data.Snapshot()) into[name] = value;

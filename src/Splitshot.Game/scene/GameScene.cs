@@ -45,6 +45,7 @@ public static class GameScene
         var ads = scene.CreateObject("ADS").AddComponent(new ADS());
         scene.CreateObject("MySignal").AddComponent(new MySignal());
         BallTemplates.Build(scene, manager);
+        CannonTemplates.Build(scene, manager);
 
         manager.background = bgRenderer;
         manager.clips = SoundBank.CreateClips();

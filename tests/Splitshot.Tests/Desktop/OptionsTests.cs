@@ -6,13 +6,14 @@ public class OptionsTests
 {
     public static TheoryData<string, string> Accepted => new()
     {
-        { "", "headless=False frames= shot= seed= dir= offline=False noads=False report= help=False" },
-        { "--headless --frames 30", "headless=True frames=30 shot= seed= dir= offline=False noads=False report= help=False" },
-        { "--frames=5 --seed=-7 --data-dir=d", "headless=False frames=5 shot= seed=-7 dir=d offline=False noads=False report= help=False" },
-        { "--screenshot s.png --seed 12 --offline --no-ads", "headless=False frames= shot=s.png seed=12 dir= offline=True noads=True report= help=False" },
-        { "--headless --report r.json --data-dir x --frames 1", "headless=True frames=1 shot= seed= dir=x offline=False noads=False report=r.json help=False" },
-        { "--seed 1 --seed 2", "headless=False frames= shot= seed=2 dir= offline=False noads=False report= help=False" },
-        { "--help", "headless=False frames= shot= seed= dir= offline=False noads=False report= help=True" },
+        { "", "headless=False frames= shot= seed= dir= offline=False noads=False report= help=False autoplay=False" },
+        { "--headless --frames 30", "headless=True frames=30 shot= seed= dir= offline=False noads=False report= help=False autoplay=False" },
+        { "--frames=5 --seed=-7 --data-dir=d", "headless=False frames=5 shot= seed=-7 dir=d offline=False noads=False report= help=False autoplay=False" },
+        { "--screenshot s.png --seed 12 --offline --no-ads", "headless=False frames= shot=s.png seed=12 dir= offline=True noads=True report= help=False autoplay=False" },
+        { "--headless --report r.json --data-dir x --frames 1", "headless=True frames=1 shot= seed= dir=x offline=False noads=False report=r.json help=False autoplay=False" },
+        { "--seed 1 --seed 2", "headless=False frames= shot= seed=2 dir= offline=False noads=False report= help=False autoplay=False" },
+        { "--help", "headless=False frames= shot= seed= dir= offline=False noads=False report= help=True autoplay=False" },
+        { "--headless --autoplay", "headless=True frames= shot= seed= dir= offline=False noads=False report= help=False autoplay=True" },
     };
 
     [Theory]
@@ -24,7 +25,7 @@ public class OptionsTests
         Assert.NotNull(o);
         Assert.Equal(expected,
             $"headless={o.Headless} frames={o.Frames} shot={o.Screenshot} seed={o.Seed} dir={o.DataDir} offline={o.Offline} " +
-            $"noads={o.NoAds} report={o.Report} help={o.Help}");
+            $"noads={o.NoAds} report={o.Report} help={o.Help} autoplay={o.Autoplay}");
     }
 
     [Theory]
@@ -41,6 +42,7 @@ public class OptionsTests
     [InlineData("--data-dir", "'--data-dir' needs a value")]
     [InlineData("--report", "'--report' needs a value")]
     [InlineData("--headless=yes", "'--headless' takes no value")]
+    [InlineData("--autoplay=1", "'--autoplay' takes no value")]
     [InlineData("--headless --screenshot a.png", "'--screenshot' needs the window and cannot be used with '--headless'")]
     public void RejectedCommandLines(string line, string message)
     {

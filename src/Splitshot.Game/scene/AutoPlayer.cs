@@ -1,0 +1,132 @@
+using System.Numerics;
+using Splitshot.Host;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// A demo player. It presses the start button, holds the finger down and steers the cannon under the ball that will
+/// come down next while keeping clear of balls about to land; it gives up when the continue offer opens, goes back to
+/// the menu and starts again. It plays through the same input and buttons as a person.
+/// </summary>
+public class AutoPlayer : Component
+{
+    /// <summary>Levels cleared and runs lost in this session.</summary>
+    public int levelsCleared;
+    public int runsLost;
+
+    /// <summary>Seconds a person would take to react to a panel before pressing its button.</summary>
+    public float buttonDelay = 0.8f;
+
+    private readonly List<Button> buttons = new();
+    private readonly AutoPilot pilot = new();
+    private bool playing;
+    private float waited;
+
+    /// <summary>Adds a demo player to a built game scene.</summary>
+    public static AutoPlayer Enable(Scene scene) => scene.CreateObject("AutoPlayer").AddComponent(new AutoPlayer());
+
+    protected override void Update()
+    {
+        var m = Manager.m;
+        if (m.isGameStarted && !m.holdGame)
+        {
+            playing = true;
+            waited = 0;
+            // The next touch ends a pause, so lift the finger for a frame.
+            if (m.pauseUser) Lift();
+            else Steer(m);
+            return;
+        }
+        Lift();
+        pilot.Forget();
+        if (m.isGameStarted)
+        {
+            if (Shown(m.CallToCannonPanel)) GiveUp(m);
+            return;
+        }
+        if (playing && m.holdGame) levelsCleared++;
+        playing = false;
+        if (Shown(m.toMenuPanel))
+        {
+            if (Reacted()) Press(m.toMenuPanel, m.ToRetry);
+            return;
+        }
+        // The rating panel covers the field: a player closes it before the next run.
+        if (Shown(m.ratePanel))
+        {
+            if (Reacted()) Press(m.ratePanel, () => m.ratePanel.SetActive(false));
+            return;
+        }
+        var start = Menu.m.startGameButton;
+        if (start.Exists() && start.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, Menu.m.StartGame);
+    }
+
+    private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
+
+    private void Lift() => Scene.Input.SetPointer(false, Scene.Input.PointerPosition);
+
+    private void GiveUp(Manager m)
+    {
+        if (playing) { runsLost++; playing = false; }
+        if (Reacted()) Press(GiveUpButton(m), m.Retry);
+    }
+
+    /// <summary>True once a panel has been up for <see cref="buttonDelay"/> seconds, as a person takes to react.</summary>
+    private bool Reacted()
+    {
+        waited += Time.DeltaTime;
+        if (waited < buttonDelay) return false;
+        waited = 0;
+        return true;
+    }
+
+    /// <summary>The continue panel's own button that neither continues nor opens the shop.</summary>
+    private Button? GiveUpButton(Manager m)
+    {
+        buttons.Clear();
+        m.CallToCannonPanel.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+            if (Pressable(b) && b != m.shopButton && (m.extraButtons == null || Array.IndexOf(m.extraButtons, b) < 0)) return b;
+        return null;
+    }
+
+    /// <summary>Presses the first button of the panel that can be pressed.</summary>
+    private void Press(SceneObject panel, Action fallback)
+    {
+        buttons.Clear();
+        panel.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+            if (Pressable(b)) { b.Click(); return; }
+        fallback();
+    }
+
+    private static bool Pressable(Button b) => b.Interactable && b.IsActiveAndEnabled && b.ListenerCount > 0;
+
+    /// <summary>Clicks the button as a tap would; a layout not wired yet falls back on the operation itself.</summary>
+    private static void Press(Button? button, Action fallback)
+    {
+        if (button != null && Pressable(button)) button.Click();
+        else fallback();
+    }
+
+    private void Steer(Manager m)
+    {
+        var cam = Scene.MainCamera;
+        if (cam == null || !m.cannon.Exists()) return;
+        float x = pilot.Choose(m, m.cannon!, Time.DeltaTime);
+        Scene.Input.SetPointer(true, FreeSpot(cam, x));
+    }
+
+    /// <summary>A screen point above the cannon's target x that no button or panel covers.</summary>
+    private Vector2 FreeSpot(Camera cam, float x)
+    {
+        for (int i = 0; i < FieldHeights.Length; i++)
+        {
+            var p = cam.WorldToScreen(new Vector3(x, FieldHeights[i], 0));
+            if (!Scene.Events.IsOverUI(p)) return p;
+        }
+        return cam.WorldToScreen(new Vector3(x, 0, 0));
+    }
+
+    private static readonly float[] FieldHeights = { 0, -3, 3, -6, 6 };
+}

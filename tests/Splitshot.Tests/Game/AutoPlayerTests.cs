@@ -1,0 +1,63 @@
+using System.Numerics;
+using Splitshot.Game;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Game;
+
+public class AutoPlayerTests
+{
+    /// <summary>
+    /// A minute of waves on the cannon field: big balls slide in from the sides while fewer than three are about, and
+    /// split as they are shot. Counts the touches, runs of frames in which some ball overlapped the cannon's collider:
+    /// each would have cost a run.
+    /// </summary>
+    private static int Touches(CannonField f, int seed, float seconds)
+    {
+        f.Scene.Random.Reseed(seed);
+        // Contacts are counted here instead: the field has no continue offer to open.
+        f.Manager.startdTime = float.MaxValue;
+        AutoPlayer.Enable(f.Scene);
+        var collider = f.Cannon.Object.GetComponent<CircleCollider>()!;
+        var rng = new Random(seed);
+        int touches = 0;
+        bool touching = false;
+        float nextWave = 0;
+        f.Run(seconds, () =>
+        {
+            if (f.Scene.Time.TimeSinceStart >= nextWave && f.Manager.balls.Count < 3)
+            {
+                float side = rng.Next(2) == 0 ? -15 : 15;
+                f.Ball(rng.Next(2, 5), rng.Next(20, 60), side, 6, moving: true);
+                nextWave = f.Scene.Time.TimeSinceStart + 1.5f;
+            }
+            bool now = false;
+            foreach (var b in f.Manager.balls)
+            {
+                var p = b.Transform.Position;
+                if (Vector2.Distance(collider.WorldCenter, new Vector2(p.X, p.Y)) < collider.WorldRadius + b.scale) now = true;
+            }
+            if (now && !touching) touches++;
+            touching = now;
+        });
+        return touches;
+    }
+
+    [Fact]
+    public void The_demo_player_shoots_the_waves_down_and_mostly_keeps_the_cannon_clear_of_them()
+    {
+        // Crowded waves of big, tough balls: a cannon that stands still and shoots is touched about every two seconds.
+        const int minutes = 16;
+        int touches = 0;
+        for (int seed = 1; seed <= minutes; seed++)
+        {
+            var f = new CannonField().WithBalls();
+            touches += Touches(f, seed, 60);
+            // A hit takes at most the damage, so the score counts the hits from below: most shots find a ball.
+            float hits = f.Manager.curScore / Bullet.Damage();
+            Assert.True(hits > f.Sounds.Count * 0.5f, $"{hits} hits of {f.Sounds.Count} shots");
+            f.NoExceptions();
+        }
+        // Fewer than one touch a minute, where a cannon standing still is touched some thirty times.
+        Assert.InRange(touches, 0, minutes - 1);
+    }
+}
