@@ -13,6 +13,8 @@ public partial class Cannon : Component
     public void ADDSortSp(int i) { }
     public bool isDestroy;
     public void RemoveCannon() { }
+    public void Move(System.Numerics.Vector2 pos) { var c = Transform.Position; Transform.Position = new System.Numerics.Vector3(pos.X, c.Y, c.Z); }
+    public void UpdateAnimSpeed() { }
 }
 
 public partial class Bullet : Component { }
