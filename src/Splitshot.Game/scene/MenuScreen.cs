@@ -29,7 +29,9 @@ public static class MenuScreen
 
         // The level-clear sequence brings back the first three: start, upgrades and the score line.
         var start = BuildStart(panel, menu);
-        var upgrades = BuildUpgrades(panel, menu);
+        // Particles keep a world scale of one, so the burst is sized against the reference layout here.
+        float k = canvas.GetComponent<Canvas>()?.ScaleFactor ?? 1;
+        var upgrades = BuildUpgrades(panel, menu, k);
         var line = BuildScoreLine(panel, menu);
         var title = BuildTitle(panel);
         var settings = BuildSettings(panel, menu);
@@ -115,7 +117,7 @@ public static class MenuScreen
         anim.DefaultState = clip.Name;
     }
 
-    private static SlideFX BuildUpgrades(SceneObject panel, Menu menu)
+    private static SlideFX BuildUpgrades(SceneObject panel, Menu menu, float k)
     {
         var area = Ui.Node(panel, "Upgrades", Ui.Bottom, new Vector2(0, 790), new Vector2(1000, 460));
 
@@ -133,7 +135,7 @@ public static class MenuScreen
         for (int t = 0; t < 4; t++)
         {
             var o = Ui.Node(area, t.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Top, new Vector2(-375 + t * 250, -78), new Vector2(220, 150));
-            var img = Ui.AddImage(o, Tinted(Art.Button, tabColors[t], "UpgradeTab" + t));
+            var img = Ui.AddImage(o, Tinted(Art.Button, tabColors[t], "UpgradeTab" + t), raycast: true);
             img.PreserveAspect = false;
             tabs[t] = o.AddComponent(new Button { TargetGraphic = img });
             o.AddComponent(new ButtonClickFX());
@@ -149,7 +151,7 @@ public static class MenuScreen
             Ui.Gold, TextAlign.MiddleLeft, 5);
 
         var buy = Ui.Node(body.Object, "Buy", new Vector2(1, 0.5f), new Vector2(-215, 0), new Vector2(370, 210));
-        var face = Ui.AddImage(buy, buys[0]);
+        var face = Ui.AddImage(buy, buys[0], raycast: true);
         face.PreserveAspect = false;
         menu.upgradeButton = buy.AddComponent(new Button { TargetGraphic = face });
         buy.AddComponent(new ButtonClickFX());
@@ -164,8 +166,8 @@ public static class MenuScreen
             sprites = new[] { Art.Spark, Art.Spark, Art.CoinIcon, Art.Confetti(1) },
             rangeSpawn = new Range(16, 26),
             rangeSpeed = new Range(3, 5),
-            rangeMove = new Range(-260, 260),
-            rangeScale = new Range(0.35f, 0.75f),
+            rangeMove = new Range(-260 * k, 260 * k),
+            rangeScale = new Range(0.35f * k, 0.75f * k),
             rangeRotate = new Range(60, 160),
             delay = new Range(0, 0),
             wait = new Range(0, 0),
