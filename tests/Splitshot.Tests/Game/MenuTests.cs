@@ -216,11 +216,15 @@ public class MenuTests
         menu.hand.Object.GetComponent<AnimationPlayer>()!.Stop();
         var cannon = g.Manager.cannon!;
         float y = cannon.Transform.Position.Y;
+        var cam = g.Scene.MainCamera!;
 
-        foreach (var x in new[] { Scaler.w, Scaler.w + 2 })
+        // The right edge of the screen, and a point beyond it.
+        var edge = new Vector2(g.Scene.Screen.Width, g.ScreenOf(0, y).Y);
+        Assert.True(cam.ScreenToWorld(edge).X >= Scaler.w);
+        foreach (var at in new[] { edge, edge + new Vector2(200, 0) })
         {
             float before = cannon.Transform.Position.X;
-            menu.hand.Position = new Vector3(g.ScreenOf(x, y), 0);
+            menu.hand.Position = new Vector3(at, 0);
             g.Run(0.5f);
             Assert.Equal(before, cannon.Transform.Position.X);
         }
@@ -228,6 +232,7 @@ public class MenuTests
         menu.hand.Position = new Vector3(g.ScreenOf(-3, y), 0);
         g.Run(2f);
         Assert.InRange(cannon.Transform.Position.X, -3.2f, -2.8f);
+        Assert.Equal(y, cannon.Transform.Position.Y);
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
@@ -236,26 +241,30 @@ public class MenuTests
     {
         var g = new MenuGame();
         var cam = g.Scene.MainCamera!;
-        bool inside = false, outside = false;
-        float lastX = float.NaN;
-        bool movedOutside = false;
+        bool inside = false, outside = false, movedWhileOutside = false;
+        float minX = float.MaxValue, maxX = float.MinValue;
         for (int i = 0; i < 600; i++)
         {
-            g.Frame();
+            // The menu reads the hand where the last frame left it.
             var p = g.Menu.hand.Position;
-            float hx = cam.ScreenToWorld(new Vector2(p.X, p.Y)).X;
-            float cx = g.Manager.cannon!.Transform.Position.X;
-            if (hx < Scaler.w) inside = true;
+            float handX = cam.ScreenToWorld(new Vector2(p.X, p.Y)).X;
+            float before = g.Manager.cannon!.Transform.Position.X;
+            g.Frame();
+            float after = g.Manager.cannon!.Transform.Position.X;
+            if (handX < Scaler.w) inside = true;
             else
             {
                 outside = true;
-                if (!float.IsNaN(lastX) && cx != lastX) movedOutside = true;
+                if (after != before) movedWhileOutside = true;
             }
-            lastX = cx;
+            minX = MathF.Min(minX, after);
+            maxX = MathF.Max(maxX, after);
         }
         Assert.True(inside);
         Assert.True(outside);
-        Assert.False(movedOutside);
+        Assert.False(movedWhileOutside);
+        // The cannon travels across the field after it.
+        Assert.True(minX < -2 && maxX > 2, $"{minX} .. {maxX}");
     }
 
     /// <summary>Layout fields that the shop and the timed gifts bring with their own panels.</summary>
