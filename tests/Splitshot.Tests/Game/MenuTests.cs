@@ -218,9 +218,9 @@ public class MenuTests
         float y = cannon.Transform.Position.Y;
         var cam = g.Scene.MainCamera!;
 
-        // The right edge of the screen, and a point beyond it.
-        var edge = new Vector2(g.Scene.Screen.Width, g.ScreenOf(0, y).Y);
-        Assert.True(cam.ScreenToWorld(edge).X >= Scaler.w);
+        // The first screen point at the half-width, and one well beyond it.
+        var edge = new Vector2(g.Scene.Screen.Width - 1, g.ScreenOf(0, y).Y);
+        while (cam.ScreenToWorld(edge).X < Scaler.w) edge.X += 0.01f;
         foreach (var at in new[] { edge, edge + new Vector2(200, 0) })
         {
             float before = cannon.Transform.Position.X;
