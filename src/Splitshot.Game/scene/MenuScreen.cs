@@ -20,7 +20,7 @@ public static class MenuScreen
     };
 
     private const float SlideSpeed = 2600;
-    private const float HandY = 470;
+    private const float HandY = 525;
 
     public static void Build(Scene scene, SceneObject canvas, Menu menu)
     {
@@ -124,7 +124,7 @@ public static class MenuScreen
         Sprite[] bodies = new Sprite[4], buys = new Sprite[4];
         for (int t = 0; t < 4; t++)
         {
-            bodies[t] = Tinted(Art.Panel, Shade(tabColors[t], 0.82f), "UpgradeBody" + t);
+            bodies[t] = Tinted(Art.Panel, Shade(tabColors[t], 0.72f), "UpgradeBody" + t);
             buys[t] = Tinted(Art.Button, Lighten(tabColors[t], 0.18f), "UpgradeBuy" + t);
         }
         menu.dataColorBody = bodies;
@@ -134,7 +134,7 @@ public static class MenuScreen
         var tabs = new Button[4];
         for (int t = 0; t < 4; t++)
         {
-            var o = Ui.Node(area, t.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Top, new Vector2(-375 + t * 250, -78), new Vector2(220, 150));
+            var o = Ui.Node(area, t.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Top, new Vector2(-375 + t * 250, -96), new Vector2(220, 150));
             var img = Ui.AddImage(o, Tinted(Art.Button, tabColors[t], "UpgradeTab" + t), raycast: true);
             img.PreserveAspect = false;
             tabs[t] = o.AddComponent(new Button { TargetGraphic = img });
