@@ -13,10 +13,13 @@ public static class MenuScreen
     /// <summary>The settings toggles' button names, which are also their preference keys.</summary>
     public static readonly string[] ToggleKeys = { "Sound", "Music", "Vibration" };
 
-    /// <summary>Tab colours: fire speed, fire power, game coin, offline coin.</summary>
-    private static readonly Color[] tabColors =
+    /// <summary>Per tab (fire speed, fire power, game coin, offline coin): the tab's colour, the panel's gradient, the buy button's gradient.</summary>
+    private static readonly (string tab, string bodyTop, string bodyBottom, string buyTop, string buyBottom)[] palettes =
     {
-        Color.FromHex("#ff8a2a"), Color.FromHex("#f0455f"), Color.FromHex("#2fbf6a"), Color.FromHex("#7b55f0"),
+        ("#ff8a2a", "#ff9d45", "#d9541a", "#7be870", "#2fb24c"),
+        ("#f0455f", "#ff6680", "#bf2444", "#ffd84f", "#f09a1c"),
+        ("#2fbf6a", "#4fd884", "#17914c", "#ffd84f", "#f09a1c"),
+        ("#7b55f0", "#9775ff", "#5330c7", "#7be870", "#2fb24c"),
     };
 
     private const float SlideSpeed = 2600;
@@ -124,8 +127,9 @@ public static class MenuScreen
         Sprite[] bodies = new Sprite[4], buys = new Sprite[4];
         for (int t = 0; t < 4; t++)
         {
-            bodies[t] = Tinted(Art.Panel, Shade(tabColors[t], 0.72f), "UpgradeBody" + t);
-            buys[t] = Tinted(Art.Button, Lighten(tabColors[t], 0.18f), "UpgradeBuy" + t);
+            var p = palettes[t];
+            bodies[t] = GlossyBlock("UpgradeBody" + t, 1000, 300, 54, Color.FromHex(p.bodyTop), Color.FromHex(p.bodyBottom));
+            buys[t] = GlossyBlock("UpgradeBuy" + t, 370, 210, 56, Color.FromHex(p.buyTop), Color.FromHex(p.buyBottom));
         }
         menu.dataColorBody = bodies;
         menu.dataColorBuyButton = buys;
@@ -135,7 +139,7 @@ public static class MenuScreen
         for (int t = 0; t < 4; t++)
         {
             var o = Ui.Node(area, t.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Top, new Vector2(-375 + t * 250, -96), new Vector2(220, 150));
-            var img = Ui.AddImage(o, Tinted(Art.Button, tabColors[t], "UpgradeTab" + t), raycast: true);
+            var img = Ui.AddImage(o, Tinted(Art.Button, Color.FromHex(palettes[t].tab), "UpgradeTab" + t), raycast: true);
             img.PreserveAspect = false;
             tabs[t] = o.AddComponent(new Button { TargetGraphic = img });
             o.AddComponent(new ButtonClickFX());
@@ -292,6 +296,18 @@ public static class MenuScreen
         return new Sprite(name, white.Width, white.Height, px, white.PixelsPerUnit, white.Pivot, white.Border);
     }
 
+    /// <summary>A rounded block drawn at its size on screen: a darker lip below, a top-to-bottom gradient and a gloss band.</summary>
+    private static Sprite GlossyBlock(string name, int w, int h, float radius, Color top, Color bottom)
+    {
+        const int lip = 10;
+        var c = new PixelCanvas(w, h);
+        c.RoundRect(0, lip, w, h - lip, radius, Shade(bottom, 0.62f));
+        c.RoundRect(0, 0, w, h - lip, radius, Paint.Vertical(0, h - lip, top, bottom));
+        c.RoundRect(3, 3, w - 6, h - lip - 6, radius - 3, Color.White.WithAlpha(0.22f), 1, Blend.Normal);
+        c.RoundRect(6, 6, w - 12, h - lip - 12, radius - 6, Paint.Vertical(6, h - lip - 6, top, bottom));
+        c.RoundRect(18, 10, w - 36, (h - lip) * 0.4f, radius * 0.6f, Paint.Vertical(10, 10 + (h - lip) * 0.4f, Color.White.WithAlpha(0.32f), Color.White.WithAlpha(0.04f)));
+        return c.ToSprite(name, Art.UiPixelsPerUnit);
+    }
+
     private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
-    private static Color Lighten(Color c, float k) => new(c.r + (1 - c.r) * k, c.g + (1 - c.g) * k, c.b + (1 - c.b) * k, c.a);
 }
