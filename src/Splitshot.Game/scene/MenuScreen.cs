@@ -23,7 +23,7 @@ public static class MenuScreen
     };
 
     private const float SlideSpeed = 2600;
-    private const float HandY = 525;
+    private const float HandY = 540;
 
     public static void Build(Scene scene, SceneObject canvas, Menu menu)
     {
@@ -197,7 +197,7 @@ public static class MenuScreen
     {
         var group = Ui.Node(panel, "Settings", Ui.TopLeft, new Vector2(90, -215), new Vector2(120, 120));
 
-        var view = Ui.Panel(group, "SettingsView", Ui.Center, new Vector2(-330, -330), new Vector2(150, 470), new Color(0.1f, 0.08f, 0.22f, 0.8f));
+        var view = Ui.Panel(group, "SettingsView", Ui.Center, new Vector2(-330, -330), new Vector2(150, 470), new Color(0.12f, 0.1f, 0.26f, 0.94f));
         var anim = view.Object.AddComponent(new AnimationPlayer());
         anim.AddState(SlideClip("Show", -330, 0));
         anim.AddState(SlideClip("Hide", 0, -330));
@@ -253,7 +253,7 @@ public static class MenuScreen
         var area = Ui.Node(panel, "HandArea", Ui.Bottom, new Vector2(0, HandY), new Vector2(1080, 10));
         var hand = Ui.Node(area, "Hand", Ui.Center, new Vector2(-330, 0), Vector2.Zero);
         // The fingertip is the point the cannon follows.
-        Ui.Image(hand, "Image", Ui.Center, new Vector2(8, -76), new Vector2(160, 160), Art.Hand);
+        Ui.Image(hand, "Image", Ui.Center, new Vector2(7, -66), new Vector2(140, 140), Art.Hand);
         menu.hand = hand.Transform;
 
         var anim = hand.AddComponent(new AnimationPlayer());
@@ -273,7 +273,7 @@ public static class MenuScreen
     private static void BuildAlert(SceneObject canvas, Menu menu)
     {
         var dim = Ui.Dimmer(canvas, "AlertShower");
-        var card = Ui.Panel(dim.Object, "Card", Ui.Center, new Vector2(0, 60), new Vector2(860, 560), new Color(0.16f, 0.13f, 0.32f, 0.97f));
+        var card = Ui.Panel(dim.Object, "Card", Ui.Center, new Vector2(0, 60), new Vector2(860, 560), new Color(0.16f, 0.13f, 0.32f, 1f));
         Ui.Label(card.Object, "Title", Ui.Top, new Vector2(0, -90), new Vector2(780, 100), "Sorry!", 72, Ui.Gold, outline: 5);
         menu.AlertMessage = Ui.Label(card.Object, "Message", Ui.Center, new Vector2(0, 10), new Vector2(780, 240), "", 46, Color.White, outline: 2);
         Ui.Button(card.Object, "Close", Ui.Bottom, new Vector2(0, 95), new Vector2(360, 120), Ui.Blue, "OK", null, 60, () => Menu.m.SetAlert(false));
