@@ -66,10 +66,11 @@ public static class MenuScreen
         var gem = Lift("Gems");
         var heart = Lift("Hearts");
         menu.dataValueIcon = coin != null && gem != null && heart != null ? new[] { gem, coin, heart } : null!;
-        if (run.FindChild("UpgradeHint") is { } hint)
+        // The hint points up at the buy button and slides with the upgrade panel.
+        if (run.FindChild("UpgradeHint") is { } hint && menu.menuPanel.FindChild("Upgrades") is { } upgrades)
         {
-            hint.Transform.SetParent(menu.menuPanel.Transform, false);
-            hint.Rect.Place(Ui.Bottom, new Vector2(270, 505), hint.Rect.SizeDelta);
+            hint.Transform.SetParent(upgrades.Transform, false);
+            hint.Rect.Place(Ui.Bottom, new Vector2(285, -28), hint.Rect.SizeDelta);
         }
         // The message alert covers everything of the game, counters included.
         menu.AlertShower.Transform.SetAsLastSibling();
