@@ -70,7 +70,7 @@ public static class MenuScreen
         if (run.FindChild("UpgradeHint") is { } hint && menu.menuPanel.FindChild("Upgrades") is { } upgrades)
         {
             hint.Transform.SetParent(upgrades.Transform, false);
-            hint.Rect.Place(Ui.Bottom, new Vector2(285, -28), hint.Rect.SizeDelta);
+            hint.Rect.Place(Ui.Bottom, new Vector2(285, 22), hint.Rect.SizeDelta);
         }
         // The message alert covers everything of the game, counters included.
         menu.AlertShower.Transform.SetAsLastSibling();
