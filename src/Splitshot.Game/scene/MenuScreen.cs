@@ -65,7 +65,8 @@ public static class MenuScreen
         var coin = Lift("Coins");
         var gem = Lift("Gems");
         var heart = Lift("Hearts");
-        menu.dataValueIcon = coin != null && gem != null && heart != null ? new[] { gem, coin, heart } : null!;
+        // Entry 1 is the coin icon that collected coins fly to.
+        menu.dataValueIcon = coin != null && gem != null && heart != null ? new[] { gem, coin, heart } : Array.Empty<Transform>();
         // The hint points up at the buy button and slides with the upgrade panel.
         if (run.FindChild("UpgradeHint") is { } hint && menu.menuPanel.FindChild("Upgrades") is { } upgrades)
         {
