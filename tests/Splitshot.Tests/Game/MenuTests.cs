@@ -43,7 +43,9 @@ public class MenuTests
         Assert.Equal("N", BuyAnimation(g).CurrentState);
 
         // Clicking the dimmed button does nothing; asking to buy anyway only says so.
+        g.Run(0.6f);
         g.Click(menu.upgradeButton);
+        Assert.False(g.Shows("Coin Need!"));
         menu.OnUpgradeButton();
         g.Frame();
         Assert.True(g.Shows("Coin Need!"));
