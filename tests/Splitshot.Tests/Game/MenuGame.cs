@@ -1,6 +1,7 @@
 using System.Numerics;
 using Splitshot.Game;
 using Splitshot.Host;
+using Splitshot.Tests.Host;
 
 namespace Splitshot.Tests.Game;
 
@@ -10,7 +11,6 @@ namespace Splitshot.Tests.Game;
 /// </summary>
 internal sealed class MenuGame
 {
-    public const float Dt = 1 / 60f;
     public readonly Scene Scene = new(5);
     public readonly MemoryPreferenceStore Store = new();
     public readonly List<(string clip, float volume)> Sounds = new();
@@ -28,30 +28,14 @@ internal sealed class MenuGame
     public Menu Menu => Menu.m;
     public Manager Manager => Manager.m;
 
-    public void Frame() => Scene.Frame(Dt);
+    public void Frame() => Scene.Frame(HostFixture.Step);
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Dt);
-        for (int i = 0; i < frames; i++) Frame();
-    }
+    public void Run(float seconds) => Scene.RunFor(seconds);
 
-    public static Vector2 CentreOf(Component c)
-    {
-        var r = c.Object.Rect.WorldRect;
-        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-    }
+    public static Vector2 CentreOf(Component c) => HostFixture.Centre(c.Object);
 
     /// <summary>A press and a release at the centre of the element, a frame each.</summary>
-    public void Click(Component c) => ClickAt(CentreOf(c));
-
-    public void ClickAt(Vector2 screen)
-    {
-        Scene.Input.SetPointer(true, screen);
-        Frame();
-        Scene.Input.SetPointer(false, screen);
-        Frame();
-    }
+    public void Click(Component c) => Scene.Tap(CentreOf(c));
 
     public void PressBack()
     {
