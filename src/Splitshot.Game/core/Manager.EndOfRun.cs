@@ -159,7 +159,7 @@ public partial class Manager
         var slides = Menu.m.slideFXes;
         for (int i = 0; i < 3 && i < slides.Length; i++) slides[i].Show(true);
         Menu.m.menuPanel.SetActive(true);
-        Menu.m.startGameButton.Object.SetActive(true);
+        Menu.m.startGameButton.SetActive(true);
         pauseButton.SetActive(false);
         endFX.Run();
         RefreshStartActive();

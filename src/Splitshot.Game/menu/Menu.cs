@@ -1,51 +1,241 @@
+using System.Globalization;
+using System.Numerics;
 using Splitshot.Host;
 
 namespace Splitshot.Game;
 
-/// <summary>The main menu: upgrades, timed gifts, shop, settings, alerts and the back key.</summary>
+/// <summary>The main menu between runs: upgrades, timed gifts, shop, settings, alerts and the back key.</summary>
 public partial class Menu : Component
 {
     public static Menu m = null!;
 
-    [SceneField] public SettingsData[] settingsDatas = null!;
-    [SceneField] public Image freeBoxImage = null!;
+    [SceneField] public SceneObject gamePanel = null!;
     [SceneField] public SceneObject menuPanel = null!;
-    public bool settingsViewState;
-    [SceneField] public AnimationPlayer settingsView = null!;
+    [SceneField] public Button[] dataButs = null!;
+    [SceneField] public Button upgradeButton = null!;
+    public float scoreAndLevelTime = 3;
+    [SceneField] public Image[] dataColors = null!;
+    [SceneField] public Sprite[] dataColorBody = null!;
+    [SceneField] public Sprite[] dataColorBuyButton = null!;
+    public int upgaradeIndex;
+    [SceneField] public TextLabel contentLabale = null!;
+    [SceneField] public TextLabel contentValue = null!;
+    [SceneField] public TextLabel upgaradeCoin = null!;
+    public float darsad = 10;
+    [SceneField] public SceneObject AlertShower = null!;
+    [SceneField] public TextLabel AlertMessage = null!;
+    [SceneField] public UIParticleFX startFx = null!;
     [SceneField] public SlideFX[] slideFXes = null!;
-    [SceneField] public Button startGameButton = null!;
+    [SceneField] public TextLabel freeBoxShower = null!;
+    [SceneField] public Image freeBoxImage = null!;
+    [SceneField] public Image freeBoxShodow = null!;
+    [SceneField] public Transform hand = null!;
+    [SceneField] public SceneObject startGameButton = null!;
+    [SceneField] public TextLabel scoreAndLevelShower = null!;
+    public bool scoreAndLevelShowerState = true;
+    [SceneField] public Transform[] dataValueIcon = null!;
+    [SceneField] public SceneObject offlineCoinPanel = null!;
+    [SceneField] public TextLabel offlineCoinValue = null!;
+    public int offlineCoins;
+    [SceneField] public UIParticleFX offlineCoinFx = null!;
+    [SceneField] public SlideFX shopPanel = null!;
+    [SceneField] public Graphic[] shopColors = null!;
+    [SceneField] public SlideFX[] slideFXesData = null!;
+    [SceneField] public ColorFX colorFXData = null!;
+    public Color cannonBuyColor = Color.Black;
+    [SceneField] public ShopPanelData[] shopPanelDatas = null!;
+    [SceneField] public SceneObject awardBoxPanel = null!;
+    [SceneField] public Sprite[] awardBoxImages = null!;
+    [SceneField] public Image awardBoxImage = null!;
+    [SceneField] public TextLabel awardBoxvValueText = null!;
+    public bool moveBox;
+    public bool isOpenBox;
     /// <summary>Set when the player has collected the award box.</summary>
     public bool isCloseBox;
+    public int awardBox;
+    public int valueBox;
+    [SceneField] public SettingsData[] settingsDatas = null!;
+    [SceneField] public AnimationPlayer settingsView = null!;
+    public bool settingsViewState;
+    [SceneField] public AnimationPlayer alertShop = null!;
+    [SceneField] public SceneObject alertNew = null!;
+    [SceneField] public Image alertIcon = null!;
+    [SceneField] public Image alertAmount = null!;
+    [SceneField] public TextLabel alertTitle = null!;
+    [SceneField] public TextLabel alertValue = null!;
+    [SceneField] public Image alertProcess = null!;
+    [SceneField] public Button alertBuy = null!;
+    [SceneField] public ObjectTemplate smallShakeTemplate = null!;
+    [SceneField] public SceneObject[] smallShakeMainButtons = null!;
+    public List<SceneObject> spawnedSmallShakeButtons = new();
+
+    /// <summary>Names and value texts of the four upgrade tabs: fire speed, fire power, game coin, offline coin.</summary>
+    private static readonly string[] upgradeLabels = { "Fire Spped", "Fire Power", "Game Coin", "Offline Coin" };
+    private static readonly string[] upgradeValueTexts = { "{0} bps", "{0}% Power", "{0}% Coin", "{0}% Offline Coin" };
+
+    private readonly List<Cannon> cannonScratch = new();
 
     public Menu() { m = this; }
-
-    /// <summary>Sound effects play only while the first toggle is on.</summary>
-    public static bool Sound => m.settingsDatas[0].isActive();
-
-    /// <summary>True while the pointer rests on any button or panel.</summary>
-    public static bool IsPointerOverUIObject()
-    {
-        var scene = m.Scene;
-        return scene.Events.IsOverUI(scene.Input.PointerPosition);
-    }
 
     protected override void Start()
     {
         Time.TargetFrameRate = 600;
         Time.VSyncCount = 0;
+        foreach (var b in dataButs)
+        {
+            var tab = b;
+            tab.AddListener(() => OnDataButton(tab.Object.Name));
+        }
+        OnDataButton("0");
+        upgradeButton.AddListener(OnUpgradeButton);
         ShowMenu();
+        InvokeRepeating(StartScoreAndLevelShower, 0, scoreAndLevelTime);
+        if (Data.offlineCoin != 0) ChackOfflineCoin();
+        SetupShopPanelData();
+        ChakeBackgroundSmallShake();
         foreach (var t in settingsDatas) t.Init();
+        ChakeBackgroundAvable();
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Back) && !Manager.m.isGameStarted)
-            Scene.Platform.Native.ShowDialog("", "Exit The Game?", "Yes", "No", "", answer =>
-            {
-                if (answer != NativeBridge.Positive) return;
-                Scene.Platform.Prefs.Flush();
-                Scene.Platform.App.Quit();
-            });
+        var manager = Manager.m;
+        if (moveBox) MoveBox();
+        if (!manager.isGameStarted && !manager.holdGame)
+        {
+            MoveMainCannon();
+            RefreshFreeBox();
+        }
+        if (isOpenBox && Input.PointerPressed) OpenBoxTap();
+        if (Input.GetKeyDown(Key.Back) && !manager.isGameStarted) BackKey();
+    }
+
+    /// <summary>Selects an upgrade tab by its button's name; a name that is not a tab number selects nothing.</summary>
+    public void OnDataButton(string index)
+    {
+        if (!int.TryParse(index, NumberStyles.Integer, CultureInfo.InvariantCulture, out int t)) return;
+        if (t < 0 || t >= dataColorBody.Length || t >= dataColorBuyButton.Length) return;
+        upgaradeIndex = t;
+        dataColors[0].Sprite = dataColorBody[t];
+        dataColors[1].Sprite = dataColorBuyButton[t];
+        RefreshUpgarade();
+    }
+
+    public void SetContentText(string labal, string value)
+    {
+        contentLabale.Text = labal;
+        contentValue.Text = value;
+    }
+
+    /// <summary>Shows the tabs already earned and the selected upgrade's strength, price and buy state.</summary>
+    public void RefreshUpgarade()
+    {
+        dataButs[1].Object.SetActive(Data.bulletSpeed > 0);
+        dataButs[2].Object.SetActive(Data.bulletPower > 0);
+        dataButs[3].Object.SetActive(Data.gameCoin > 0);
+
+        var table = UpgradeTable(upgaradeIndex);
+        bool buyable = false;
+        if (table.Length > 0)
+        {
+            int level = UpgradeLevel(upgaradeIndex);
+            var row = table[RowIndex(table, level)];
+            bool notFull = level < table.Length - 1;
+            bool affordable = Data.coin >= row.coin;
+            upgaradeCoin.Text = notFull ? Manager.AddCom(row.coin, true) : "Full";
+            float shown = upgaradeIndex == 0 ? row.value : (row.value + 10) * darsad;
+            SetContentText(upgradeLabels[upgaradeIndex], string.Format(CultureInfo.CurrentCulture, upgradeValueTexts[upgaradeIndex], shown));
+            buyable = notFull && affordable;
+        }
+        upgradeButton.Interactable = buyable;
+        upgradeButton.GetComponent<AnimationPlayer>()?.Play(buyable ? "S" : "N");
+        Manager.m.SetUpgradeCannon();
+    }
+
+    /// <summary>Buys the next step of the selected upgrade.</summary>
+    public void OnUpgradeButton()
+    {
+        var table = UpgradeTable(upgaradeIndex);
+        int level = UpgradeLevel(upgaradeIndex);
+        // A stored level past the table (or the last row) has nothing left to buy.
+        if (level < 0 || level >= table.Length - 1) return;
+        int price = table[level].coin;
+        if (Data.coin < price)
+        {
+            CoinNeed();
+            return;
+        }
+        Data.coin -= price;
+        SetUpgradeLevel(upgaradeIndex, level + 1);
+        startFx.Run();
+        Manager.PlaySFX(3, 1);
+        if (upgaradeIndex == 0)
+        {
+            Scene.FindObjectsOfType(cannonScratch);
+            foreach (var c in cannonScratch) c.UpdateAnimSpeed();
+            cannonScratch.Clear();
+            ChakeBackgroundAvable();
+        }
+        RefreshUpgarade();
+    }
+
+    public void CoinNeed() => Manager.m.ShowText("Coin Need!", Vector3.Zero, Color.White, 50, 30);
+
+    private static ShopData[] UpgradeTable(int tab) => tab switch
+    {
+        0 => Data.d.bulletSpeeds,
+        1 => Data.d.bulletPowers,
+        2 => Data.d.gameCoins,
+        _ => Data.d.offlineCoins,
+    };
+
+    private static int UpgradeLevel(int tab) => tab switch
+    {
+        0 => Data.bulletSpeed,
+        1 => Data.bulletPower,
+        2 => Data.gameCoin,
+        _ => Data.offlineCoin,
+    };
+
+    private static void SetUpgradeLevel(int tab, int level)
+    {
+        switch (tab)
+        {
+            case 0: Data.bulletSpeed = level; break;
+            case 1: Data.bulletPower = level; break;
+            case 2: Data.gameCoin = level; break;
+            default: Data.offlineCoin = level; break;
+        }
+    }
+
+    /// <summary>The row in force for a stored level; a damaged record reads as the nearest row.</summary>
+    private static int RowIndex(ShopData[] table, int level) => Math.Clamp(level, 0, table.Length - 1);
+
+    public void ShowMenu()
+    {
+        SetMenuPanel(true);
+        foreach (var s in slideFXes) s.Show(true);
+    }
+
+    public void HideMenu()
+    {
+        foreach (var s in slideFXes) s.Show(false);
+    }
+
+    /// <summary>Menu (true) or run (false); the menu panel leaves only after its slide-out has played.</summary>
+    public void SetMenuPanel(bool b)
+    {
+        gamePanel.SetActive(!b);
+        startGameButton.SetActive(b);
+        if (b) menuPanel.SetActive(true);
+        else Manager.StartAction(HideMenuPanel, 2);
+    }
+
+    private void HideMenuPanel()
+    {
+        // The menu may have come back within the wait (the start button shows then): it stays.
+        if (startGameButton.ActiveSelf) return;
+        menuPanel.SetActive(false);
     }
 
     public void StartGame()
@@ -53,49 +243,32 @@ public partial class Menu : Component
         if (Manager.m.isGameStarted) return;
         HideMenu();
         Manager.m.StartGame();
+        SetMenuPanel(false);
     }
 
-    public void ShowMenu() => menuPanel.SetActive(true);
-    public void HideMenu() => menuPanel.SetActive(false);
-    public void SetMenuPanel(bool b) { }
-    public void RefreshUpgarade() { }
-    public void ChakeBackgroundAvable() { }
-    public void SetSettingsView(bool b)
+    /// <summary>The menu's cannon follows the animated hand while the hand is inside the field.</summary>
+    public void MoveMainCannon()
     {
-        settingsViewState = b;
-        if (settingsView.IsActiveAndEnabled) settingsView.Play(b ? "Show" : "Hide");
+        var cannon = Manager.m.cannon;
+        var cam = Scene.MainCamera;
+        if (!cannon.Exists() || cam == null) return;
+        var p = hand.Position;
+        var world = cam.ScreenToWorld(new Vector2(p.X, p.Y));
+        if (world.X < Scaler.w) cannon!.Move(new Vector2(world.X, world.Y));
     }
 
-    public void SetSettingsView() => SetSettingsView(!settingsViewState);
-    public void OpenShop(Button b) { }
-    public void AwardBox(System.Numerics.Vector2 position, int award, int value) { isCloseBox = true; }
-    public void ScreenCoinFX(int min, int max) { }
-
-    /// <summary>One settings toggle; its button's name is its preference key, 0 meaning on.</summary>
-    public class SettingsData
+    public void StartScoreAndLevelShower()
     {
-        public Sprite on = null!;
-        public Sprite off = null!;
-        public Button button = null!;
-        public Image Image = null!;
-        public Action? action;
+        scoreAndLevelShower.Text = scoreAndLevelShowerState
+            ? "Best Score: " + ((long)Math.Truncate(Data.score)).ToString(CultureInfo.InvariantCulture)
+            : "Current Level: " + (Data.level + 1).ToString(CultureInfo.InvariantCulture);
+        scoreAndLevelShowerState = !scoreAndLevelShowerState;
+    }
 
-        public bool isActive() => Data.Store.GetInt(button.Object.Name) == 0;
-
-        public void Refresh() => Image.Sprite = isActive() ? on : off;
-
-        public void OnClick()
-        {
-            var s = isActive();
-            Data.Store.SetInt(button.Object.Name, s ? 1 : 0);
-            Refresh();
-            action?.Invoke();
-        }
-
-        public void Init()
-        {
-            Refresh();
-            button.AddListener(OnClick);
-        }
+    /// <summary>One shop page: the page object and a button per skin or cannon.</summary>
+    public class ShopPanelData
+    {
+        public SceneObject panel = null!;
+        public Button[] buttons = Array.Empty<Button>();
     }
 }

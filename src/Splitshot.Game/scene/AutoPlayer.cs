@@ -57,8 +57,15 @@ public class AutoPlayer : Component
             if (Reacted()) Press(m.ratePanel, () => m.ratePanel.SetActive(false));
             return;
         }
-        var start = Menu.m.startGameButton;
-        if (start.Exists() && start.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, Menu.m.StartGame);
+        var menu = Menu.m;
+        var buy = menu.upgradeButton;
+        if (buy.Exists() && buy.Object.ActiveInHierarchy && buy.Interactable)
+        {
+            if (Reacted()) Press(buy, menu.OnUpgradeButton);
+            return;
+        }
+        var start = menu.startGameButton.GetComponent<Button>();
+        if (start.Exists() && start!.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, menu.StartGame);
     }
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;

@@ -87,7 +87,7 @@ internal sealed class AdsGame
         Assert.True(RunUntil(() => !Ads.IsShowingAd), "an advert stayed on screen");
         Run(0.3f);
         RunStartedAt = Scene.Time.TimeSinceStart;
-        Menu.m.startGameButton.Click();
+        Menu.m.startGameButton.GetComponent<Button>()!.Click();
         Frame();
         Assert.True(M.isGameStarted);
     }
