@@ -25,4 +25,3 @@ public partial class MonsterAI : Component
     public void GameWin() { }
 }
 
-public partial class CoinFX : Component { public bool awardMove; public bool isAward; }
