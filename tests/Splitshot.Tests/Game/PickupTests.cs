@@ -264,6 +264,9 @@ public class PickupTests
         Assert.Equal(kind == 3, f.M.gameAwards.Contains(Manager.GameAward.Ice));
         Assert.Equal(coins, Data.coin);
         if (text != null) Assert.True(f.ShowsText(text));
+        f.Frame();
+        Assert.False(award.Exists());
+        Assert.NotEmpty(f.Scene.Find("AwardFX")!.GetComponent<UIParticleFX>()!.fxs);
         f.AssertNoExceptions();
     }
 
