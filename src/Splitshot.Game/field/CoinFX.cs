@@ -169,7 +169,7 @@ public class CoinFX : Component
     }
 
     /// <summary>The catch: an award is granted at once; a coin starts its flight to the counter.</summary>
-    public void Remove()
+    internal void Remove()
     {
         if (isRemove) return;
         // Both circles of a pickup can touch the cannon in one step; the award must not be granted twice.

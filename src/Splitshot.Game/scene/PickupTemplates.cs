@@ -35,7 +35,8 @@ public static class PickupTemplates
         o.Transform.LocalScale = new Vector3(Scale, Scale, 1);
         o.AddComponent(new SpriteRenderer { Sprite = sprites[1], SortingLayer = SortingLayer });
         o.AddComponent(new Body { Mass = Mass, GravityScale = Gravity, Bounciness = 0.3f, Friction = 0.2f });
-        o.AddComponent(new CircleCollider { Radius = sprites[1].Size.X * 0.45f });
+        // Sized to its picture when the pickup starts.
+        o.AddComponent(new CircleCollider());
         o.AddComponent(new CircleCollider { Radius = CoinRadius, IsTrigger = true });
         // The warning: the pickup blinks out and back until it is gone.
         o.AddComponent(new ColorFX { AutoPlay = false, targetColor = new Color(1, 1, 1, 0), speed = 20, loop = true });
