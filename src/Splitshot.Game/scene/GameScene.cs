@@ -58,6 +58,7 @@ public static class GameScene
         // Last on the canvas, so the bursts fly over every panel.
         Bursts.Build(scene, canvasObj, manager);
         manager.iceTemplate = IceTemplate(scene);
+        BossTemplates.Build(scene, manager);
     }
 
     /// <summary>One ice piece of the freeze: a shard that drifts down, spins and melts away.</summary>
