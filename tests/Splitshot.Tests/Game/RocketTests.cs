@@ -49,6 +49,17 @@ public class RocketTests
 
     private static float Wrap(float x) => ((x % 1) + 1) % 1;
 
+    /// <summary>A quiet run with a landed launcher and one still ball of 50 points, at which one rocket has just left.</summary>
+    private static (LiveGame g, Ball ball, RocketBullet rocket) OneRocket(Action<LiveGame>? before = null)
+    {
+        var g = new LiveGame().StartQuietRun();
+        var launcher = g.AddLandedRocket();
+        before?.Invoke(g);
+        var ball = g.AddBall(50, 5, 6);
+        launcher.Fire();
+        return (g, ball, g.Rockets()[0]);
+    }
+
     [Fact]
     public void EachLaunchGoesToTheLastFreeBallThenToTheFirstOnceAllAreTaken()
     {
@@ -111,12 +122,8 @@ public class RocketTests
     [InlineData(100, 5)]
     public void ARocketTakesPointsThatGrowWithTheLevelValueAndExplodesByTheBallsSize(int index, int damage)
     {
-        var g = new LiveGame().StartQuietRun();
-        var launcher = g.AddLandedRocket();
-        var ball = g.AddBall(50, 4, 6);
-        launcher.Fire();
+        var (g, ball, rocket) = OneRocket();
         float launched = g.Scene.Time.TimeSinceStart;
-        var rocket = g.Rockets()[0];
         SceneObject? explosion = null;
         g.RunUntil(() =>
         {
@@ -146,12 +153,8 @@ public class RocketTests
     [Fact]
     public void ARocketWhoseBallIsGoneFliesAFullFlightFromWhereItIsToTheNextBall()
     {
-        var g = new LiveGame().StartQuietRun();
-        var launcher = g.AddLandedRocket();
-        var other = g.AddBall(50, -5, 2);
-        var first = g.AddBall(50, 5, 6);
-        launcher.Fire();
-        var rocket = g.Rockets()[0];
+        Ball other = null!;
+        var (g, first, rocket) = OneRocket(g => other = g.AddBall(50, -5, 2));
         Assert.Same(first.Transform, rocket.Target);
 
         g.Run(0.5f);
@@ -176,11 +179,7 @@ public class RocketTests
     [Fact]
     public void ARocketWithNothingLeftToHitVanishesWithoutAnExplosion()
     {
-        var g = new LiveGame().StartQuietRun();
-        var launcher = g.AddLandedRocket();
-        var ball = g.AddBall(50, 5, 6);
-        launcher.Fire();
-        var rocket = g.Rockets()[0];
+        var (g, ball, rocket) = OneRocket();
         g.Run(0.3f);
         ball.Remove(false, true);
         g.Frame();
@@ -195,11 +194,7 @@ public class RocketTests
     [Fact]
     public void ARocketTurnsToFaceItsTargetAsItNearsIt()
     {
-        var g = new LiveGame().StartQuietRun();
-        var launcher = g.AddLandedRocket();
-        var ball = g.AddBall(50, 5, 6);
-        launcher.Fire();
-        var rocket = g.Rockets()[0];
+        var (g, ball, rocket) = OneRocket();
         float lastError = float.MaxValue;
         g.RunUntil(() =>
         {
