@@ -54,7 +54,7 @@ public class MonsterAI : Component
     protected override void Start()
     {
         lastPos = Position;
-        Manager.m.bossFight.SetActive(true);
+        Manager.m.bossFight?.SetActive(true);
         for (int i = 0; i < eyesCenterPos.Length && i < eyes.Length; i++) eyesCenterPos[i] = Motion.XY(eyes[i].LocalPosition);
         renderers = Object.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
         rendererColors = new Color[renderers.Length];
@@ -113,7 +113,7 @@ public class MonsterAI : Component
         isReady = true;
         gamePos = Position;
         mm.ShowText("I am Ready!", new Vector3(Position.X, y, 0), Color.White, 50, 30);
-        mm.bossFight.SetActive(false);
+        mm.bossFight?.SetActive(false);
     }
 
     private void Roam()

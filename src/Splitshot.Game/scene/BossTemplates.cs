@@ -18,13 +18,14 @@ public static class BossTemplates
     /// <summary>What sets one boss apart from another.</summary>
     private readonly record struct Look(float Radius, float SpeedMove, float Speed, Vector2[] Paths);
 
-    // Paths keep the boss in the upper field (x within ±5, y 3 to 9), well clear of the cannon except in a dive.
+    // Path points sit low in the upper field (x within ±5, y 3 to 6.5): every arc bows up toward y 10 or so on its
+    // way, and the boss should stay clear of the counters at the top while it rests.
     private static readonly Look[] looks =
     {
-        new(1.9f, 4.0f, 0.60f, new Vector2[] { new(-4, 7), new(4, 6.5f), new(0, 8.5f), new(3, 4) }),
-        new(1.7f, 3.5f, 0.70f, new Vector2[] { new(-5, 5), new(0, 8), new(5, 5) }),
-        new(2.1f, 4.5f, 0.50f, new Vector2[] { new(0, 8), new(-4, 4), new(4, 4), new(-3, 8.5f), new(3, 6) }),
-        new(1.8f, 5.0f, 0.80f, new Vector2[] { new(-4.5f, 8), new(4.5f, 8), new(-2, 4.5f), new(2, 4.5f) }),
+        new(1.9f, 4.0f, 0.60f, new Vector2[] { new(-4, 5.5f), new(4, 5), new(0, 6.5f), new(3, 3) }),
+        new(1.7f, 3.5f, 0.70f, new Vector2[] { new(-5, 4), new(0, 6), new(5, 4) }),
+        new(2.1f, 4.5f, 0.50f, new Vector2[] { new(0, 6), new(-4, 3.5f), new(4, 3.5f), new(-3, 6.5f), new(3, 5) }),
+        new(1.8f, 5.0f, 0.80f, new Vector2[] { new(-4.5f, 6), new(4.5f, 6), new(-2, 3.5f), new(2, 3.5f) }),
     };
 
     public static int BossCount => looks.Length;
