@@ -59,6 +59,7 @@ public static class GameScene
         Bursts.Build(scene, canvasObj, manager);
         manager.iceTemplate = IceTemplate(scene);
         PickupTemplates.Build(scene, manager);
+        BossTemplates.Build(scene, manager);
     }
 
     /// <summary>One ice piece of the freeze: a shard that drifts down, spins and melts away.</summary>

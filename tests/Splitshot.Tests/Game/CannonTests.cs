@@ -44,7 +44,8 @@ public class CannonTests
     public void On_a_boss_level_the_cannon_holds_fire_until_the_boss_has_entered()
     {
         var f = new CannonField();
-        var boss = f.Scene.CreateObject("Boss").AddComponent(new MonsterAI());
+        // A stand-in: only its entrance flag matters here, so it does not act (and needs no level to test for a win).
+        var boss = f.Scene.CreateObject("Boss").AddComponent(new MonsterAI { Enabled = false });
         boss.Transform.LocalPosition = new Vector3(0, 60, 0);
         f.Manager.monsterLevel = true;
         f.Manager.monster = boss;

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Splitshot.Host;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// The rocket launcher with its rocket, smoke and explosion, and the bosses: one look per face, each with its own
+/// body, colour, eyes, size, speeds and path through the upper field.
+/// </summary>
+public static class BossTemplates
+{
+    /// <summary>Above the balls, below the cannon and the shots.</summary>
+    public const int BossLayer = GameScene.Layers.Balls + 5;
+
+    /// <summary>Where a boss starts: above the top of the screen, so its entrance drops it in.</summary>
+    public const float BossStartY = 16;
+
+    /// <summary>What sets one boss apart from another.</summary>
+    private readonly record struct Look(float Radius, float SpeedMove, float Speed, Vector2[] Paths);
+
+    // Path points sit low in the upper field (x within ±5, y 3 to 6.5): every arc bows up toward y 10 or so on its
+    // way, and the boss should stay clear of the counters at the top while it rests.
+    private static readonly Look[] looks =
+    {
+        new(1.9f, 4.0f, 0.60f, new Vector2[] { new(-4, 5.5f), new(4, 5), new(0, 6.5f), new(3, 3) }),
+        new(1.7f, 3.5f, 0.70f, new Vector2[] { new(-5, 4), new(0, 6), new(5, 4) }),
+        new(2.1f, 4.5f, 0.50f, new Vector2[] { new(0, 6), new(-4, 3.5f), new(4, 3.5f), new(-3, 6.5f), new(3, 5) }),
+        new(1.8f, 5.0f, 0.80f, new Vector2[] { new(-4.5f, 6), new(4.5f, 6), new(-2, 3.5f), new(2, 3.5f) }),
+    };
+
+    public static int BossCount => looks.Length;
+
+    /// <summary>Seconds of one loop of a launcher around the cannon.</summary>
+    public const float RocketLoop = 2.4f;
+    private const int LoopKeys = 24;
+    /// <summary>The loop around the cannon's centre: wider than the body, flat as seen from the front.</summary>
+    private static readonly Vector2 LoopRadius = new(1.75f, 0.5f);
+    private const float LauncherScale = 0.9f;
+
+    public static void Build(Scene scene, Manager m)
+    {
+        var smoke = new ObjectTemplate(scene, "Smoke", BuildSmoke);
+        var explosion = new ObjectTemplate(scene, "Explosion", BuildExplosion);
+        var missile = new ObjectTemplate(scene, "RocketBullet", o => BuildMissile(o, smoke, explosion));
+        var loop = LoopClip();
+        m.rocketTemplate = new ObjectTemplate(scene, "Rocket", o => BuildLauncher(o, missile, loop));
+
+        m.monsterAITemplates = new ObjectTemplate[looks.Length];
+        for (int face = 0; face < looks.Length; face++)
+        {
+            int f = face;
+            m.monsterAITemplates[face] = new ObjectTemplate(scene, "Boss" + face, o => BuildBoss(o, f));
+        }
+    }
+
+    private static void BuildLauncher(SceneObject o, ObjectTemplate missile, AnimationClip loop)
+    {
+        o.Transform.LocalScale = new Vector3(LauncherScale, LauncherScale, 1);
+        o.AddComponent(new SpriteRenderer { Sprite = Art.Rocket, SortingLayer = RocketLayers.RocketShow });
+        o.AddComponent(new AnimationPlayer()).AddState(loop);
+        o.AddComponent(new Rocket { goldSp = Art.RocketGold, bullet = missile });
+    }
+
+    /// <summary>
+    /// Round the cannon's centre, starting in front and moving right; a little smaller behind. Every key tells the
+    /// launcher which side it is on, so a loop started anywhere picks the right layer at once.
+    /// </summary>
+    private static AnimationClip LoopClip()
+    {
+        var clip = new AnimationClip(Rocket.LoopState, RocketLoop, loop: true);
+        var pos = clip.Track("", TrackProperty.Position);
+        var size = clip.Track("", TrackProperty.Scale);
+        for (int k = 0; k <= LoopKeys; k++)
+        {
+            float t = RocketLoop * k / LoopKeys;
+            float a = MathF.Tau * k / LoopKeys;
+            float depth = MathF.Cos(a);
+            pos.Key(t, LoopRadius.X * MathF.Sin(a), -LoopRadius.Y * depth);
+            float s = LauncherScale * (0.92f + 0.08f * depth);
+            size.Key(t, s, s, 1);
+            if (k == LoopKeys) break;
+            if (depth >= 0) clip.Event(t, static o => o.GetComponent<Rocket>()?.Show());
+            else clip.Event(t, static o => o.GetComponent<Rocket>()?.Hide());
+        }
+        return clip;
+    }
+
+    private static void BuildMissile(SceneObject o, ObjectTemplate smoke, ObjectTemplate explosion)
+    {
+        o.AddComponent(new SpriteRenderer { Sprite = Art.Missile, SortingLayer = GameScene.Layers.Bullets, SortingOrder = 1 });
+        o.AddComponent(new RocketBullet
+        {
+            speed = 1.2f,
+            smokeTime = 0.2f,
+            smokeTemplate = smoke,
+            explosionTemplate = explosion,
+            goldSp = Art.MissileGold,
+        });
+    }
+
+    private static void BuildSmoke(SceneObject o)
+    {
+        o.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        o.AddComponent(new SpriteRenderer { Sprite = Art.Smoke, SortingLayer = GameScene.Layers.Bullets, SortingOrder = 0 });
+        o.AddComponent(new PuffFX { life = 1, fromScale = 0.5f, toScale = 1.6f, holdShare = 0.1f });
+    }
+
+    private static void BuildExplosion(SceneObject o)
+    {
+        o.AddComponent(new SpriteRenderer { Sprite = Art.Explosion, SortingLayer = GameScene.Layers.Effects });
+        o.AddComponent(new PuffFX { life = 0.6f, fromScale = 0.4f, toScale = 1.1f, holdShare = 0.35f });
+    }
+
+    private static void BuildBoss(SceneObject o, int face)
+    {
+        var look = looks[face];
+        o.Transform.LocalPosition = new Vector3(0, BossStartY, 0);
+        o.Transform.LocalScale = new Vector3(look.Radius, look.Radius, 1);
+        o.AddComponent(new SpriteRenderer { Sprite = Art.BossBody(face), SortingLayer = BossLayer, SortingOrder = 0 });
+        o.AddComponent(new CircleCollider { Radius = 1, IsTrigger = true });
+
+        var eye = Art.BossEyeOffset(face);
+        var pupils = new Transform[2];
+        for (int side = 0; side < 2; side++)
+        {
+            var at = new Vector3(side == 0 ? -eye.X : eye.X, eye.Y, 0);
+            string name = side == 0 ? "L" : "R";
+            o.CreateChild("Eye" + name, at).AddComponent(new SpriteRenderer { Sprite = Art.BossEye, SortingLayer = BossLayer, SortingOrder = 1 });
+            var pupil = o.CreateChild("Pupil" + name, at);
+            pupil.AddComponent(new SpriteRenderer { Sprite = Art.BossPupil, SortingLayer = BossLayer, SortingOrder = 2 });
+            pupils[side] = pupil.Transform;
+        }
+        // Released balls come out just under the body.
+        var ballLocation = o.CreateChild("BallLocation", new Vector3(0, -1.1f, 0));
+
+        o.AddComponent(new MonsterAI
+        {
+            eyes = pupils,
+            EyeRadius = Art.BossPupilTravel,
+            ballLocation = ballLocation.Transform,
+            bodyColor = Art.BossColor(face),
+            paths = (Vector2[])look.Paths.Clone(),
+            speedMove = look.SpeedMove,
+            speed = look.Speed,
+        });
+    }
+}
