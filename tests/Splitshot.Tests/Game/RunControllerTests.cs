@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Splitshot.Game;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Game;
+
+public class RunControllerTests
+{
+    [Fact]
+    public void Every_scene_field_of_the_run_controller_is_filled()
+    {
+        var g = new MenuGame();
+        var missing = new List<string>();
+        foreach (var f in typeof(Manager).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.GetCustomAttribute<SceneFieldAttribute>() == null) continue;
+            var v = f.GetValue(g.Manager);
+            if (v == null || (v is Array a && (a.Length == 0 || Array.IndexOf(a, null) >= 0))) missing.Add(f.Name);
+        }
+        Assert.Empty(missing);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Starting_a_run_resets_the_run_and_shows_the_run_screen()
+    {
+        var g = new MenuGame();
+        var m = g.Manager;
+        m.curCoin = 7; m.curScore = 12; m.savedLevelIndex = 3; m.curLevelIndex = 2; m.awardBallCount = 1; m.goldCoinCount = 2;
+        m.isShowAd = true; m.pauseUser = true; m.holdGame = true; m.spawnCount = 9;
+        m.CallToCannonPanel.SetActive(true);
+        int played = Data.playedGame;
+
+        Menu.m.StartGame();
+
+        Assert.True(m.isGameStarted && m.canShot && m.canMove);
+        Assert.False(m.holdGame || m.pauseUser || m.isShowAd || m.isFinallball);
+        Assert.Equal((0, 0f, 0f, 0f, 0, 0), (m.curCoin, m.curScore, m.savedLevelIndex, m.curLevelIndex, m.awardBallCount, m.goldCoinCount));
+        Assert.Equal(m.lastSpawnCount, m.spawnCount);
+        Assert.Equal(played + 1, Data.playedGame);
+        Assert.False(m.CallToCannonPanel.ActiveSelf);
+        Assert.True(m.pauseButton.ActiveSelf);
+        Assert.All(m.extraButtons, b => Assert.True(b.Object.ActiveSelf));
+        Assert.Equal(1f, m.extraButtons[1].GetComponent<Image>()!.FillAmount);
+        Assert.Equal("0", m.curScoreShower.Text);
+        Assert.False(Menu.m.startGameButton.ActiveSelf);
+        Assert.Equal(g.Scene.Time.TimeSinceStart, m.startdTime);
+        Assert.Equal("1", ((TextLabel)m.levelShower[0]).Text);
+        Assert.Equal("2", ((TextLabel)m.levelShower[1]).Text);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_scene_spawn_count_comes_back_at_every_run_start()
+    {
+        var g = new MenuGame();
+        int scene = g.Manager.lastSpawnCount;
+        Menu.m.StartGame();
+        g.Manager.spawnCount = 2;
+        g.Manager.isGameStarted = false;
+        Menu.m.StartGame();
+        Assert.Equal(scene, g.Manager.spawnCount);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_pause_ends_on_the_next_press_not_on_the_release()
+    {
+        var g = new MenuGame();
+        Menu.m.StartGame();
+        g.Frame();
+        g.Manager.Pause();
+        Assert.True(g.Manager.pauseUser && g.Manager.pauseEffect.ActiveSelf && !g.Manager.pauseButton.ActiveSelf);
+        g.Scene.Input.SetPointer(true, new Vector2(270, 400));
+        g.Frame();
+        Assert.False(g.Manager.pauseUser);
+        Assert.False(g.Manager.pauseEffect.ActiveSelf);
+        Assert.True(g.Manager.pauseButton.ActiveSelf);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_delayed_action_never_runs_inside_its_call_even_with_no_wait()
+    {
+        var g = new MenuGame();
+        int runs = 0;
+        Manager.StartAction(() => runs++, 0);
+        Assert.Equal(0, runs);
+        g.Frame();
+        Assert.Equal(1, runs);
+        g.Run(5 / 60f);
+        Assert.Equal(1, runs);
+        Manager.StartAction(null, 0);
+        Manager.StartAction(() => runs++, -1);
+        g.Run(3 / 60f);
+        Assert.Equal(1, runs);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Sound_effects_follow_the_sound_toggle()
+    {
+        var g = new MenuGame();
+        Manager.PlaySFX(3, 1);
+        Assert.Single(g.Sounds);
+        Menu.m.settingsDatas[0].OnClick();
+        for (int i = 0; i < g.Manager.clips.Length; i++) Manager.PlaySFX(i, 1);
+        Assert.Single(g.Sounds);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Balance_writes_refresh_every_counter_in_the_same_frame()
+    {
+        var g = new MenuGame();
+        Data.coin = 12345;
+        Data.gem = 999;
+        Data.hp = 3;
+        Assert.All(g.Manager.coinTexts, l => Assert.Equal("12.3K", l.Text));
+        Assert.All(g.Manager.gemTexts, l => Assert.Equal("999", l.Text));
+        Assert.All(g.Manager.hpTexts, l => Assert.Equal("3", l.Text));
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(999, true, "999")]
+    [InlineData(1000, true, "1.0K")]
+    [InlineData(1999, true, "1.9K")]
+    [InlineData(12345, true, "12.3K")]
+    [InlineData(999999, true, "999.9K")]
+    [InlineData(1000000, true, "1.00M")]
+    [InlineData(1234567, true, "1.23M")]
+    [InlineData(123456789, true, "123.45M")]
+    [InlineData(1000000000, true, "1.000.00M")]
+    [InlineData(1234, false, "1.234")]
+    [InlineData(1234567, false, "1.234.567")]
+    [InlineData(-2500, true, "-2500")]
+    public void Numbers_are_grouped_and_shortened_by_truncation(int i, bool addK, string expected)
+        => Assert.Equal(expected, Manager.AddCom(i, addK));
+
+    [Fact]
+    public void Scores_truncate_and_the_best_score_is_kept()
+    {
+        var g = new MenuGame();
+        Menu.m.StartGame();
+        g.Manager.AddScore(10.9f);
+        Assert.Equal("10", g.Manager.curScoreShower.Text);
+        g.Manager.ChakeHighScore();
+        Assert.Equal(10.9f, Data.score);
+        Assert.Equal("High Score: 10", g.Manager.showHighScore.Text);
+        g.Manager.curScore = 5;
+        g.Manager.ChakeHighScore();
+        Assert.Equal(10.9f, Data.score);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Floating_texts_rise_and_fade_and_praise_words_scale_with_the_ball()
+    {
+        var g = new MenuGame();
+        g.Manager.ShowText("Coin Need!", Vector3.Zero, Color.White, 50, 30);
+        g.Manager.ShowText("Gem Need!", Vector3.Zero, Color.White, 100, 25);
+        g.Manager.ShowTextWow(Vector3.Zero, 0.5f);
+        var labels = g.Scene.FindObjectsOfType<TextLabel>().Where(l => l.Text is "Coin Need!" or "Gem Need!" || g.Manager.wowTexts.Contains(l.Text)).ToList();
+        Assert.Equal(3, labels.Count);
+        Assert.Equal(20, labels.Single(l => g.Manager.wowTexts.Contains(l.Text)).FontSize);
+        var start = labels[0].Transform.Position.Y;
+        g.Run(1);
+        Assert.True(labels[0].Transform.Position.Y > start);
+        Assert.True(labels[0].Color.a < 1);
+        g.Run(10);
+        Assert.All(labels, l => Assert.False(l.Exists()));
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+}
