@@ -234,7 +234,8 @@ public class CoinFX : Component
     protected override void Update()
     {
         Spin();
-        if (!isRemove || isAward) return;
+        // A coin swept away this frame (a lost run's clearing) never reaches the counter.
+        if (!isRemove || isAward || Object.IsDestroyMarked) return;
         if (CounterPosition() is not { } target) return;
         var pos = Motion.Toward(Transform.Position, target, speed * Time.DeltaTime);
         Transform.Position = pos;

@@ -18,6 +18,8 @@ public sealed class SceneObject
     public bool IsTemplate { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool destroyMarked;
+    /// <summary>Marked for destruction at the end of this frame (or already gone).</summary>
+    public bool IsDestroyMarked => destroyMarked || IsDestroyed;
 
     internal SceneObject(Scene scene, string name, bool isTemplate, Transform? transform)
     {
