@@ -26,9 +26,6 @@ internal sealed class AdsGame
         Scene.Platform.Ads.UseQuickTimings(video, interstitial);
         Scene.Platform.Ads.FailRate = failRate;
         GameScene.Build(Scene);
-        // TEMP until the cannon and coin templates are on main: bare stand-ins, unused once the scene builds its own.
-        Manager.m.cannonTemplates ??= new[] { new ObjectTemplate(Scene, "Cannon", root => root.AddComponent(new Cannon())) };
-        Manager.m.coinTemplate ??= new ObjectTemplate(Scene, "Coin", root => root.AddComponent(new CoinFX()));
         Frame();
     }
 

@@ -20,17 +20,6 @@ public sealed class BallField : IDisposable
         Scene.Platform.Prefs = new MemoryPreferenceStore();
         Scene.Audio.Record = Sounds;
         GameScene.Build(Scene);
-        // Stand-ins until the cannon and the pickups bring their own templates.
-        Manager.m.cannonTemplates ??= new[]
-        {
-            new ObjectTemplate(Scene, "Cannon", o =>
-            {
-                o.Transform.LocalPosition = new Vector3(0, -9.5f, 0);
-                o.AddComponent(new Cannon());
-                o.AddComponent(new CircleCollider { Radius = 1, IsTrigger = true });
-            }),
-        };
-        Manager.m.coinTemplate ??= new ObjectTemplate(Scene, "Coin", o => o.AddComponent(new CoinFX()));
         Frame();
         // No spawns from the schedule, and nothing left over from start-up.
         M.spawnCount = 0;
