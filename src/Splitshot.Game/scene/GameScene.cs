@@ -53,6 +53,7 @@ public static class GameScene
 
         MenuScreen.Build(scene, canvasObj, menu);
         RunScreen.Build(scene, canvasObj, manager);
+        GiftScreen.Build(scene, canvasObj, menu);
         MenuScreen.Link(canvasObj, menu);
         ads.ac = new[] { manager.extraButtons[1].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton };
         // Last on the canvas, so the bursts fly over every panel.
