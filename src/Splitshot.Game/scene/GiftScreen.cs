@@ -131,7 +131,8 @@ public static class GiftScreen
         menu.awardBoxImage = Ui.Image(panel, "Award", Ui.Center, new Vector2(0, 230), new Vector2(260, 260), Art.CoinIcon);
         menu.awardBoxImage.Object.AddComponent(new UIParticleFX
         {
-            sprites = new[] { Art.CoinIcon, Art.Spark, Art.CoinIcon, Art.Confetti(2) },
+            // The first picture becomes the award's own when the box opens.
+            sprites = new[] { Art.CoinIcon, Art.Spark },
             rangeSpeed = new Range(2.2f, 3.6f),
             rangeMove = new Range(-440 * k, 440 * k),
             rangeScale = new Range(0.5f * k, 0.85f * k),
@@ -139,9 +140,9 @@ public static class GiftScreen
             delay = new Range(0, 0),
             wait = new Range(0, 0),
         });
-        menu.awardBoxvValueText = Ui.Label(panel, "Value", Ui.Center, new Vector2(0, -250), new Vector2(800, 150), "", 130, Ui.Gold, outline: 8);
+        menu.awardBoxvValueText = Ui.Label(panel, "Value", Ui.Center, new Vector2(0, -300), new Vector2(800, 150), "", 130, Ui.Gold, outline: 8);
         Ui.Label(panel, "Hint", Ui.Center, new Vector2(0, -300), new Vector2(800, 90), "Tap to open!", 64, Color.White, outline: 5);
-        Ui.Button(panel, "Close", Ui.Center, new Vector2(0, -450), new Vector2(440, 150), Ui.Green, "COLLECT", null, 60, () => Menu.m.ClickBox());
+        Ui.Button(panel, "Close", Ui.Center, new Vector2(0, -480), new Vector2(440, 150), Ui.Green, "COLLECT", null, 60, () => Menu.m.ClickBox());
 
         var anim = panel.AddComponent(new AnimationPlayer());
         anim.AddState(BoxBase());
