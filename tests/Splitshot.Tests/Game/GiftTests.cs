@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Reflection;
 using Splitshot.Game;
 using Splitshot.Host;
+using Splitshot.Tests.Host;
 
 namespace Splitshot.Tests.Game;
 
@@ -11,17 +11,34 @@ public class GiftTests
 
     private static string T(DateTime moment) => TimeText.Format(moment);
 
-    /// <summary>A returning player at <paramref name="level"/> whose free heart and free gem are available.</summary>
-    private static MenuGame Returning(ManualClock clock, int level = 0, Action<MemoryPreferenceStore>? values = null, Action? beforeFirstFrame = null) =>
-        new(s =>
+    /// <summary>
+    /// The game on an injected clock, with adverts that load at once and play for half a second; a returning player
+    /// at <paramref name="level"/> whose free heart and free gem are available unless <paramref name="fresh"/>.
+    /// </summary>
+    private static MenuGame Launch(ManualClock clock, bool fresh = false, int level = 0, Action<MemoryPreferenceStore>? values = null,
+        Action? beforeFirstFrame = null)
+    {
+        return new MenuGame(s =>
         {
+            if (fresh) return;
             s.SetInt(Data.SetDefultKey, 1);
             s.SetInt("level", level);
             s.SetString("freeHPTime", T(DateTime.MinValue));
             s.SetString("freeGemTime", T(DateTime.MinValue));
             s.SetString("installTime", T(Start));
             values?.Invoke(s);
-        }, clock, beforeFirstFrame);
+        }, clock, () =>
+        {
+            var scene = Manager.m.Scene;
+            scene.Platform.Ads.UseQuickTimings(0.5f);
+            // TEMP until the cannon is on main: a bare stand-in so the run controller's start-up completes.
+            Manager.m.cannonTemplates ??= new[] { new ObjectTemplate(scene, "Cannon", root => root.AddComponent(new Cannon())) };
+            beforeFirstFrame?.Invoke();
+        });
+    }
+
+    private static MenuGame Returning(ManualClock clock, int level = 0, Action<MemoryPreferenceStore>? values = null, Action? beforeFirstFrame = null) =>
+        Launch(clock, false, level, values, beforeFirstFrame);
 
     private static void AssertClean(MenuGame g) => Assert.True(g.Scene.Log.ExceptionCount == 0, string.Join("\n", g.Scene.Log.Exceptions));
 
@@ -45,25 +62,32 @@ public class GiftTests
         while (g.Menu.moveBox && t < seconds)
         {
             g.Frame();
-            t += MenuGame.Dt;
+            t += HostFixture.Step;
         }
         Assert.False(g.Menu.moveBox, "the award box never settled");
         return t;
     }
 
-    // Today's advertising module shows nothing, so a watched video is stood in for by running the reward it holds.
-    private static FieldInfo RewardSlot =>
-        typeof(ADS).GetField("ev") ?? typeof(ADS).GetField("reward", BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static AdClient Ads(MenuGame g) => g.Scene.Platform.Ads;
 
-    private static Action? PendingReward => (Action?)RewardSlot.GetValue(ADS.m);
+    private static bool RunUntil(MenuGame g, Func<bool> condition, float seconds = 10)
+    {
+        for (float t = 0; t < seconds && !condition(); t += HostFixture.Step) g.Frame();
+        return condition();
+    }
 
+    /// <summary>Presses a reward button once a video is ready for it.</summary>
+    private static void PressForVideo(MenuGame g, Button button)
+    {
+        Assert.True(RunUntil(g, () => Ads(g).RewardedVideo.IsLoaded() && button.Interactable), "no rewarded video loaded");
+        g.Click(button);
+    }
+
+    /// <summary>Watches the video on screen to its end.</summary>
     private static void WatchVideo(MenuGame g)
     {
-        var reward = PendingReward;
-        Assert.NotNull(reward);
-        RewardSlot.SetValue(ADS.m, null);
-        reward!();
-        g.Frame();
+        Assert.True(Ads(g).IsShowingAd, "no video is playing");
+        Assert.True(RunUntil(g, () => !Ads(g).IsShowingAd), "the video never ended");
     }
 
     [Theory]
@@ -72,7 +96,7 @@ public class GiftTests
     public void The_first_free_box_is_scheduled_on_reaching_level_2_and_counts_down_to_Free(bool gotBoxBefore, string first, string second, string third, int wait)
     {
         var clock = new ManualClock(Start);
-        var g = new MenuGame(clock: clock);
+        var g = Launch(clock, fresh: true);
         if (gotBoxBefore) Data.isGetFreeBox = true;
         var menu = g.Menu;
 
@@ -270,16 +294,20 @@ public class GiftTests
     public void Three_free_hearts_per_window_then_the_alert_and_a_new_window_24_hours_after_the_first_reward()
     {
         var clock = new ManualClock(Start);
-        var g = new MenuGame(clock: clock);
+        var g = Launch(clock, fresh: true);
         var menu = g.Menu;
         var button = menu.menuPanel.FindChild("FreeHeart")!.GetComponent<Button>()!;
-        g.Run(1);
 
-        // No video watched, no heart.
-        g.Click(button);
-        Assert.NotNull(PendingReward);
+        // A video closed before its end pays nothing and starts no window.
+        PressForVideo(g, button);
+        var card = Ads(g).Card!;
+        Assert.True(RunUntil(g, () => card.CanClose));
+        card.Close();
+        g.Frame();
         Assert.Equal(0, Data.hp);
+        Assert.Equal(0, Data.freeHP);
 
+        PressForVideo(g, button);
         clock.Advance(TimeSpan.FromMinutes(10));
         var firstReward = clock.Now;
         WatchVideo(g);
@@ -289,7 +317,7 @@ public class GiftTests
         for (int i = 2; i <= 3; i++)
         {
             clock.Advance(TimeSpan.FromHours(3));
-            g.Click(button);
+            PressForVideo(g, button);
             WatchVideo(g);
             Assert.Equal(i, Data.hp);
         }
@@ -297,14 +325,17 @@ public class GiftTests
         Assert.Equal(T(firstReward), Data.freeHPTime);
 
         clock.Now = firstReward.AddHours(24).AddSeconds(-1);
-        g.Click(button);
-        Assert.Null(PendingReward);
+        int shown = Ads(g).RewardedVideosShown;
+        PressForVideo(g, button);
+        Assert.False(Ads(g).IsShowingAd);
+        Assert.Equal(shown, Ads(g).RewardedVideosShown);
         Assert.True(menu.AlertShower.ActiveSelf);
         Assert.Equal("You used 3 free heart \n\n avlable in 24 hource other.", menu.AlertMessage.Text);
+        Assert.Equal(3, Data.hp);
         menu.SetAlert(false);
 
         clock.Now = firstReward.AddHours(24);
-        g.Click(button);
+        PressForVideo(g, button);
         Assert.False(menu.AlertShower.ActiveSelf);
         WatchVideo(g);
         Assert.Equal(4, Data.hp);
@@ -317,19 +348,19 @@ public class GiftTests
     public void One_free_gem_reward_a_day()
     {
         var clock = new ManualClock(Start);
-        var g = new MenuGame(clock: clock);
+        var g = Launch(clock, fresh: true);
         var menu = g.Menu;
         var button = menu.menuPanel.FindChild("FreeGem")!.GetComponent<Button>()!;
-        g.Run(1);
 
-        g.Click(button);
+        PressForVideo(g, button);
+        Assert.Equal(0, Data.gem);
         WatchVideo(g);
         Assert.Equal(50, Data.gem);
         Assert.Equal(T(Start), Data.freeGemTime);
 
         clock.Advance(TimeSpan.FromHours(23));
-        g.Click(button);
-        Assert.Null(PendingReward);
+        PressForVideo(g, button);
+        Assert.False(Ads(g).IsShowingAd);
         Assert.True(menu.AlertShower.ActiveSelf);
         Assert.Equal("You used 1 free Gem \n\n avlable in 24 hource other.", menu.AlertMessage.Text);
         Assert.Equal(50, Data.gem);
@@ -337,7 +368,7 @@ public class GiftTests
         Assert.False(menu.AlertShower.ActiveSelf);
 
         clock.Advance(TimeSpan.FromHours(1));
-        g.Click(button);
+        PressForVideo(g, button);
         WatchVideo(g);
         Assert.Equal(100, Data.gem);
         AssertClean(g);
@@ -413,7 +444,7 @@ public class GiftTests
         var menu = g.Menu;
         g.Run(0.6f);
 
-        g.Click(menu.offlineCoinPanel.FindChild("Card/Double")!.GetComponent<Button>()!);
+        PressForVideo(g, menu.offlineCoinPanel.FindChild("Card/Double")!.GetComponent<Button>()!);
         Assert.Equal(0, Data.coin);
         Assert.True(menu.offlineCoinPanel.ActiveSelf);
         WatchVideo(g);
@@ -446,7 +477,7 @@ public class GiftTests
     public void The_day_clocks_start_when_first_asked_and_count_days_with_fraction()
     {
         var clock = new ManualClock(Start);
-        var g = new MenuGame(clock: clock);
+        var g = Launch(clock, fresh: true);
         var menu = g.Menu;
         Data.consective3 = Data.consective7 = "";
         // Asking starts one clock and leaves the other alone.
@@ -485,7 +516,8 @@ public class GiftTests
         Assert.Equal(garbage, Data.freeBoxTime);
 
         menu.FreeHeart();
-        Assert.Null(PendingReward);
+        g.Frame();
+        Assert.False(Ads(g).IsShowingAd);
         Assert.False(menu.AlertShower.ActiveSelf);
 
         Assert.Equal(0f, menu.Consective3());
@@ -498,6 +530,7 @@ public class GiftTests
         Assert.Equal(T(Start), Data.exitTime);
 
         // Operations with good texts go on working.
+        Assert.True(RunUntil(g, () => Ads(g).RewardedVideo.IsLoaded()));
         menu.FreeGem();
         WatchVideo(g);
         Assert.Equal(50, Data.gem);
