@@ -26,16 +26,18 @@ public static class GiftScreen
 
     /// <summary>
     /// The free-box button comes with the menu layout; here it gets its click, a glow behind the box and its states:
-    /// "E" (counting down: the box rests, the countdown in white) and "FreeBox" (ready: it wobbles and glows, "Free" in gold).
+    /// "E" (counting down: the box bobs gently, the countdown in white) and "FreeBox" (ready: it wobbles in turning rays
+    /// and a glow, "Free" in gold).
     /// </summary>
     private static void DecorateFreeBox(Menu menu)
     {
         var box = menu.freeBoxImage.Transform.Parent!.Object;
         box.GetComponent<Button>()?.AddListener(() => Menu.m.OpenFreeBox());
 
-        var glow = Ui.Image(box, "Glow", Ui.Center, new Vector2(0, 20), new Vector2(250, 250), Art.Glow, Ui.Gold);
-        glow.Object.SetActive(false);
-        // The glow goes behind everything else of the button.
+        Ui.Image(box, "Rays", Ui.Center, new Vector2(0, 20), new Vector2(250, 250), Rays, RayColor).Object.SetActive(false);
+        Ui.Image(box, "Glow", Ui.Center, new Vector2(0, 20), new Vector2(270, 270), Art.Glow, Ui.Gold).Object.SetActive(false);
+        // Rays and glow go behind everything else of the button; the shadow sits just under the box.
+        menu.freeBoxShodow.Rect.AnchoredPosition = new Vector2(0, -52);
         menu.freeBoxShodow.Transform.SetAsLastSibling();
         menu.freeBoxImage.Transform.SetAsLastSibling();
         menu.freeBoxShower.Transform.SetAsLastSibling();
@@ -43,6 +45,8 @@ public static class GiftScreen
         var anim = box.AddComponent(new AnimationPlayer());
         var idle = new AnimationClip("E", 2.4f, loop: true);
         idle.Track("Glow", TrackProperty.Active).Key(0, 0);
+        idle.Track("Rays", TrackProperty.Active).Key(0, 0);
+        Smooth(idle.Track("Shadow", TrackProperty.Scale)).Key(0, 1, 1, 1).Key(1.2f, 0.88f, 0.88f, 1).Key(2.4f, 1, 1, 1);
         Smooth(idle.Track("Image", TrackProperty.Position)).Key(0, 0, 20).Key(1.2f, 0, 27).Key(2.4f, 0, 20);
         idle.Track("Image", TrackProperty.Rotation).Key(0, 0);
         idle.Track("Image", TrackProperty.Scale).Key(0, 1, 1, 1);
@@ -51,6 +55,10 @@ public static class GiftScreen
 
         var ready = new AnimationClip("FreeBox", 1.6f, loop: true);
         ready.Track("Glow", TrackProperty.Active).Key(0, 1);
+        ready.Track("Rays", TrackProperty.Active).Key(0, 1);
+        // The rays repeat every 30 degrees, so a turn of 30 per pass loops without a jump.
+        ready.Track("Rays", TrackProperty.Rotation).Key(0, 0).Key(1.6f, -30);
+        ready.Track("Shadow", TrackProperty.Scale).Key(0, 1, 1, 1);
         Smooth(ready.Track("Glow", TrackProperty.Scale)).Key(0, 0.85f, 0.85f, 1).Key(0.8f, 1.1f, 1.1f, 1).Key(1.6f, 0.85f, 0.85f, 1);
         Smooth(ready.Track("Glow", TrackProperty.Alpha)).Key(0, 0.55f).Key(0.8f, 1).Key(1.6f, 0.55f);
         ready.Track("Image", TrackProperty.Position).Key(0, 0, 20);
@@ -99,7 +107,7 @@ public static class GiftScreen
         Spin(rays.Object, 10);
         Ui.Image(c, "Glow", Ui.Center, new Vector2(0, 80), new Vector2(380, 380), Art.Glow, Ui.Gold.WithAlpha(0.7f));
         var coin = Ui.Image(c, "Coin", Ui.Center, new Vector2(0, 80), new Vector2(230, 230), Art.CoinIcon);
-        Pulse(coin.Object, 1.08f, 1.2f);
+        MenuScreen.Breathe(coin.Object, 1.08f, 1.2f);
         menu.offlineCoinValue = Ui.Label(c, "Value", Ui.Center, new Vector2(0, -125), new Vector2(800, 130), "0", 116, Ui.Gold, outline: 7);
 
         Ui.Button(c, "Collect", Ui.Bottom, new Vector2(-205, 125), new Vector2(370, 150), Ui.Green, "COLLECT", null, 56,
@@ -238,15 +246,6 @@ public static class GiftScreen
         var anim = o.AddComponent(new AnimationPlayer());
         var clip = new AnimationClip("Spin", period, loop: true);
         clip.Track("", TrackProperty.Rotation).Key(0, 0).Key(period, -360);
-        anim.AddState(clip);
-        anim.DefaultState = clip.Name;
-    }
-
-    private static void Pulse(SceneObject o, float peak, float period)
-    {
-        var anim = o.AddComponent(new AnimationPlayer());
-        var clip = new AnimationClip("Pulse", period, loop: true);
-        Smooth(clip.Track("", TrackProperty.Scale)).Key(0, 1, 1, 1).Key(period / 2, peak, peak, 1).Key(period, 1, 1, 1);
         anim.AddState(clip);
         anim.DefaultState = clip.Name;
     }

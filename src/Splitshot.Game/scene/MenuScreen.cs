@@ -111,7 +111,7 @@ public static class MenuScreen
     }
 
     /// <summary>A slow looping swell, to draw the eye.</summary>
-    private static void Breathe(SceneObject o, float peak, float period)
+    internal static void Breathe(SceneObject o, float peak, float period)
     {
         var anim = o.AddComponent(new AnimationPlayer());
         var clip = new AnimationClip("Breathe", period, loop: true);
