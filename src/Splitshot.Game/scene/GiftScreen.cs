@@ -75,6 +75,8 @@ public static class GiftScreen
         var panel = menu.menuPanel;
         var gem = FreeRewardButton(panel, "FreeGem", new Vector2(-425, 170), Ui.Blue, Art.GemIcon, "+" + Menu.FreeGemAmount, () => Menu.m.FreeGem());
         var heart = FreeRewardButton(panel, "FreeHeart", new Vector2(425, 170), Ui.Pink, Art.HeartIcon, "+1", () => Menu.m.FreeHeart());
+        // The settings panel drops down over the free gems: it stays on top.
+        panel.FindChild("Settings")?.Transform.SetAsLastSibling();
         // They slide with the rest of the menu; the first entries stay the ones a cleared level brings back.
         var slides = menu.slideFXes;
         menu.slideFXes = new SlideFX[slides.Length + 2];

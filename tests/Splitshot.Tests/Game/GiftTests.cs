@@ -29,10 +29,7 @@ public class GiftTests
             values?.Invoke(s);
         }, clock, () =>
         {
-            var scene = Manager.m.Scene;
-            scene.Platform.Ads.UseQuickTimings(0.5f);
-            // TEMP until the cannon is on main: a bare stand-in so the run controller's start-up completes.
-            Manager.m.cannonTemplates ??= new[] { new ObjectTemplate(scene, "Cannon", root => root.AddComponent(new Cannon())) };
+            Manager.m.Scene.Platform.Ads.UseQuickTimings(0.5f);
             beforeFirstFrame?.Invoke();
         });
     }
@@ -535,6 +532,29 @@ public class GiftTests
         WatchVideo(g);
         Assert.Equal(50, Data.gem);
         Assert.Equal(0f, menu.Consective7());
+        AssertClean(g);
+    }
+
+    [Fact]
+    public void The_demo_player_collects_offline_coins_and_opens_taps_and_closes_a_ready_free_box_before_playing()
+    {
+        var clock = new ManualClock(Start);
+        var g = Returning(clock, 2, s =>
+        {
+            s.SetInt("offlineCoin", 1);
+            s.SetString("exitTime", T(Start.AddMinutes(-90)));
+            s.SetString("freeBoxTime", T(Start.AddMinutes(-1)));
+        });
+        var menu = g.Menu;
+        Assert.True(menu.offlineCoinPanel.ActiveSelf);
+        AutoPlayer.Enable(g.Scene);
+
+        Assert.True(RunUntil(g, () => g.Manager.isGameStarted, 30), "no run started");
+        Assert.False(menu.offlineCoinPanel.ActiveSelf);
+        Assert.True(menu.isCloseBox);
+        // The box was tapped open before it was closed: its burst ran and the next box is 4 hours away.
+        Assert.True(menu.awardBoxImage.GetComponent<UIParticleFX>()!.delayUsed);
+        Assert.Equal(T(Start.AddHours(4)), Data.freeBoxTime);
         AssertClean(g);
     }
 }
