@@ -25,7 +25,7 @@ public static class GiftScreen
     }
 
     /// <summary>
-    /// The free-box button comes with the menu layout; here it gets its click, a glow behind the box and its states:
+    /// The free-box button comes with the menu layout; here it gets its click, rays and a glow behind the box and its states:
     /// "E" (counting down: the box bobs gently, the countdown in white) and "FreeBox" (ready: it wobbles in turning rays
     /// and a glow, "Free" in gold).
     /// </summary>

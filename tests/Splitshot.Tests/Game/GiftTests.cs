@@ -250,7 +250,7 @@ public class GiftTests
     }
 
     [Fact]
-    public void Closing_before_the_tap_grants_nothing_and_a_tapped_box_pays_even_when_closed_at_once()
+    public void Closing_before_the_tap_grants_nothing_and_a_tapped_box_pays_even_when_closed_or_replaced()
     {
         var clock = new ManualClock(Start);
         var g = Returning(clock);
@@ -284,6 +284,22 @@ public class GiftTests
         Assert.Equal(150, Data.coin);
         g.Run(2);
         Assert.Equal(150, Data.coin);
+
+        // A new box in the second after a tap: the tapped one pays what it held at once, the new one its own after its tap.
+        menu.AwardBox(new Vector2(100, 100), 0, 150);
+        RunUntilSettled(g);
+        g.Run(1.1f);
+        Tap(g);
+        menu.AwardBox(new Vector2(100, 100), 1, 30);
+        Assert.Equal(300, Data.coin);
+        Assert.Equal(0, Data.gem);
+        Assert.Equal("30X", menu.awardBoxvValueText.Text);
+        RunUntilSettled(g);
+        g.Run(1.1f);
+        Tap(g);
+        g.Run(1.1f);
+        Assert.Equal(300, Data.coin);
+        Assert.Equal(30, Data.gem);
         AssertClean(g);
     }
 
