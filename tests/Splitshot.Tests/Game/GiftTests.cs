@@ -224,28 +224,41 @@ public class GiftTests
     }
 
     [Fact]
-    public void A_boss_prize_of_3_hearts_shows_the_hearts_and_3X_and_leaves_the_free_box_alone()
+    public void A_boss_prize_of_3_hearts_shows_the_hearts_and_3X_holds_the_level_clear_until_closed_and_leaves_the_free_box_alone()
     {
         var clock = new ManualClock(Start);
         string scheduled = T(Start.AddHours(2));
         var g = Returning(clock, 2, s => s.SetString("freeBoxTime", scheduled));
         var menu = g.Menu;
+        var m = g.Manager;
         g.Run(0.5f);
 
-        menu.AwardBox(new Vector2(400, 700), 2, 3);
+        m.monsterLevel = true;
+        m.monsterLevelData = new MonsterLevel { awardType = 2, awardValue = 3 };
+        m.lastMonsterPos = new Vector2(2, 4);
+        m.StartSequence(m.SetMultiCoin());
+        var at = g.ScreenOf(2, 4);
+        var panel = menu.awardBoxPanel.Transform;
+        Assert.Equal(at.X, panel.Position.X, 2);
+        Assert.Equal(at.Y, panel.Position.Y, 2);
         Assert.Same(Art.HeartIcon, menu.awardBoxImage.Sprite);
         Assert.Equal("3X", menu.awardBoxvValueText.Text);
-        Assert.Equal(new Vector3(0.5f, 0.5f, 1), menu.awardBoxPanel.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), panel.LocalScale);
+
         RunUntilSettled(g);
         g.Run(1.1f);
         Tap(g);
         g.Run(1.9f);
         Assert.Equal(3, Data.hp);
-        menu.ClickBox();
+        // The level-clear line waits for the box to be closed.
+        Assert.DoesNotContain("Cleared", m.LevelScoreLableText.Text);
+        g.Click(menu.awardBoxPanel.FindChild("Close")!.GetComponent<Button>()!);
+        g.Frame();
         Assert.True(menu.isCloseBox);
+        Assert.Contains("Cleared", m.LevelScoreLableText.Text);
         Assert.Equal(scheduled, Data.freeBoxTime);
         Assert.True(menu.freeBoxImage.Enabled);
-        Assert.Equal("02:00:00", menu.freeBoxShower.Text);
+        Assert.True(menu.freeBoxShodow.Enabled);
         AssertClean(g);
     }
 
