@@ -6,7 +6,8 @@ namespace Splitshot.Game;
 /// <summary>
 /// A demo player. It presses the start button, holds the finger down and steers the cannon under the ball that will
 /// come down next while keeping clear of balls about to land; it gives up when the continue offer opens, goes back to
-/// the menu and starts again. It plays through the same input and buttons as a person.
+/// the menu and starts again. On the menu it takes the gifts and buys what it can afford. It plays through the same
+/// input and buttons as a person.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -58,6 +59,7 @@ public class AutoPlayer : Component
             return;
         }
         var menu = Menu.m;
+        if (Gifts(menu)) return;
         var buy = menu.upgradeButton;
         if (buy.Exists() && buy.Object.ActiveInHierarchy && buy.Interactable)
         {
@@ -66,6 +68,36 @@ public class AutoPlayer : Component
         }
         var start = menu.startGameButton.GetComponent<Button>();
         if (start.Exists() && start!.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, menu.StartGame);
+    }
+
+    /// <summary>
+    /// Takes what the menu gives: collects offline coins, opens a ready free box, taps an award box open and closes it
+    /// once its reward is out. True while a gift needs the player.
+    /// </summary>
+    private bool Gifts(Menu menu)
+    {
+        if (Shown(menu.offlineCoinPanel))
+        {
+            if (Reacted()) Press(menu.offlineCoinPanel, menu.CollectCoins);
+            return true;
+        }
+        if (Shown(menu.awardBoxPanel))
+        {
+            var close = menu.awardBoxPanel.FindChild("Close")?.GetComponent<Button>();
+            // Closing before the tap would throw the reward away: only the tap, then the close button once it is up.
+            if (menu.isOpenBox && Reacted()) Scene.Input.SetPointer(true, new Vector2(Scene.Screen.Width / 2f, Scene.Screen.Height / 2f));
+            else if (close != null && Pressable(close) && Reacted()) close.Click();
+            return true;
+        }
+        // A ready box glows ("FreeBox"); one whose time cannot be read never does.
+        var box = menu.freeBoxImage;
+        var button = box.Transform.Parent?.Object;
+        if (Shown(box.Object) && box.Enabled && button?.GetComponent<AnimationPlayer>()?.CurrentState == "FreeBox" && button.GetComponent<Button>() is { } open)
+        {
+            if (Reacted()) Press(open, menu.OpenFreeBox);
+            return true;
+        }
+        return false;
     }
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;

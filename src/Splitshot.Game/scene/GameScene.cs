@@ -53,8 +53,13 @@ public static class GameScene
 
         MenuScreen.Build(scene, canvasObj, menu);
         RunScreen.Build(scene, canvasObj, manager);
+        GiftScreen.Build(scene, canvasObj, menu);
         MenuScreen.Link(canvasObj, menu);
-        ads.ac = new[] { manager.extraButtons[1].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton };
+        ads.ac = new[]
+        {
+            manager.extraButtons[1].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton,
+            menu.menuPanel.FindChild("FreeHeart")!, menu.menuPanel.FindChild("FreeGem")!, menu.offlineCoinPanel.FindChild("Card/Double")!,
+        };
         // Last on the canvas, so the bursts fly over every panel.
         Bursts.Build(scene, canvasObj, manager);
         manager.iceTemplate = IceTemplate(scene);

@@ -78,7 +78,7 @@ public static class MenuScreen
     }
 
     /// <summary>Moves an element to its off-screen place; its slide brings it back to where it was built.</summary>
-    private static SlideFX Slide(SceneObject o, Vector2 offscreen, float speed = SlideSpeed)
+    internal static SlideFX Slide(SceneObject o, Vector2 offscreen, float speed = SlideSpeed)
     {
         var slide = o.AddComponent(new SlideFX { targetPos = o.Transform.LocalPosition, speedShow = speed, speedFade = speed, distanceEnd = 1 });
         o.Transform.LocalPosition += new Vector3(offscreen, 0);
@@ -111,7 +111,7 @@ public static class MenuScreen
     }
 
     /// <summary>A slow looping swell, to draw the eye.</summary>
-    private static void Breathe(SceneObject o, float peak, float period)
+    internal static void Breathe(SceneObject o, float peak, float period)
     {
         var anim = o.AddComponent(new AnimationPlayer());
         var clip = new AnimationClip("Breathe", period, loop: true);

@@ -251,7 +251,13 @@ public class AdsTests
     {
         var g = new AdsGame(video: 0.5f);
         var buttons = g.ADS.ac.Select(o => o.GetComponent<Button>()!).ToArray();
-        Assert.Equal(new[] { g.M.extraButtons[1], g.M.bonusPanel.FindChild("Claim")!.GetComponent<Button>()!, g.M.lostPlayButton.GetComponent<Button>()! }, buttons);
+        var menu = Menu.m;
+        Assert.Equal(new[]
+        {
+            g.M.extraButtons[1], g.M.bonusPanel.FindChild("Claim")!.GetComponent<Button>()!, g.M.lostPlayButton.GetComponent<Button>()!,
+            menu.menuPanel.FindChild("FreeHeart")!.GetComponent<Button>()!, menu.menuPanel.FindChild("FreeGem")!.GetComponent<Button>()!,
+            menu.offlineCoinPanel.FindChild("Card/Double")!.GetComponent<Button>()!,
+        }, buttons);
 
         var states = new List<bool>();
         void Check(int frames)

@@ -7,7 +7,8 @@ namespace Splitshot.Tests.Game;
 
 /// <summary>
 /// The whole game scene, headless on a 540 × 960 screen with an in-memory store, driven in frames of 1/60 s with
-/// pointer clicks at the centre of buttons. The store can be seeded before the scene is built.
+/// pointer clicks at the centre of buttons. The store can be seeded and the clock set before the scene is built, and
+/// the built scene adjusted before its first frame.
 /// </summary>
 internal sealed class MenuGame
 {
@@ -15,13 +16,15 @@ internal sealed class MenuGame
     public readonly MemoryPreferenceStore Store = new();
     public readonly List<(string clip, float volume)> Sounds = new();
 
-    public MenuGame(Action<MemoryPreferenceStore>? seed = null)
+    public MenuGame(Action<MemoryPreferenceStore>? seed = null, IClock? clock = null, Action? beforeFirstFrame = null)
     {
         Scene.Log.ToConsole = false;
         Scene.Audio.Record = Sounds;
         Scene.Platform.Prefs = Store;
+        if (clock != null) Scene.Platform.Clock = clock;
         seed?.Invoke(Store);
         GameScene.Build(Scene);
+        beforeFirstFrame?.Invoke();
         Frame();
     }
 
