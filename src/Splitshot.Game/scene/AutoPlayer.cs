@@ -54,7 +54,7 @@ public class AutoPlayer : Component
         // The rating panel covers the field: a player closes it before the next run.
         if (Shown(m.ratePanel))
         {
-            if (Reacted()) Press(m.ratePanel, () => m.ratePanel.SetActive(false));
+            if (Reacted()) Press(CloseButton(m), () => m.ratePanel.SetActive(false));
             return;
         }
         var menu = Menu.m;
@@ -94,6 +94,16 @@ public class AutoPlayer : Component
         m.CallToCannonPanel.GetComponentsInChildren(buttons);
         foreach (var b in buttons)
             if (Pressable(b) && b != m.shopButton && (m.extraButtons == null || Array.IndexOf(m.extraButtons, b) < 0)) return b;
+        return null;
+    }
+
+    /// <summary>The rating panel's button that is neither a star nor the send button.</summary>
+    private Button? CloseButton(Manager m)
+    {
+        buttons.Clear();
+        m.ratePanel.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+            if (Pressable(b) && b != m.sendRate && (m.rateButtons == null || Array.IndexOf(m.rateButtons, b) < 0)) return b;
         return null;
     }
 
