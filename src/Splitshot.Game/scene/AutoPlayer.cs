@@ -4,9 +4,9 @@ using Splitshot.Host;
 namespace Splitshot.Game;
 
 /// <summary>
-/// A demo player. It presses the start button, holds the finger down and steers the cannon under the ball that will
-/// come down next while keeping clear of balls about to land; it gives up when the continue offer opens, goes back to
-/// the menu and starts again. It plays through the same input and buttons as a person.
+/// A demo player. It presses the start button, holds the finger down and steers the cannon (<see cref="AutoPilot"/>) to
+/// where its shots reach balls while it keeps clear of the balls about to land; it gives up when the continue offer
+/// opens, goes back to the menu and starts again. It plays through the same input and buttons as a person.
 /// </summary>
 public class AutoPlayer : Component
 {
