@@ -28,6 +28,7 @@ public class AutoPlayer : Component
     protected override void Update()
     {
         var m = Manager.m;
+        if (Overlaid()) return;
         if (m.isGameStarted && !m.holdGame)
         {
             playing = true;
@@ -66,6 +67,28 @@ public class AutoPlayer : Component
         }
         var start = menu.startGameButton.GetComponent<Button>();
         if (start.Exists() && start!.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, menu.StartGame);
+    }
+
+    /// <summary>
+    /// A dialog or an advert over the whole window takes the finger: the player answers the dialog with its cautious
+    /// choice ("No", "Don't Allow") and closes the advert as soon as it may.
+    /// </summary>
+    private bool Overlaid()
+    {
+        var platform = Scene.Platform;
+        if (platform.Native.CurrentDialog is { IsOpen: true } dialog)
+        {
+            Lift();
+            if (Reacted()) (dialog.NegativeButton ?? dialog.NeutralButton ?? dialog.PositiveButton)?.Click();
+            return true;
+        }
+        if (platform.Ads.Card is { IsOpen: true } card)
+        {
+            Lift();
+            if (card.CanClose && Reacted()) card.CloseButton.Click();
+            return true;
+        }
+        return false;
     }
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;

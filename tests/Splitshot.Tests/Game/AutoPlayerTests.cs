@@ -74,9 +74,16 @@ public class AutoPlayerTests
         Manager.m.coinTemplate ??= new ObjectTemplate(scene, "Coin", o => o.AddComponent(new CoinFX()));
         var player = AutoPlayer.Enable(scene);
 
-        for (int i = 0; i < 5 * 60 * 60; i++) scene.Frame(1 / 60f);
+        int answer = 0;
+        for (int i = 0; i < 5 * 60 * 60; i++)
+        {
+            // A dialog over the game halfway through: the player answers it with its cautious choice.
+            if (i == 150 * 60) scene.Platform.Native.ShowDialog("", "Exit The Game?", "Yes", "No", "", a => answer = a);
+            scene.Frame(1 / 60f);
+        }
 
         Assert.Empty(scene.Log.Exceptions);
+        Assert.Equal(NativeBridge.Negative, answer);
         Assert.True(player.levelsCleared >= 1, $"{player.levelsCleared} levels cleared, {player.runsLost} runs lost");
         Assert.Equal(player.levelsCleared, Data.level);
         Assert.True(Data.playedGame >= player.levelsCleared + player.runsLost);
