@@ -70,8 +70,6 @@ public class AutoPlayerTests
         scene.Screen.Width = 540;
         scene.Screen.Height = 960;
         GameScene.Build(scene);
-        // A stand-in until the pickups bring their own template.
-        Manager.m.coinTemplate ??= new ObjectTemplate(scene, "Coin", o => o.AddComponent(new CoinFX()));
         var player = AutoPlayer.Enable(scene);
 
         int answer = 0;
