@@ -111,35 +111,23 @@ public class AutoPlayer : Component
     }
 
     /// <summary>The continue panel's own button that neither continues nor opens the shop.</summary>
-    private Button? GiveUpButton(Manager m)
-    {
-        buttons.Clear();
-        m.CallToCannonPanel.GetComponentsInChildren(buttons);
-        foreach (var b in buttons)
-            if (Pressable(b) && b != m.shopButton && (m.extraButtons == null || Array.IndexOf(m.extraButtons, b) < 0)) return b;
-        return null;
-    }
+    private Button? GiveUpButton(Manager m) => ButtonBesides(m.CallToCannonPanel, m.shopButton, m.extraButtons);
 
     /// <summary>The rating panel's button that is neither a star nor the send button.</summary>
-    private Button? CloseButton(Manager m)
-    {
-        buttons.Clear();
-        m.ratePanel.GetComponentsInChildren(buttons);
-        foreach (var b in buttons)
-            if (Pressable(b) && b != m.sendRate && (m.rateButtons == null || Array.IndexOf(m.rateButtons, b) < 0)) return b;
-        return null;
-    }
+    private Button? CloseButton(Manager m) => ButtonBesides(m.ratePanel, m.sendRate, m.rateButtons);
 
-    /// <summary>Presses the first button of the panel that can be pressed.</summary>
-    private void Press(SceneObject panel, Action fallback)
+    /// <summary>The first pressable button of <paramref name="panel"/> that is neither <paramref name="other"/> nor one of <paramref name="others"/>.</summary>
+    private Button? ButtonBesides(SceneObject panel, Button? other, Button[]? others)
     {
         buttons.Clear();
         panel.GetComponentsInChildren(buttons);
         foreach (var b in buttons)
-            if (Pressable(b)) { b.Click(); return; }
-        fallback();
+            if (Pressable(b) && b != other && (others == null || Array.IndexOf(others, b) < 0)) return b;
+        return null;
     }
 
+    /// <summary>Presses the first button of the panel that can be pressed.</summary>
+    private void Press(SceneObject panel, Action fallback) => Press(ButtonBesides(panel, null, null), fallback);
     private static bool Pressable(Button b) => b.Interactable && b.IsActiveAndEnabled && b.ListenerCount > 0;
 
     /// <summary>Clicks the button as a tap would; a layout not wired yet falls back on the operation itself.</summary>
