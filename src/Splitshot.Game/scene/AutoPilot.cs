@@ -12,8 +12,10 @@ public sealed class AutoPilot
     private const float CannonHalfWidth = 1.4f;
     /// <summary>Clearance kept between the cannon and a ball.</summary>
     private const float Margin = 1f;
-    /// <summary>Cost of a unit away from the shot wanted: low, since keeping clear comes first.</summary>
+    /// <summary>Cost of a unit away from the ball wanted: low, since keeping clear comes first.</summary>
     private const float Attraction = 0.2f;
+    /// <summary>Gain of every ball a shot from a place can reach soon.</summary>
+    private const float Shooting = 1f;
     private const float Step = 0.5f;
 
     /// <summary>Seconds between two points of a predicted path, and how many points.</summary>
@@ -42,6 +44,7 @@ public sealed class AutoPilot
     private int tracked;
     private float aimX;
     private float dt;
+    private float muzzleY, bulletSpeed = 30, reach = 1.6f;
 
     /// <summary>Drops what was learnt of the balls, between runs.</summary>
     public void Forget() => memory.Clear();
@@ -54,6 +57,12 @@ public sealed class AutoPilot
         float x0 = cannon.Transform.Position.X;
         var centre = body != null ? body.WorldCenter : Motion.XY(cannon.Transform.Position);
         float radius = body != null ? body.WorldRadius : CannonHalfWidth;
+        muzzleY = cannon.Transform.Position.Y + cannon.bulletPoint;
+        if (m.bulletTemplate?.Prototype.GetComponent<Bullet>() is { } bullet)
+        {
+            bulletSpeed = MathF.Max(bullet.speed, 1);
+            reach = bullet.callDistance;
+        }
         Predict(m);
         Follow(cannon.moveSpeed);
         aimX = Choose(m, x0, centre.X - x0, centre.Y, radius);
@@ -84,7 +93,7 @@ public sealed class AutoPilot
     /// <summary>The cost of heading for <paramref name="c"/>; stops adding once past <paramref name="limit"/>.</summary>
     private float Cost(float c, float x0, float wanted, float w, float offsetX, float cy, float radius, float limit)
     {
-        float cost = Attraction * MathF.Abs(c - wanted) + 0.05f * MathF.Abs(c - x0);
+        float cost = Attraction * MathF.Abs(c - wanted) + 0.05f * MathF.Abs(c - x0) - Shooting * Shootable(c, x0);
         // A cannon near a side wall has only one way out.
         cost += 3 * MathF.Max(0, MathF.Abs(c) - (w - 2.5f));
         for (int k = 0; k < Horizon && cost < limit; k++)
@@ -99,6 +108,28 @@ public sealed class AutoPilot
             }
         }
         return cost;
+    }
+
+    /// <summary>How many balls a shot fired on the way to <paramref name="c"/> can reach in the next half second.</summary>
+    private int Shootable(float c, float x0)
+    {
+        int n = 0;
+        for (int j = 0; j < tracked; j++)
+        {
+            var path = paths[j];
+            for (int k = 1; k <= Horizon / 2; k++)
+            {
+                var q = path[k];
+                float flight = (q.Y - muzzleY) / bulletSpeed;
+                if (flight <= 0) continue;
+                int fired = (int)MathF.Round(k - flight / Tick);
+                if (fired < 0) continue;
+                // Bullets leave half a unit right of the cannon.
+                float lane = c + (x0 - c) * decay[fired] + 0.5f;
+                if (MathF.Abs(q.X - lane) < reach + radii[j] - 0.5f) { n++; break; }
+            }
+        }
+        return n;
     }
 
     private void Follow(float moveSpeed)

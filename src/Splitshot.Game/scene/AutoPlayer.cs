@@ -4,10 +4,10 @@ using Splitshot.Host;
 namespace Splitshot.Game;
 
 /// <summary>
-/// A demo player. It presses the start button, holds the finger down and steers the cannon under the ball that will
-/// come down next while keeping clear of balls about to land; it gives up when the continue offer opens, goes back to
-/// the menu and starts again. On the menu it takes the gifts and buys what it can afford. It plays through the same
-/// input and buttons as a person.
+/// A demo player. It presses the start button, holds the finger down and steers the cannon (<see cref="AutoPilot"/>) to
+/// where its shots reach balls while it keeps clear of the balls about to land; when the continue offer opens it takes a
+/// video if one is offered and gives up otherwise, goes back to the menu and starts again. On the menu it takes the
+/// gifts and buys what it can afford. It plays through the same input and buttons as a person.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -29,9 +29,17 @@ public class AutoPlayer : Component
     protected override void Update()
     {
         var m = Manager.m;
+        if (Overlaid()) return;
         if (m.isGameStarted && !m.holdGame)
         {
             playing = true;
+            // The skip-level offer: a video that clears the level.
+            if (Offered(ButtonOf(m.lostPlayButton)) is { } skip)
+            {
+                Lift();
+                if (Reacted()) Press(skip, m.NextInLost);
+                return;
+            }
             waited = 0;
             // The next touch ends a pause, so lift the finger for a frame.
             if (m.pauseUser) Lift();
@@ -42,20 +50,29 @@ public class AutoPlayer : Component
         pilot.Forget();
         if (m.isGameStarted)
         {
-            if (Shown(m.CallToCannonPanel)) GiveUp(m);
+            if (!Shown(m.CallToCannonPanel)) return;
+            // Continue by video when one is offered, else give up.
+            if (m.extraButtons.Length > 1 && Offered(m.extraButtons[1]) is { } video)
+            {
+                if (Reacted()) Press(video, () => m.Resume(1));
+            }
+            else GiveUp(m);
             return;
         }
         if (playing && m.holdGame) levelsCleared++;
         playing = false;
         if (Shown(m.toMenuPanel))
         {
-            if (Reacted()) Press(m.toMenuPanel, m.ToRetry);
+            if (!Reacted()) return;
+            // The bonus video pays on top of the run's coins.
+            if (Offered(ButtonOf(m.bonusPanel)) is { } claim) Press(claim, m.ClaimBonus);
+            else Press(m.toMenuPanel, m.ToRetry);
             return;
         }
         // The rating panel covers the field: a player closes it before the next run.
         if (Shown(m.ratePanel))
         {
-            if (Reacted()) Press(m.ratePanel, () => m.ratePanel.SetActive(false));
+            if (Reacted()) Press(CloseButton(m), () => m.ratePanel.SetActive(false));
             return;
         }
         var menu = Menu.m;
@@ -100,7 +117,35 @@ public class AutoPlayer : Component
         return false;
     }
 
+    /// <summary>
+    /// A dialog or an advert over the whole window takes the finger: the player answers the dialog with its cautious
+    /// choice ("No", "Don't Allow") and closes the advert as soon as it may.
+    /// </summary>
+    private bool Overlaid()
+    {
+        var platform = Scene.Platform;
+        if (platform.Native.CurrentDialog is { IsOpen: true } dialog)
+        {
+            Lift();
+            if (Reacted()) (dialog.NegativeButton ?? dialog.NeutralButton ?? dialog.PositiveButton)?.Click();
+            return true;
+        }
+        if (platform.Ads.Card is { IsOpen: true } card)
+        {
+            Lift();
+            // A rewarded video is watched to its end (closing early pays nothing); an interstitial is closed when it may.
+            if (card.Kind == AdCard.Style.Interstitial && card.CanClose && Reacted()) card.CloseButton.Click();
+            return true;
+        }
+        return false;
+    }
+
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
+
+    private static Button? ButtonOf(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy ? o.GetComponentInChildren<Button>() : null;
+
+    /// <summary>The button when a person could press it now, else null.</summary>
+    private static Button? Offered(Button? b) => b.Exists() && b!.Object.ActiveInHierarchy && Pressable(b) ? b : null;
 
     private void Lift() => Scene.Input.SetPointer(false, Scene.Input.PointerPosition);
 
@@ -120,25 +165,23 @@ public class AutoPlayer : Component
     }
 
     /// <summary>The continue panel's own button that neither continues nor opens the shop.</summary>
-    private Button? GiveUpButton(Manager m)
-    {
-        buttons.Clear();
-        m.CallToCannonPanel.GetComponentsInChildren(buttons);
-        foreach (var b in buttons)
-            if (Pressable(b) && b != m.shopButton && (m.extraButtons == null || Array.IndexOf(m.extraButtons, b) < 0)) return b;
-        return null;
-    }
+    private Button? GiveUpButton(Manager m) => ButtonBesides(m.CallToCannonPanel, m.shopButton, m.extraButtons);
 
-    /// <summary>Presses the first button of the panel that can be pressed.</summary>
-    private void Press(SceneObject panel, Action fallback)
+    /// <summary>The rating panel's button that is neither a star nor the send button.</summary>
+    private Button? CloseButton(Manager m) => ButtonBesides(m.ratePanel, m.sendRate, m.rateButtons);
+
+    /// <summary>The first pressable button of <paramref name="panel"/> that is neither <paramref name="other"/> nor one of <paramref name="others"/>.</summary>
+    private Button? ButtonBesides(SceneObject panel, Button? other, Button[]? others)
     {
         buttons.Clear();
         panel.GetComponentsInChildren(buttons);
         foreach (var b in buttons)
-            if (Pressable(b)) { b.Click(); return; }
-        fallback();
+            if (Pressable(b) && b != other && (others == null || Array.IndexOf(others, b) < 0)) return b;
+        return null;
     }
 
+    /// <summary>Presses the first button of the panel that can be pressed.</summary>
+    private void Press(SceneObject panel, Action fallback) => Press(ButtonBesides(panel, null, null), fallback);
     private static bool Pressable(Button b) => b.Interactable && b.IsActiveAndEnabled && b.ListenerCount > 0;
 
     /// <summary>Clicks the button as a tap would; a layout not wired yet falls back on the operation itself.</summary>

@@ -60,4 +60,34 @@ public class AutoPlayerTests
         // Fewer than one touch a minute, where a cannon standing still is touched some thirty times.
         Assert.InRange(touches, 0, minutes - 1);
     }
+
+    [Fact]
+    public void Five_minutes_of_the_whole_game_on_the_demo_player_clear_a_level_without_a_fault()
+    {
+        var scene = new Scene(1);
+        scene.Log.ToConsole = false;
+        scene.Platform.Prefs = new MemoryPreferenceStore();
+        scene.Screen.Width = 540;
+        scene.Screen.Height = 960;
+        GameScene.Build(scene);
+        var player = AutoPlayer.Enable(scene);
+
+        int answer = 0;
+        for (int i = 0; i < 5 * 60 * 60; i++)
+        {
+            // A dialog over the game halfway through: the player answers it with its cautious choice.
+            if (i == 150 * 60) scene.Platform.Native.ShowDialog("", "Exit The Game?", "Yes", "No", "", a => answer = a);
+            scene.Frame(1 / 60f);
+        }
+
+        Assert.Empty(scene.Log.Exceptions);
+        Assert.Equal(NativeBridge.Negative, answer);
+        Assert.True(player.levelsCleared >= 1, $"{player.levelsCleared} levels cleared, {player.runsLost} runs lost");
+        Assert.Equal(player.levelsCleared, Data.level);
+        Assert.True(Data.playedGame >= player.levelsCleared + player.runsLost);
+        var report = new Dictionary<string, object>();
+        GameReport.Fill(scene, report);
+        Assert.Equal(player.levelsCleared, report["levelsCleared"]);
+        Assert.Equal(player.runsLost, report["runsLost"]);
+    }
 }
