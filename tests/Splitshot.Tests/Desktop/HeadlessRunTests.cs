@@ -62,7 +62,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(installed, second.GetProperty("installTime").GetString());
     }
 
-    [Fact(Skip = "the scene does not yet give the run controller every part it reads (Manager.Start throws); drop this skip once GameScene builds the whole game")]
+    [Fact]
     public void HeadlessRunOfTheWholeGameLogsNoException()
     {
         var (report, log) = RunHeadless(120, "clean.json");
