@@ -36,6 +36,8 @@ public static class GameScene
         floor.AddComponent(new SpriteRenderer { Sprite = Art.Floor, SortingLayer = Layers.Field });
         floor.Transform.LocalPosition = new Vector3(0, Scaler.y - Art.Floor.Size.Y * (1 - Art.Floor.Pivot.Y) + 0.02f, 0);
 
+        // Floating texts rise on their own canvas, found first by the run controller, under every panel.
+        scene.CreateUIObject("FieldTexts").AddComponent(new Canvas { SortOrder = -1 });
         var canvasObj = scene.CreateUIObject("Canvas");
         canvasObj.AddComponent(new Canvas());
 

@@ -36,7 +36,7 @@ public static class RunScreen
         m.hightScoreAnim = Ui.PopAnimations(m.showHighScore.Object, "HighScore", "HighScoreFade");
         m.showHighScore.Object.AddComponent(new CanvasGroup());
 
-        var pause = Ui.IconButton(hud, "Pause", Ui.TopLeft, new Vector2(90, -215), 120, new Color(0, 0, 0, 0.35f), Art.PauseIcon, () => Manager.m.Pause());
+        var pause = Ui.IconButton(hud, "Pause", Ui.TopLeft, new Vector2(90, -345), 120, new Color(0, 0, 0, 0.35f), Art.PauseIcon, () => Manager.m.Pause());
         m.pauseButton = pause.Object;
         m.pauseButton.SetActive(false);
 
@@ -203,6 +203,8 @@ public static class RunScreen
     {
         root.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(900, 160));
         root.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        // The texts' sizes are small numbers (25 to 40): drawn larger so they read on a phone.
+        root.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1);
         Ui.AddLabel(root, "", 30, Color.White, outline: 4);
         root.AddComponent(new SlideFX { speedShow = 50, distanceEnd = 1 });
         if (withFade) root.AddComponent(new ColorFX { speed = 1 });
