@@ -57,6 +57,7 @@ public static class GameScene
         RunScreen.Build(scene, canvasObj, manager);
         GiftScreen.Build(scene, canvasObj, menu);
         MenuScreen.Link(canvasObj, menu);
+        ShopScreen.Build(scene, canvasObj, menu);
         ads.ac = new[]
         {
             manager.extraButtons[1].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton,

@@ -147,7 +147,7 @@ public static class RunScreen
         Ui.Label(videoObj, "Text", Ui.Center, new Vector2(50, 2), new Vector2(460, 160), "Watch a video", 54, Color.White, outline: 3);
         video.AddListener(() => Manager.m.Resume(1));
         m.extraButtons = new[] { heart, video };
-        var shop = Ui.Button(panel.Object, "Shop", Ui.Center, new Vector2(0, -235), new Vector2(420, 110), Ui.Blue, "Get hearts", Art.ShopIcon, 44,
+        var shop = Ui.Button(panel.Object, $"{ShopScreen.HeartsPage}", Ui.Center, new Vector2(0, -235), new Vector2(420, 110), Ui.Blue, "Get hearts", Art.ShopIcon, 44,
             () => Menu.m.OpenShop(Manager.m.shopButton));
         m.shopButton = shop;
         Ui.Button(panel.Object, "GiveUp", Ui.Bottom, new Vector2(0, 90), new Vector2(380, 100), new Color(0.45f, 0.45f, 0.55f, 1), "No thanks", null, 44,
