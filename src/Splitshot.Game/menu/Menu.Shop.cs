@@ -118,9 +118,25 @@ public partial class Menu
     private static float Share(float v, int threshold) => threshold <= 0 ? 1 : v / threshold;
 
     /// <summary>Cannon 0 is always owned; any other once its key reads 1.</summary>
-    public static bool IsCannonOwned(int i) => i == 0 || Data.Store.GetInt(CannonBuyKey + i.ToString(CultureInfo.InvariantCulture)) == 1;
+    public static bool IsCannonOwned(int i) => i == 0 || Data.Store.GetInt(CannonKey(i)) == 1;
 
-    private static string SkinKey(int i) => Data.BackgroundSkinKey + i.ToString(CultureInfo.InvariantCulture);
+    private static readonly List<string> skinKeys = new(), cannonKeys = new();
+
+    /// <summary>The key of skin <paramref name="i"/>'s announcement state, built once per index.</summary>
+    public static string SkinKey(int i) => IndexedKey(skinKeys, Data.BackgroundSkinKey, i);
+
+    /// <summary>The key of cannon <paramref name="i"/>'s purchase, built once per index.</summary>
+    public static string CannonKey(int i) => IndexedKey(cannonKeys, CannonBuyKey, i);
+
+    private static string IndexedKey(List<string> keys, string prefix, int i)
+    {
+        if (i < 0) return prefix + i.ToString(CultureInfo.InvariantCulture);
+        lock (keys)
+        {
+            while (keys.Count <= i) keys.Add(prefix + keys.Count.ToString(CultureInfo.InvariantCulture));
+            return keys[i];
+        }
+    }
 
     /// <summary>Turns the outline and the pulse of a shop button on or off; a button let go returns to its resting size.</summary>
     private static void SetSelected(Button b, bool on)
@@ -205,7 +221,7 @@ public partial class Menu
                 Manager.m.ShowText("Gem Need!", Vector3.Zero, Color.White, 100, 25);
                 return;
             }
-            Data.Store.SetInt(CannonBuyKey + i.ToString(CultureInfo.InvariantCulture), 1);
+            Data.Store.SetInt(CannonKey(i), 1);
             Data.gem -= k.gem;
         }
         SetupShopPanelData();

@@ -7,7 +7,8 @@ namespace Splitshot.Game;
 /// A demo player. It presses the start button, holds the finger down and steers the cannon (<see cref="AutoPilot"/>) to
 /// where its shots reach balls while it keeps clear of the balls about to land; when the continue offer opens it takes a
 /// video if one is offered and gives up otherwise, goes back to the menu and starts again. On the menu it takes the
-/// gifts and buys what it can afford. It plays through the same input and buttons as a person.
+/// gifts, picks a skin that has just been announced, buys a cannon its gems cover and the upgrades it can afford. It
+/// plays through the same input and buttons as a person.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -22,6 +23,8 @@ public class AutoPlayer : Component
     private readonly AutoPilot pilot = new();
     private bool playing;
     private float waited;
+    /// <summary>The cannon whose offer it asked for, so it only ever pays for that one.</summary>
+    private int offered = -1;
 
     /// <summary>Adds a demo player to a built game scene.</summary>
     public static AutoPlayer Enable(Scene scene) => scene.CreateObject("AutoPlayer").AddComponent(new AutoPlayer());
@@ -76,7 +79,7 @@ public class AutoPlayer : Component
             return;
         }
         var menu = Menu.m;
-        if (Gifts(menu)) return;
+        if (Gifts(menu) || Shop(menu)) return;
         var buy = menu.upgradeButton;
         if (buy.Exists() && buy.Object.ActiveInHierarchy && buy.Interactable)
         {
@@ -138,6 +141,75 @@ public class AutoPlayer : Component
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// One step of shopping, true while it is busy there: the shop opens on the page it needs, the announced skin is
+    /// chosen, an affordable cannon is offered and paid for, and the shop closes when nothing is left to take.
+    /// </summary>
+    private bool Shop(Menu menu)
+    {
+        int skin = AnnouncedSkin(menu), cannon = AffordableCannon();
+        if (Shown(menu.alertShop.Object))
+        {
+            if (!Reacted()) return true;
+            if (Shown(menu.alertBuy.Object) && cannon >= 0 && cannon == offered) Press(menu.alertBuy, () => { });
+            else Press(menu.alertShop.Object, menu.HideShopAlert);
+            return true;
+        }
+        bool open = Shown(menu.shopPanel.Object);
+        if (skin < 0 && cannon < 0)
+        {
+            if (!open) return false;
+            if (Reacted()) Press(Named(menu.shopPanel.Object, "Close", null), menu.CloseShop);
+            return true;
+        }
+        if (!Reacted()) return true;
+        int page = skin >= 0 ? 0 : 1;
+        string pageName = PageNames[page];
+        if (!open)
+        {
+            Press(Named(menu.menuPanel, pageName, menu.dataButs), () => { });
+            return true;
+        }
+        var data = menu.shopPanelDatas[page];
+        if (!data.panel.ActiveSelf)
+        {
+            Press(Named(menu.shopPanel.Object, pageName, data.buttons), () => { });
+            return true;
+        }
+        if (page == 1) offered = cannon;
+        Press(data.buttons[page == 0 ? skin : cannon], () => { });
+        return true;
+    }
+
+    /// <summary>A skin that has been announced and never chosen, and can be chosen now; −1 for none.</summary>
+    private static int AnnouncedSkin(Menu menu)
+    {
+        var skins = Data.d.skins;
+        for (int i = 1; i < skins.Length; i++)
+            if (Data.Store.GetInt(Menu.SkinKey(i)) == 1 && menu.GetSkinValue(skins[i].skinOpenType) >= skins[i].value) return i;
+        return -1;
+    }
+
+    /// <summary>The first cannon not owned yet whose price the gems cover; −1 for none.</summary>
+    private static int AffordableCannon()
+    {
+        var templates = Manager.m.cannonTemplates;
+        int gems = Data.gem;
+        for (int i = 0; i < templates.Length; i++)
+            if (!Menu.IsCannonOwned(i) && templates[i].Get<Cannon>().gem <= gems) return i;
+        return -1;
+    }
+
+    /// <summary>A pressable button under <paramref name="root"/> with that name, other than the ones listed.</summary>
+    private Button? Named(SceneObject root, string name, Button[]? except)
+    {
+        buttons.Clear();
+        root.GetComponentsInChildren(buttons);
+        foreach (var b in buttons)
+            if (b.Object.Name == name && Pressable(b) && (except == null || Array.IndexOf(except, b) < 0)) return b;
+        return null;
     }
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
@@ -209,6 +281,8 @@ public class AutoPlayer : Component
         }
         return cam.WorldToScreen(new Vector3(x, 0, 0));
     }
+
+    private static readonly string[] PageNames = { "0", "1" };
 
     private static readonly float[] FieldHeights = { 0, -3, 3, -6, 6 };
 }

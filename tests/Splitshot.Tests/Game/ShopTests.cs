@@ -421,4 +421,31 @@ public class ShopTests
         menu.SetupShopPanelData();
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
+
+    [Fact]
+    public void The_demo_player_takes_the_announced_skin_and_buys_what_its_gems_cover_before_it_plays()
+    {
+        var g = new ShopGame(s =>
+        {
+            s.SetInt("gem", 200);
+            s.SetInt("playedGame", 10);
+        }, game =>
+        {
+            Prices(game);
+            Data.d.skins[1].skinOpenType = SkinOpenType.PlayedGame;
+            Data.d.skins[1].value = 10;
+        });
+        Assert.True(g.AlertShown);
+        AutoPlayer.Enable(g.Scene);
+        for (int i = 0; i < 30 * 60 && !g.Manager.isGameStarted; i++) g.Frame();
+
+        Assert.True(g.Manager.isGameStarted);
+        Assert.Equal(1, Data.skin);
+        Assert.Equal(2, Key(g, Data.BackgroundSkinKey, 1));
+        Assert.Equal(1, Data.cannon);
+        Assert.Equal(1, Key(g, Menu.CannonBuyKey, 1));
+        Assert.Equal(50, Data.gem);
+        Assert.False(g.Menu.shopPanel.Object.ActiveSelf);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
 }
