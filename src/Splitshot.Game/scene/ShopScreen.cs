@@ -8,7 +8,7 @@ namespace Splitshot.Game;
 /// The shop on the 1080 × 1920 reference canvas: a card that slides up over a dimmed screen, with folder tabs for its
 /// three pages (backgrounds, cannons, hearts), a header tinted with the colour of the button that opened it, and a
 /// close button. The shared alert pops up over it (and over the menu, to announce a new skin). The menu gets a
-/// shop button beside the start button; the continue offer's "Get hearts" opens the hearts page.
+/// round shop button beside its settings button; the continue offer's "Get hearts" opens the hearts page.
 /// </summary>
 public static class ShopScreen
 {
@@ -29,7 +29,7 @@ public static class ShopScreen
     private static readonly Color MarkerRed = Color.FromHex("#ff3b4f");
     private static readonly Color AlertDim = new(0.05f, 0.05f, 0.1f, 0.72f);
 
-    private const float CardY = -60, CardW = 1000, CardH = 1400;
+    private const float CardY = -20, CardW = 1000, CardH = 1400;
     private const float SlideSpeed = 4200;
 
     public static void Build(Scene scene, SceneObject canvas, Menu menu)
@@ -341,17 +341,22 @@ public static class ShopScreen
         root.AddComponent(new UIScaleFX { scale = new Vector2(1.25f, 1.25f), speed = 1.4f });
     }, rectTransform: true);
 
-    /// <summary>The menu's shop button beside the start button; it opens the backgrounds and shows a dot while a tab has news.</summary>
+    /// <summary>
+    /// The menu's round shop button, beside the settings button in the top left corner; it opens the backgrounds and
+    /// shows a dot while a tab has news.
+    /// </summary>
     private static void BuildMenuButton(Menu menu)
     {
-        var start = menu.startGameButton;
-        var parent = start.Transform.Parent!.Object;
-        var b = Ui.Button(parent, Name(SkinsPage), Ui.Center, new Vector2(418, 172), new Vector2(170, 170), pages[SkinsPage].color, null, Art.ShopIcon);
+        var panel = menu.menuPanel;
+        var b = Ui.IconButton(panel, Name(SkinsPage), Ui.TopLeft, new Vector2(240, -215), 124, pages[SkinsPage].color, Art.ShopIcon);
         b.AddListener(() => Menu.m.OpenShop(b));
-        var dot = parent.Scene.Instantiate(menu.smallShakeTemplate, b.Transform);
+        var dot = panel.Scene.Instantiate(menu.smallShakeTemplate, b.Transform);
+        dot.Rect.AnchoredPosition = new Vector2(-4, -4);
         b.Object.AddComponent(new ShopNews { dot = dot, sources = menu.smallShakeMainButtons });
-        var slide = b.Object.AddComponent(new SlideFX { targetPos = b.Transform.LocalPosition, speedShow = 2600, speedFade = 2600 });
-        b.Transform.LocalPosition += new Vector3(1300, 0, 0);
+        // The settings panel drops down below its button and stays on top.
+        panel.FindChild("Settings")?.Transform.SetAsLastSibling();
+        var slide = SlideIn(b.Object, new Vector2(-560, 0), 2600);
+        slide.AutoPlay = true;
         menu.slideFXes = [.. menu.slideFXes, slide];
     }
 

@@ -63,7 +63,7 @@ public class ShopTests
             if (page != 0) Tap(Tab(page));
         }
 
-        /// <summary>The menu's shop button, beside the start button.</summary>
+        /// <summary>The menu's shop button, beside the settings button.</summary>
         public Button ShopButton => Menu.menuPanel.GetComponentsInChildren<Button>()
             .Single(b => b.Object.Name == "0" && b.Transform.Parent == Menu.startGameButton.Transform.Parent);
 
