@@ -233,8 +233,9 @@ public partial class Menu
 
     /// <summary>
     /// Puts the selected cannon in place of the main one. Rocket launchers ride on the main cannon: they move over to
-    /// the new one, keeping their place in the loop, rather than going down with the old. Extra cannons stand apart
-    /// and stay as they are.
+    /// the new one rather than going down with the old (which goes at the end of the frame). A launcher on its loop
+    /// goes on looping around the new cannon; one still dropping keeps falling, now toward the new cannon. Extra
+    /// cannons stand apart and stay as they are.
     /// </summary>
     private static void PlaceSelectedCannon()
     {
@@ -244,7 +245,7 @@ public partial class Menu
         if (!m.cannon.Exists()) return;
         var mount = m.cannon!.Transform;
         foreach (var r in m.rockets)
-            if (r.Transform.Parent != mount) r.Transform.SetParent(mount, worldPositionStays: false);
+            if (r.Transform.Parent != mount) r.Transform.SetParent(mount, worldPositionStays: true);
     }
 
     /// <summary>The alert of skin <paramref name="i"/>: its picture, title and unlock progress; the "new" badge when announced.</summary>

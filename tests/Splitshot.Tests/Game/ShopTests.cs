@@ -345,13 +345,14 @@ public class ShopTests
     [Fact]
     public void Replacing_the_main_cannon_keeps_the_extra_cannons_and_moves_the_launchers_over()
     {
-        var g = new ShopGame(s => s.SetInt(Menu.CannonBuyKey + "1", 1), game =>
-            game.Manager.rocketTemplate = new ObjectTemplate(game.Scene, "Rocket", o => o.AddComponent(new Rocket())));
+        var g = new ShopGame(s => s.SetInt(Menu.CannonBuyKey + "1", 1));
         var m = g.Manager;
         m.SpawnRocket();
+        m.AddExtra();
+        m.AddExtra();
+        // One launcher has landed on the cannon, the other is still dropping when the cannon changes.
+        g.Run(3);
         m.SpawnRocket();
-        m.AddExtra();
-        m.AddExtra();
         g.Frame();
         var extras = g.Scene.FindObjectsOfType<Cannon>().Where(c => c.isExtra).ToList();
         Assert.Equal(2, extras.Count);
@@ -372,7 +373,9 @@ public class ShopTests
             Assert.True(r.Exists());
             Assert.Same(now.Transform, r.Transform.Parent);
         });
-        // Still two of three places taken.
+        // Both ride on the new cannon, and still take two of the three places.
+        g.Run(3);
+        Assert.All(m.rockets, r => Assert.True(r.IsPlaced && Vector3.Distance(r.Transform.Position, now.Transform.Position) < 3));
         m.SpawnRocket();
         m.SpawnRocket();
         Assert.Equal(3, m.rockets.Count);
