@@ -52,7 +52,7 @@ public partial class Menu
             s.GetComponent<ColorFX>()?.Show(false);
         }
         colorFXData.Show(false);
-        // The shop counts as open until it has slid away; then it leaves the screen (and the back key) for good.
+        // The shop counts as open (the back key asks) until it has slid away; then it leaves the screen.
         if (shopPanel.Object.ActiveSelf) StartSequence(PutShopAway());
     }
 
