@@ -218,7 +218,7 @@ public partial class Menu
         {
             if (Data.gem < k.gem)
             {
-                Manager.m.ShowText("Gem Need!", Vector3.Zero, Color.White, 100, 25);
+                GemNeed(100);
                 return;
             }
             Data.Store.SetInt(CannonKey(i), 1);
@@ -371,6 +371,19 @@ public partial class Menu
             ChakeBackgroundSmallShake();
             return;
         }
-        Manager.m.ShowText("Gem Need!", Vector3.Zero, Color.White, 50, 25);
+        GemNeed(50);
+    }
+
+    /// <summary>
+    /// "Gem Need!" rises over the shop and its alert: floating texts normally rise under the panels, where the shop
+    /// would hide it.
+    /// </summary>
+    private void GemNeed(float speed)
+    {
+        var m = Manager.m;
+        var field = m.canvas;
+        m.canvas = alertShop.Transform.Parent ?? field;
+        try { m.ShowText("Gem Need!", Vector3.Zero, Color.White, speed, 25); }
+        finally { m.canvas = field; }
     }
 }

@@ -71,7 +71,9 @@ public class ShopTests
 
         public bool AlertShown => Menu.alertShop.Object.ActiveSelf;
 
-        public bool Shows(string text) => Scene.FindObjectsOfType<TextLabel>().Any(l => l.Text == text);
+        /// <summary>"Gem Need!" is up, drawn over the shop and its alert.</summary>
+        public bool SaysGemNeed() => Scene.FindObjectsOfType<TextLabel>()
+            .Any(l => l.Text == "Gem Need!" && l.Transform.Parent == Menu.alertShop.Transform.Parent);
 
         public static bool Outlined(Button b) => b.Object.FindChild(Menu.OutlineName)!.GetComponent<Image>()!.Enabled;
     }
@@ -229,7 +231,7 @@ public class ShopTests
         g.Run(0.5f);
         g.Tap(menu.alertBuy);
         g.Frame();
-        Assert.True(g.Shows("Gem Need!"));
+        Assert.True(g.SaysGemNeed());
         Assert.Equal(299, Data.gem);
         Assert.Equal(0, Key(g, Menu.CannonBuyKey, 2));
         Assert.True(g.AlertShown);
@@ -324,7 +326,7 @@ public class ShopTests
         var button = menu.shopPanelDatas[2].panel.GetComponentsInChildren<Button>().Single();
         g.Tap(button);
         g.Frame();
-        Assert.True(g.Shows("Gem Need!"));
+        Assert.True(g.SaysGemNeed());
         Assert.Equal(49, Data.gem);
         Assert.Equal(0, Data.hp);
 
