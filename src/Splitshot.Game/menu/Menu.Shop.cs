@@ -374,16 +374,5 @@ public partial class Menu
         GemNeed(50);
     }
 
-    /// <summary>
-    /// "Gem Need!" rises over the shop and its alert: floating texts normally rise under the panels, where the shop
-    /// would hide it.
-    /// </summary>
-    private void GemNeed(float speed)
-    {
-        var m = Manager.m;
-        var field = m.canvas;
-        m.canvas = alertShop.Transform.Parent ?? field;
-        try { m.ShowText("Gem Need!", Vector3.Zero, Color.White, speed, 25); }
-        finally { m.canvas = field; }
-    }
+    private static void GemNeed(float speed) => Manager.m.ShowText("Gem Need!", Vector3.Zero, Color.White, speed, 25);
 }

@@ -36,8 +36,9 @@ public static class GameScene
         floor.AddComponent(new SpriteRenderer { Sprite = Art.Floor, SortingLayer = Layers.Field });
         floor.Transform.LocalPosition = new Vector3(0, Scaler.y - Art.Floor.Size.Y * (1 - Art.Floor.Pivot.Y) + 0.02f, 0);
 
-        // Floating texts rise on their own canvas, found first by the run controller, under every panel.
-        scene.CreateUIObject("FieldTexts").AddComponent(new Canvas { SortOrder = -1 });
+        // Floating texts rise on their own canvas, found first by the run controller, over the game's panels
+        // (so "Coin Need!" and "Gem Need!" show over the menu and the shop) and under the platform's overlays.
+        scene.CreateUIObject("FieldTexts").AddComponent(new Canvas { SortOrder = 10 });
         var canvasObj = scene.CreateUIObject("Canvas");
         canvasObj.AddComponent(new Canvas());
 

@@ -73,7 +73,9 @@ public class ShopTests
 
         /// <summary>"Gem Need!" is up, drawn over the shop and its alert.</summary>
         public bool SaysGemNeed() => Scene.FindObjectsOfType<TextLabel>()
-            .Any(l => l.Text == "Gem Need!" && l.Transform.Parent == Menu.alertShop.Transform.Parent);
+            .Any(l => l.Text == "Gem Need!" && CanvasOf(l).SortOrder > CanvasOf(Menu.alertShop).SortOrder);
+
+        private static Canvas CanvasOf(Component c) => c.Object.GetComponentInParent<Canvas>()!;
 
         public static bool Outlined(Button b) => b.Object.FindChild(Menu.OutlineName)!.GetComponent<Image>()!.Enabled;
     }
