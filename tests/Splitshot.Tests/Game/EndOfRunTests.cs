@@ -174,4 +174,29 @@ public class EndOfRunTests
         Assert.DoesNotContain(Manager.GameAward.Ghost, m.gameAwards);
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
+
+    [Fact]
+    public void Clearing_the_second_level_asks_for_a_rating_and_a_high_one_opens_the_store_page()
+    {
+        var g = QuietRun(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("level", 1); });
+        var m = g.Manager;
+        m.GameWin();
+        g.Run(7f);
+        Assert.Equal(2, Data.level);
+        Assert.True(m.ratePanel.ActiveSelf);
+        var app = (HeadlessApplication)g.Scene.Platform.App;
+
+        g.Click(m.rateButtons[2]);
+        Assert.True(m.sendRate.Interactable);
+        Assert.Empty(app.OpenedUrls);
+        Assert.Equal(new[] { true, true, true, false, false }, m.rateButtons.Select(b => b.GetComponent<Image>()!.Sprite == m.rateSp[0]));
+
+        g.Click(m.rateButtons[3]);
+        Assert.Single(app.OpenedUrls);
+        Assert.EndsWith(app.Identifier, app.OpenedUrls[0]);
+        Assert.Contains(g.Scene.Log.Lines, l => l.Contains("Thank you."));
+        // The send button's listener closes the panel.
+        Assert.False(m.ratePanel.ActiveSelf);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
 }
