@@ -64,6 +64,9 @@ public partial class Manager : Component
     [SceneField] public SceneObject finalBall = null!;
     public bool isFinallball;
     [SceneField] public ObjectTemplate bulletTemplate = null!;
+    private Pool? bulletPool;
+    /// <summary>Spent bullets kept for the next shots; follows <see cref="bulletTemplate"/> if it is replaced.</summary>
+    public Pool BulletPool => bulletPool != null && bulletPool.Template == bulletTemplate ? bulletPool : bulletPool = new Pool(bulletTemplate);
     [SceneField] public AnimationPlayer levelScorePanel = null!;
     [SceneField] public TextLabel LevelScoreLableText = null!;
     [SceneField] public SceneObject MultiCoinPanel = null!;

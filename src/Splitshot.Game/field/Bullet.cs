@@ -12,7 +12,12 @@ public class Bullet : Component
     public float x;
     public float speedToX;
     public ObjectTemplate hitFxTemplate = null!;
+    /// <summary>Kept fragments of <see cref="hitFxTemplate"/>, shared by every bullet of the template.</summary>
+    public Pool? hitFxPool;
     public float removeFxTime = 1;
+
+    /// <summary>Where a spent bullet goes back to; a bullet copied without one is destroyed instead.</summary>
+    private Pool? pool;
 
     /// <summary>Height above which a bullet has left the field.</summary>
     public const float TopY = 20;
@@ -20,7 +25,19 @@ public class Bullet : Component
     /// <summary>Balls already tested in the current pass once a hit has changed the list. Shared: passes never nest.</summary>
     private static readonly List<Ball> tested = new(32);
 
-    protected override void Start()
+    protected override void Start() => PickSprite();
+
+    /// <summary>(Re)starts a bullet from <paramref name="owner"/> aimed at the line <paramref name="aimX"/>.</summary>
+    public void Launch(Pool? owner, float aimX)
+    {
+        pool = owner;
+        x = aimX;
+        destroy = false;
+        PickSprite();
+    }
+
+    /// <summary>The main cannon's own bullet, unless the skin brings one.</summary>
+    private void PickSprite()
     {
         var sr = GetComponentInChildren<SpriteRenderer>();
         if (sr == null) return;
@@ -43,7 +60,7 @@ public class Bullet : Component
         float f = Damage();
         HitBalls(f);
         HitBoss(f);
-        if (Transform.Position.Y > TopY) Scene.Destroy(Object);
+        if (destroy || Transform.Position.Y > TopY) Spent();
     }
 
     /// <summary>Points a hit takes: a fire-power row value of 0 gives 1, 10 gives 2.</summary>
@@ -90,7 +107,6 @@ public class Bullet : Component
         destroy = true;
         boss.Call(f);
         FX(boss.bodyColor);
-        Scene.Destroy(Object);
     }
 
     private void Hit(float f, Ball ball)
@@ -98,7 +114,13 @@ public class Bullet : Component
         destroy = true;
         ball.Call(f);
         FX(ball.bodyColor);
-        Scene.Destroy(Object);
+    }
+
+    /// <summary>Out of play at once: back to the pool, or destroyed at the end of the frame.</summary>
+    private void Spent()
+    {
+        if (pool != null) pool.Put(Object);
+        else Scene.Destroy(Object);
     }
 
     private bool InReach(Vector3 target, float radius)
@@ -117,13 +139,10 @@ public class Bullet : Component
         int made = 0;
         do
         {
-            var o = Scene.Instantiate(hitFxTemplate, p);
-            if (o.GetComponentInChildren<SpriteRenderer>() is { } sr) sr.Color = c;
-            if (o.GetComponent<SlideFX>() is { } slide)
-                slide.targetPos = p + new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 0f), 0);
+            var o = hitFxPool?.Take(Scene, p) ?? Scene.Instantiate(hitFxTemplate, p);
+            var target = p + new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 0f), 0);
             float s = Random.Range(0.09f, 0.14f);
-            o.Transform.LocalScale = new Vector3(s, s, s);
-            Scene.Destroy(o, removeFxTime);
+            o.GetComponent<HitFragment>()?.Begin(hitFxPool, c, target, s, removeFxTime);
             made++;
         } while (made < Random.Range(3, 9));
     }

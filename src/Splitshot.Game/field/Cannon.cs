@@ -138,10 +138,11 @@ public class Cannon : Component
         var c = Transform.Position;
         for (int i = 1; i <= n; i++)
         {
-            var o = Scene.Instantiate(m.bulletTemplate, c + new Vector3(0, bulletPoint, 0));
+            var pool = m.BulletPool;
+            var o = pool.Take(Scene, c + new Vector3(0, bulletPoint, 0));
             o.Transform.LocalScale = new Vector3(bulletSize, bulletSize, 0);
             o.Name = "Bullet";
-            if (o.GetComponent<Bullet>() is { } b) b.x = c.X + i - n * 0.5f;
+            o.GetComponent<Bullet>()?.Launch(pool, c.X + i - n * 0.5f);
             Manager.PlaySFX(0, volume);
         }
     }

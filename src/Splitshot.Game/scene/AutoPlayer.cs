@@ -57,7 +57,7 @@ public class AutoPlayer : Component
             // Continue by video when one is offered, else give up.
             if (m.extraButtons.Length > 1 && Offered(m.extraButtons[1]) is { } video)
             {
-                if (Reacted()) Press(video, () => m.Resume(1));
+                if (Reacted()) Press(video, static () => Manager.m.Resume(1));
             }
             else GiveUp(m);
             return;
@@ -75,7 +75,7 @@ public class AutoPlayer : Component
         // The rating panel covers the field: a player closes it before the next run.
         if (Shown(m.ratePanel))
         {
-            if (Reacted()) Press(CloseButton(m), () => m.ratePanel.SetActive(false));
+            if (Reacted()) Press(CloseButton(m), static () => Manager.m.ratePanel.SetActive(false));
             return;
         }
         var menu = Menu.m;

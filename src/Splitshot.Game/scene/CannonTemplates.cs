@@ -31,7 +31,8 @@ public static class CannonTemplates
     public static void Build(Scene scene, Manager m)
     {
         var fragment = new ObjectTemplate(scene, "HitFx", BuildFragment);
-        m.bulletTemplate = new ObjectTemplate(scene, "Bullet", o => BuildBullet(o, fragment));
+        var fragments = new Pool(fragment);
+        m.bulletTemplate = new ObjectTemplate(scene, "Bullet", o => BuildBullet(o, fragments));
         m.cannonTemplates = new ObjectTemplate[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
         {
@@ -114,22 +115,24 @@ public static class CannonTemplates
 
     private static Vector4 Vec(Vector3 v) => new(v, 0);
 
-    private static void BuildBullet(SceneObject o, ObjectTemplate fragment)
+    private static void BuildBullet(SceneObject o, Pool fragments)
     {
         o.AddComponent(new SpriteRenderer { Sprite = Art.Bullet(0), SortingLayer = GameScene.Layers.Bullets });
-        o.AddComponent(new Bullet { speed = 30, speedToX = 8, callDistance = 1.6f, removeFxTime = 1, hitFxTemplate = fragment });
+        o.AddComponent(new Bullet { speed = 30, speedToX = 8, callDistance = 1.6f, removeFxTime = 1, hitFxTemplate = fragments.Template, hitFxPool = fragments });
     }
 
     /// <summary>A spinning shard that slides a short way and fades; the bullet scales the root down to 0.09–0.14.</summary>
     private static void BuildFragment(SceneObject o)
     {
-        o.AddComponent(new SlideFX { speedShow = 2.5f, distanceEnd = 0.02f });
+        var slide = o.AddComponent(new SlideFX { speedShow = 2.5f, distanceEnd = 0.02f });
         var shard = o.CreateChild("Shard");
         shard.Transform.LocalScale = new Vector3(8, 8, 1);
-        shard.AddComponent(new SpriteRenderer { Sprite = Art.Fragment, SortingLayer = GameScene.Layers.Effects });
+        var sprite = shard.AddComponent(new SpriteRenderer { Sprite = Art.Fragment, SortingLayer = GameScene.Layers.Effects });
         shard.AddComponent(new RotateFx { speed = 540 });
         var fade = new AnimationClip("Fade", 1);
         fade.Track("", TrackProperty.Alpha).Key(0, 1).Key(0.55f, 1).Key(0.95f, 0);
-        shard.AddComponent(new AnimationPlayer { DefaultState = "Fade" }).AddState(fade);
+        var player = shard.AddComponent(new AnimationPlayer { DefaultState = fade.Name });
+        player.AddState(fade);
+        o.AddComponent(new HitFragment { slide = slide, sprite = sprite, fade = player, shard = shard.Transform, fadeState = fade.Name });
     }
 }

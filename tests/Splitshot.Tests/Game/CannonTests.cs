@@ -120,7 +120,8 @@ public class CannonTests
             Assert.True(MathF.Abs(b.Transform.Position.X - b.x) < 0.1f);
         });
         f.Run(1);
-        Assert.All(bullets, b => Assert.False(b.Exists()));
+        Assert.Empty(f.Bullets());
+        Assert.All(bullets, b => Assert.False(b.Object.ActiveInHierarchy));
         f.NoExceptions();
     }
 
@@ -367,6 +368,79 @@ public class CannonTests
         // Spent bullets do nothing more, and fragments go after their lifetime.
         f.Run(1.1f);
         Assert.Equal(100 - damage, ball.value);
+        Assert.Empty(f.Fragments());
+        f.NoExceptions();
+    }
+
+    [Fact]
+    public void Spent_bullets_are_reused_fully_reset_and_pick_the_sprite_of_the_current_cannon_and_skin()
+    {
+        var f = new CannonField();
+        f.SetShot(2, 2);
+        f.Cannon.Fire();
+        var first = f.Bullets();
+        foreach (var b in first) b.Transform.Rotation = 30;
+        f.Run(1.5f);
+        Assert.Empty(f.Bullets());
+
+        // The cannon changed its bullet while they flew; then a skin with its own bullet overrides it.
+        f.Cannon.bullet = Art.Bullet(3);
+        var c = f.Cannon;
+        c.Fire();
+        var again = f.Bullets();
+        Assert.Equal(first.Select(b => b.Object).OrderBy(o => o.InstanceId), again.Select(b => b.Object).OrderBy(o => o.InstanceId));
+        var muzzle = c.Transform.Position + new Vector3(0, c.bulletPoint, 0);
+        Assert.All(again, b =>
+        {
+            Assert.False(b.destroy);
+            Assert.Equal("Bullet", b.Object.Name);
+            Assert.Equal(muzzle, b.Transform.Position);
+            Assert.Equal(0, b.Transform.Rotation);
+            Assert.Same(Art.Bullet(3), b.GetComponent<SpriteRenderer>()!.Sprite);
+        });
+        f.Run(1.5f);
+
+        Data.d.skins = new[] { new Skin { bulletSp = Art.Bullet(4) } };
+        Data.skin = 0;
+        c.Fire();
+        Assert.All(f.Bullets(), b => Assert.Same(Art.Bullet(4), b.GetComponent<SpriteRenderer>()!.Sprite));
+        // Reused bullets still rise and leave.
+        f.Run(1.5f);
+        Assert.Empty(f.Bullets());
+        f.NoExceptions();
+    }
+
+    [Fact]
+    public void Hit_fragments_are_reused_in_the_new_colour_and_live_their_lifetime_again()
+    {
+        var f = new CannonField().WithBalls();
+        f.Ball(1, 100, 0, 0);
+        f.Shoot(0, -1);
+        f.Scene.Frame(Dt);
+        var first = f.Scene.FindObjectsOfType<HitFragment>().Select(h => h.Object).ToList();
+        f.Run(1.1f);
+        Assert.Empty(f.Fragments());
+
+        var ball = f.Ball(1, 5, 3, 0);
+        f.Shoot(3, -1);
+        f.Scene.Frame(Dt);
+        var again = f.Scene.FindObjectsOfType<HitFragment>();
+        Assert.InRange(again.Count, 3, 9);
+        Assert.Equal(Math.Min(first.Count, again.Count), again.Count(h => first.Contains(h.Object)));
+        Assert.All(f.Fragments(), c => Assert.Equal(ball.bodyColor, c));
+        Assert.NotEqual(Color.Red, ball.bodyColor);
+        Assert.All(again, h =>
+        {
+            Assert.InRange(h.Transform.LocalScale.X, 0.09f, 0.14f);
+            // A reused fragment may already have slid one frame's step.
+            var offset = h.GetComponent<SlideFX>()!.targetPos - h.Transform.Position;
+            Assert.InRange(offset.X, -1.05f, 1.05f);
+            Assert.InRange(offset.Y, -1.05f, 0.05f);
+        });
+        // Still there just before the end of their lifetime, gone just after.
+        f.Run(0.9f);
+        Assert.NotEmpty(f.Fragments());
+        f.Run(0.2f);
         Assert.Empty(f.Fragments());
         f.NoExceptions();
     }

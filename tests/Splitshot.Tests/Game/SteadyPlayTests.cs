@@ -1,0 +1,45 @@
+using Splitshot.Game;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Game;
+
+public class SteadyPlayTests
+{
+    private const float Dt = 1 / 60f;
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(24)]
+    public void Steady_play_reuses_its_bullets_and_fragments_and_allocates_little_per_frame(int ballsAlive)
+    {
+        var scene = new Scene(1);
+        scene.Log.ToConsole = false;
+        scene.Platform.Prefs = new MemoryPreferenceStore();
+        GameScene.Build(scene);
+        AutoPlayer.Enable(scene);
+        scene.Frame(Dt);
+        Data.bulletSpeed = 60;
+        Data.bulletPower = 40;
+        Manager.m.lastSpawnCount = ballsAlive;
+        for (int i = 0; i < 3600; i++) scene.Frame(Dt);
+
+        int built = scene.CreateObject("Mark").InstanceId;
+        float score = Manager.m.curScore;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 300;
+        for (int i = 0; i < frames; i++) scene.Frame(Dt);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        // The guard means nothing unless the cannon was shooting balls down all along.
+        Assert.True(Manager.m.curScore > score + 20, $"score {score} -> {Manager.m.curScore}");
+        int bullets = scene.FindObjectsOfType<Bullet>(true).Count(b => b.Object.InstanceId > built);
+        int fragments = scene.FindObjectsOfType<HitFragment>(true).Count(h => h.Object.InstanceId > built);
+        // The pools grow only when more are out at once than ever before; built afresh, these would be hundreds.
+        Assert.True(bullets < 10, $"{bullets} bullets built");
+        Assert.True(fragments < 60, $"{fragments} fragments built");
+        // What is left comes from balls bursting (their effects, coins and texts), a few a second: unpooled bullets
+        // and fragments cost some 1.5 KB a frame more.
+        Assert.True(perFrame < 1600, $"{perFrame} bytes a frame");
+        Assert.Empty(scene.Log.Exceptions);
+    }
+}
