@@ -67,6 +67,8 @@ public partial class Manager : Component
     private Pool? bulletPool;
     /// <summary>Spent bullets kept for the next shots; follows <see cref="bulletTemplate"/> if it is replaced.</summary>
     public Pool BulletPool => bulletPool != null && bulletPool.Template == bulletTemplate ? bulletPool : bulletPool = new Pool(bulletTemplate);
+    /// <summary>Spent bursts and dust, kept per template for the next ones.</summary>
+    private readonly Dictionary<ObjectTemplate, Pool> fxPools = new();
     [SceneField] public AnimationPlayer levelScorePanel = null!;
     [SceneField] public TextLabel LevelScoreLableText = null!;
     [SceneField] public SceneObject MultiCoinPanel = null!;
@@ -263,6 +265,19 @@ public partial class Manager : Component
     {
         yield return Wait.Seconds(waitSeconds);
         method();
+    }
+
+    /// <summary>
+    /// A copy of the effect <paramref name="template"/> at <paramref name="pos"/>, scaled (s, s, 0) and spent after
+    /// <paramref name="life"/> seconds; spent copies are reused.
+    /// </summary>
+    public SceneObject SpawnFx(ObjectTemplate template, Vector3 pos, float s, float life)
+    {
+        if (!fxPools.TryGetValue(template, out var pool)) fxPools[template] = pool = new Pool(template);
+        var o = pool.Take(Scene, pos);
+        o.Transform.LocalScale = new Vector3(s, s, 0);
+        (o.GetComponent<EffectLife>() ?? o.AddComponent(new EffectLife())).Begin(pool, life);
+        return o;
     }
 
     /// <summary>Plays sound index <paramref name="i"/> while sound effects are on.</summary>

@@ -50,6 +50,8 @@ public class Ball : Component
     private const float HopLength = 5;
     private const string CannonName = "Cannon";
     public const string GlossName = "Gloss";
+    /// <summary>Seconds a burst or a puff of dust lasts.</summary>
+    public const float FxLife = 2;
 
     private static readonly Color Pink = Color.FromHex("#ff5bee");
     private static readonly Color Yellow = Color.FromHex("#ffe035");
@@ -177,9 +179,7 @@ public class Ball : Component
     private void Land(Vector2 p, float s)
     {
         var m = Manager.m;
-        var dust = Scene.Instantiate(m.khakTemplate, new Vector3(p, 0));
-        dust.Transform.LocalScale = new Vector3(s, s, 0);
-        Scene.Destroy(dust, 2);
+        m.SpawnFx(m.khakTemplate, new Vector3(p, 0), s, FxLife);
         Manager.PlaySFX(7, 0.3f);
         CameraShake.m?.Shake(s);
     }
@@ -292,9 +292,7 @@ public class Ball : Component
         var pos = Transform.Position;
         var fx = CurrentSkin()?.ballRemoveFx ?? m.ballDestroyTemplate;
         float c = Math.Clamp(scale, 0.1f, 1.2f);
-        var burst = Scene.Instantiate(fx, new Vector3(pos.X, pos.Y, 0));
-        burst.Transform.LocalScale = new Vector3(2 * c, 2 * c, 0);
-        Scene.Destroy(burst, 2);
+        m.SpawnFx(fx, new Vector3(pos.X, pos.Y, 0), 2 * c, FxLife);
         if (Random.Range(0, 1) == 1) m.ShowTextWow(pos, scale);
         Data.blastBall += 1;
         Manager.PlaySFX(19, 0.5f);

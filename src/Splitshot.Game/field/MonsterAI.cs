@@ -188,10 +188,7 @@ public class MonsterAI : Component
     {
         var mm = Manager.m;
         mm.ShowText("desertion", Vector3.Zero, new Color(1, 0, 0, 1), 50, 35);
-        var burst = Scene.Instantiate(mm.ballDestroyTemplate, Transform.Position);
-        float s = scale;
-        burst.Transform.LocalScale = new Vector3(s, s, 0);
-        Scene.Destroy(burst, 2);
+        mm.SpawnFx(mm.ballDestroyTemplate, Transform.Position, scale, Ball.FxLife);
         mm.lastMonsterPos = Position;
         Scene.Destroy(Object);
     }

@@ -26,6 +26,15 @@ public class GrowFadeFX : Component
         if (sprite != null) baseAlpha = sprite.Color.a;
     }
 
+    /// <summary>Plays again from the start: full size and alpha, or from the current scale when <paramref name="rebase"/>.</summary>
+    public void Restart(bool rebase)
+    {
+        elapsed = 0;
+        if (rebase) baseScale = Transform.LocalScale;
+        else Transform.LocalScale = baseScale;
+        if (sprite != null) sprite.Color = sprite.Color.WithAlpha(baseAlpha);
+    }
+
     protected override void Update()
     {
         if (elapsed >= time) return;

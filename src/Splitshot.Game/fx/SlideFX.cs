@@ -30,6 +30,13 @@ public class SlideFX : Component
         start = true;
     }
 
+    /// <summary>Back at the hidden place, sliding out again.</summary>
+    public void Restart()
+    {
+        Transform.LocalPosition = lastPos;
+        Show(true);
+    }
+
     private static bool HasPlayed => Data.d != null && Data.playedGame != 0;
 
     protected override void Update()

@@ -57,7 +57,7 @@ public sealed class BallField : IDisposable
     public int CountNamed(string name)
     {
         int n = 0;
-        foreach (var r in Scene.Roots) if (r.Name == name && !r.IsDestroyed) n++;
+        foreach (var r in Scene.Roots) if (r.Name == name && !r.IsDestroyed && r.ActiveSelf) n++;
         return n;
     }
 
@@ -65,7 +65,7 @@ public sealed class BallField : IDisposable
 
     public SceneObject Named(string name)
     {
-        foreach (var r in Scene.Roots) if (r.Name == name && !r.IsDestroyed) return r;
+        foreach (var r in Scene.Roots) if (r.Name == name && !r.IsDestroyed && r.ActiveSelf) return r;
         throw new InvalidOperationException("no " + name);
     }
 
@@ -440,7 +440,7 @@ public class BallTests
         f.Frame();
         Assert.True(XY(ball).Y > y, "no pause at the floor");
         f.Seconds(2);
-        Assert.False(dust.Exists());
+        Assert.False(dust.ActiveSelf, "dust still live after its life");
     }
 
     [Fact]

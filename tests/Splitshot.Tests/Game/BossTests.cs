@@ -193,7 +193,7 @@ public class BossTests
         g.Frame();
         Assert.False(boss.Exists());
         g.Run(2.1f);
-        Assert.Empty(g.Named(g.M.ballDestroyTemplate.Name));
+        Assert.False(burst.ActiveSelf, "burst still live after its life");
         g.NoExceptions();
     }
 

@@ -1,0 +1,51 @@
+using Splitshot.Host;
+
+namespace Splitshot.Game;
+
+/// <summary>
+/// A copied effect (a burst, a puff of dust) that is spent after its life: back to its pool, or destroyed without one.
+/// A reused copy replays its grow-and-fades and slides from the start.
+/// </summary>
+public class EffectLife : Component
+{
+    private Pool? pool;
+    private double endTime;
+    /// <summary>Put back at least once: its parts have played and need a restart.</summary>
+    private bool spent;
+    private List<GrowFadeFX>? fades;
+    private List<SlideFX>? slides;
+
+    // Same tolerance as the scheduler's: float frame steps summed into a double clock fall a hair short.
+    private const double Epsilon = 1e-5;
+
+    /// <summary>(Re)starts the effect for <paramref name="life"/> seconds; the caller has already placed and scaled it.</summary>
+    public void Begin(Pool? owner, float life)
+    {
+        pool = owner;
+        endTime = Time.TimeSinceStartPrecise + life;
+        if (!spent) return;
+        spent = false;
+        if (fades == null)
+        {
+            fades = new List<GrowFadeFX>();
+            slides = new List<SlideFX>();
+            Object.GetComponentsInChildren(fades, true);
+            Object.GetComponentsInChildren(slides, true);
+        }
+        // A fade on the root grows from the scale just given; one on a part from the part's own.
+        foreach (var f in fades) f.Restart(f.Object == Object);
+        foreach (var s in slides!) s.Restart();
+    }
+
+    protected override void Update()
+    {
+        if (Time.TimeSinceStartPrecise < endTime - Epsilon) return;
+        if (pool == null)
+        {
+            Scene.Destroy(Object);
+            return;
+        }
+        spent = true;
+        pool.Put(Object);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Splitshot.Game;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Game;
+
+public class EffectReuseTests
+{
+    private static ObjectTemplate Pick(Manager m, string which) => which switch
+    {
+        "burst" => m.ballDestroyTemplate,
+        "dust" => m.khakTemplate,
+        _ => Data.d.skins[1].ballRemoveFx!,
+    };
+
+    /// <summary>Every part's local place, size and opacity (the root's only opacity): what a replay has to match.</summary>
+    private static (Vector3 pos, Vector3 scale, float alpha)[] Parts(SceneObject o)
+    {
+        var found = new List<(Vector3, Vector3, float)>();
+        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>(true))
+        {
+            bool root = r.Object == o;
+            found.Add((root ? default : r.Transform.LocalPosition, root ? default : r.Transform.LocalScale, r.Color.a));
+        }
+        return found.ToArray();
+    }
+
+    [Theory]
+    [InlineData("burst")]
+    [InlineData("dust")]
+    [InlineData("skin burst")]
+    public void A_spent_effect_is_reused_and_replays_from_the_start_at_its_new_place_and_size(string which)
+    {
+        using var f = new BallField();
+        var template = Pick(f.M, which);
+        var first = f.M.SpawnFx(template, new Vector3(1, 2, 0), 1.6f, Ball.FxLife);
+        f.Frame();
+        var fresh = Parts(first);
+        f.Seconds(1);
+        Assert.True(first.ActiveSelf);
+        f.Seconds(1.05f);
+        Assert.False(first.ActiveSelf, "still live after its life");
+
+        var again = f.M.SpawnFx(template, new Vector3(-3, 4, 0), 0.8f, Ball.FxLife);
+        Assert.Same(first, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(new Vector3(-3, 4, 0), again.Transform.Position);
+        Assert.Equal(new Vector3(0.8f, 0.8f, 0), again.Transform.LocalScale);
+        f.Frame();
+        Assert.Equal(fresh, Parts(again));
+        Assert.Equal(new Vector3(0.8f, 0.8f, 0), again.Transform.LocalScale);
+
+        // One still playing is never handed out twice.
+        var other = f.M.SpawnFx(template, Vector3.Zero, 1, Ball.FxLife);
+        Assert.NotSame(again, other);
+        Assert.Empty(f.Scene.Log.Exceptions);
+    }
+}
