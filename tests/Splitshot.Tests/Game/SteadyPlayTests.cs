@@ -10,7 +10,7 @@ public class SteadyPlayTests
     [Theory]
     [InlineData(3)]
     [InlineData(24)]
-    public void Steady_play_reuses_its_bullets_and_fragments_and_allocates_little_per_frame(int ballsAlive)
+    public void Steady_play_reuses_its_bullets_fragments_and_effects_and_allocates_little_per_frame(int ballsAlive)
     {
         var scene = new Scene(1);
         scene.Log.ToConsole = false;
@@ -37,9 +37,11 @@ public class SteadyPlayTests
         // The pools grow only when more are out at once than ever before; built afresh, these would be hundreds.
         Assert.True(bullets < 10, $"{bullets} bullets built");
         Assert.True(fragments < 60, $"{fragments} fragments built");
-        // What is left comes from balls bursting (their effects, coins and texts), a few a second: unpooled bullets
-        // and fragments cost some 1.5 KB a frame more.
-        Assert.True(perFrame < 1600, $"{perFrame} bytes a frame");
+        int effects = scene.FindObjectsOfType<EffectLife>(true).Count(e => e.Object.InstanceId > built);
+        Assert.True(effects < 10, $"{effects} bursts and dust built");
+        // What is left comes from balls bursting (their coins and texts), a few a second: unpooled bullets and
+        // fragments cost some 1.5 KB a frame more, unpooled bursts and dust 0.35-1 KB.
+        Assert.True(perFrame < 400, $"{perFrame} bytes a frame");
         Assert.Empty(scene.Log.Exceptions);
     }
 }
