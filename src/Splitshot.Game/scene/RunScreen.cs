@@ -73,8 +73,8 @@ public static class RunScreen
             Color.FromHex("#ffe035"), Color.FromHex("#ff5bee"), Color.FromHex("#23e3ff"), Color.FromHex("#70ff38"),
             Color.FromHex("#ff8a3d"), Color.FromHex("#ffffff"),
         };
-        m.textFXTemplate = FloatingText(scene, "TextFX", withFade: true);
-        m.textFXWowTemplate = FloatingText(scene, "TextFXWow", withFade: false);
+        m.textFXTemplate = FloatingText(scene, "TextFX", withFade: true, scale: 2.4f);
+        m.textFXWowTemplate = FloatingText(scene, "TextFXWow", withFade: false, scale: 1.8f);
     }
 
     private static SceneObject Banner(SceneObject parent, string name, string text, Color color, float y)
@@ -199,12 +199,12 @@ public static class RunScreen
     }
 
     /// <summary>A text that rises from its place (and, for the plain kind, fades out).</summary>
-    private static ObjectTemplate FloatingText(Scene scene, string name, bool withFade) => new(scene, name, root =>
+    private static ObjectTemplate FloatingText(Scene scene, string name, bool withFade, float scale) => new(scene, name, root =>
     {
         root.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(900, 160));
         root.Rect.Pivot = new Vector2(0.5f, 0.5f);
         // The texts' sizes are small numbers (25 to 40): drawn larger so they read on a phone.
-        root.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1);
+        root.Transform.LocalScale = new Vector3(scale, scale, 1);
         Ui.AddLabel(root, "", 30, Color.White, outline: 4);
         root.AddComponent(new SlideFX { speedShow = 50, distanceEnd = 1 });
         if (withFade) root.AddComponent(new ColorFX { speed = 1 });
