@@ -284,24 +284,20 @@ public static partial class Art
     }
 
     public static Sprite Check => Get(nameof(Check), () =>
-    {
-        var c = IconCanvas();
-        Glossy(c, Shapes.Circle(64, 64, 54), Hex("#33cc5a"), 5, 10, 118, 0.35f);
-        var tick = Shapes.Line(36, 66, 56, 86, 15).Union(Shapes.Line(56, 86, 92, 44, 15));
-        c.Fill(tick.Move(0, 3), Shade(Hex("#33cc5a"), 0.6f));
-        c.Fill(tick, White);
-        return IconSprite(c, nameof(Check));
-    });
+        GlyphBadge(nameof(Check), Hex("#33cc5a"), Shapes.Line(36, 66, 56, 86, 15).Union(Shapes.Line(56, 86, 92, 44, 15))));
 
     public static Sprite Close => Get(nameof(Close), () =>
+        GlyphBadge(nameof(Close), Hex("#ff4757"), Shapes.Line(42, 42, 86, 86, 15).Union(Shapes.Line(86, 42, 42, 86, 15))));
+
+    /// <summary>A glossy round badge with a white stroked glyph and its shadow.</summary>
+    private static Sprite GlyphBadge(string name, Color color, Shape glyph)
     {
         var c = IconCanvas();
-        Glossy(c, Shapes.Circle(64, 64, 54), Hex("#ff4757"), 5, 10, 118, 0.35f);
-        var x = Shapes.Line(42, 42, 86, 86, 15).Union(Shapes.Line(86, 42, 42, 86, 15));
-        c.Fill(x.Move(0, 3), Shade(Hex("#ff4757"), 0.6f));
-        c.Fill(x, White);
-        return IconSprite(c, nameof(Close));
-    });
+        Glossy(c, Shapes.Circle(64, 64, 54), color, 5, 10, 118, 0.35f);
+        c.Fill(glyph.Move(0, 3), Shade(color, 0.6f));
+        c.Fill(glyph, White);
+        return IconSprite(c, name);
+    }
 
     /// <summary>A red rounded "NEW" badge, 128 × 72, the letters drawn as strokes.</summary>
     public static Sprite New => Get(nameof(New), () =>
