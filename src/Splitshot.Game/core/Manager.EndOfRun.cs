@@ -11,6 +11,11 @@ public partial class Manager
     [SceneField] public string storeLink = "https://play.google.com/store/apps/details?id=";
 
     private readonly List<MultiCoinLights> lights = new();
+    /// <summary>The level (0-based) that the last win cleared.</summary>
+    private int clearedLevel;
+
+    private void ShowClearedLine() =>
+        LevelScoreLableText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0} Cleared!", clearedLevel + 1);
 
     public void CallToCannon()
     {
@@ -120,7 +125,7 @@ public partial class Manager
             levelScorePanel.Play("Show");
             hightScoreAnim.Play("HighScore");
             ChakeHighScore();
-            LevelScoreLableText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0} Cleared!", curLevel + 1);
+            ShowClearedLine();
             yield return Wait.Seconds(1);
         }
         else

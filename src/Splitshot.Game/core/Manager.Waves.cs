@@ -131,6 +131,8 @@ public partial class Manager
 
     public void GameWin()
     {
+        // A wave tick during the boss's award box moves curLevel on; the line names the level just played.
+        clearedLevel = curLevel;
         curLevelIndex = savedLevelIndex;
         RefreshLevelIndex();
         if (monsterLevel && monster.Exists()) monster!.GameWin();
@@ -147,7 +149,7 @@ public partial class Manager
             levelScorePanel.Play("Show");
             hightScoreAnim.Play("HighScore");
             ChakeHighScore();
-            LevelScoreLableText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0} Cleared!", curLevel + 1);
+            ShowClearedLine();
         }
         if (Data.level >= 9) SpawnRocket();
     }

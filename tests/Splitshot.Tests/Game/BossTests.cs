@@ -166,6 +166,23 @@ public class BossTests
     }
 
     [Fact]
+    public void TheClearedLineNamesTheBossLevelEvenAfterWaveTicksDuringTheAwardBox()
+    {
+        var g = ReadyBoss();
+        g.Boss.Call(g.M.level.index);
+        g.Frame();
+        Assert.Equal(5, Data.level);
+        // The box stays open past several wave ticks, which take the new level number.
+        g.Run(5f);
+        Assert.Equal(5, g.M.curLevel);
+        Assert.DoesNotContain("Cleared", g.M.LevelScoreLableText.Text);
+        Menu.m.ClickBox();
+        g.Frame();
+        Assert.Equal("Level 5 Cleared!", g.M.LevelScoreLableText.Text);
+        g.NoExceptions();
+    }
+
+    [Fact]
     public void WhenTheLevelIsWonTheBossFleesAndLeavesItsPlaceForTheAwardBox()
     {
         var g = ReadyBoss();
