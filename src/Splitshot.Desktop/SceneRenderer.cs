@@ -172,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var scale = t.LossyScale;
         float sx = MathF.Abs(scale.X) * ppu, sy = MathF.Abs(scale.Y) * ppu;
         var rect = t is RectTransform rt ? Scaled(rt.LocalRect, sx, sy) : default;
-        DrawLabel(label, WorldToTarget(t.Position), rect, label.FontSize * sy, -t.Rotation, label.OutlineWidth * sy, label.Color);
+        DrawLabel(label, WorldToTarget(t.Position), rect, label.FontSize * sy, -t.Rotation, label.OutlineWidth * sy, sy, label.Color);
     }
 
     /// <summary>A local rectangle (y up) as pixels relative to its pivot (y down).</summary>
@@ -251,12 +251,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var pl = Place(rt);
         float scale = MathF.Abs(rt.LossyScale.Y);
-        DrawLabel(label, pl.Pivot, pl.Rect, label.FontSize * scale, pl.Rotation, label.OutlineWidth * scale, Faded(StateTint(label, label.Color), alpha));
+        DrawLabel(label, pl.Pivot, pl.Rect, label.FontSize * scale, pl.Rotation, label.OutlineWidth * scale, scale, Faded(StateTint(label, label.Color), alpha));
     }
 
-    private void DrawLabel(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, float outline, HostColor color)
+    private void DrawLabel(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, float outline, float unit, HostColor color)
     {
         if (color.a <= 0) return;
+        if (label.ShadowOffset != Vector2.Zero)
+        {
+            var sc = label.ShadowColor;
+            var shadow = Premultiplied(sc.WithAlpha(sc.a * color.a));
+            var at = pivot + new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * unit;
+            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow);
+        }
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
         text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint);
@@ -277,10 +284,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         switch (img.Type)
         {
             case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
-                DrawSliced(tex, sprite, pl, MathF.Abs(rt.LossyScale.X), MathF.Abs(rt.LossyScale.Y), tint);
+                DrawSliced(tex, sprite, pl, MathF.Abs(rt.LossyScale.X), MathF.Abs(rt.LossyScale.Y), pl.Rect, pl.Rect, tint);
                 break;
             case ImageType.Filled when img.FillMethod == FillMethod.Radial360:
                 DrawRadial(tex, pl, img.FillAmount, img.FillOrigin, tint);
+                break;
+            case ImageType.Filled when sprite != null && sprite.Border != Vector4.Zero:
+                DrawSlicedFill(tex, sprite, pl, MathF.Abs(rt.LossyScale.X), MathF.Abs(rt.LossyScale.Y), img.FillMethod, img.FillOrigin, img.FillAmount, tint);
                 break;
             case ImageType.Filled:
                 DrawLinearFill(tex, tw, th, pl, img.FillMethod, img.FillOrigin, img.FillAmount, tint);
@@ -317,14 +327,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Nine-slice: corners keep their size, edges stretch along one axis, the centre along both. Borders are sprite
     /// pixels at 100 pixels per canvas unit, then scaled with the element; they shrink together when the rectangle is
-    /// smaller than both borders.
+    /// smaller than both borders. Only the part inside <paramref name="clip"/> is drawn.
     /// </summary>
-    private static void DrawSliced(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, RlColor tint)
+    private static void DrawSliced(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, RectF rect, RectF clip, RlColor tint)
     {
         var b = sprite.Border; // left, bottom, right, top in pixels
-        float unit = 100f / sprite.PixelsPerUnit;
-        float l = b.X * unit * sx, r = b.Z * unit * sx, btm = b.Y * unit * sy, top = b.W * unit * sy;
-        var rect = pl.Rect;
+        var (l, r, btm, top) = Borders(sprite, sx, sy);
         if (l + r > rect.Width) { float k = rect.Width / (l + r); l *= k; r *= k; }
         if (top + btm > rect.Height) { float k = rect.Height / (top + btm); top *= k; btm *= k; }
 
@@ -335,10 +343,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
-                var src = new Rectangle(sxs[col], sys[row], sxs[col + 1] - sxs[col], sys[row + 1] - sys[row]);
-                var part = new RectF(dxs[col], dys[row], dxs[col + 1] - dxs[col], dys[row + 1] - dys[row]);
-                DrawPart(tex, pl, src, part, tint);
+                float x0 = dxs[col], x1 = dxs[col + 1], y0 = dys[row], y1 = dys[row + 1];
+                float cx0 = MathF.Max(x0, clip.X), cx1 = MathF.Min(x1, clip.XMax);
+                float cy0 = MathF.Max(y0, clip.Y), cy1 = MathF.Min(y1, clip.YMax);
+                if (cx1 - cx0 <= 0.001f || cy1 - cy0 <= 0.001f) continue;
+                // The cut piece takes the same share of its source pixels.
+                float su = (sxs[col + 1] - sxs[col]) / (x1 - x0), sv = (sys[row + 1] - sys[row]) / (y1 - y0);
+                var src = new Rectangle(sxs[col] + (cx0 - x0) * su, sys[row] + (cy0 - y0) * sv, (cx1 - cx0) * su, (cy1 - cy0) * sv);
+                DrawPart(tex, pl, src, new RectF(cx0, cy0, cx1 - cx0, cy1 - cy0), tint);
             }
+    }
+
+    private static (float l, float r, float bottom, float top) Borders(Sprite sprite, float sx, float sy)
+    {
+        var b = sprite.Border;
+        float unit = 100f / sprite.PixelsPerUnit;
+        return (b.X * unit * sx, b.Z * unit * sx, b.Y * unit * sy, b.W * unit * sy);
+    }
+
+    /// <summary>
+    /// A bar's fill drawn nine-sliced, so its end stays as round as the bar: the shape grows with the amount, and
+    /// while it is shorter than its two rounded ends it is cut out of a shape of their length, like the bar's own end.
+    /// </summary>
+    private static void DrawSlicedFill(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, FillMethod method, int origin, float amount, RlColor tint)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0) return;
+        var r = pl.Rect;
+        var (bl, br, bb, bt) = Borders(sprite, sx, sy);
+        RectF shape, clip;
+        if (method == FillMethod.Horizontal)
+        {
+            float w = r.Width * amount, sw = MathF.Min(r.Width, MathF.Max(w, bl + br));
+            shape = origin == 1 ? r with { X = r.XMax - sw, Width = sw } : r with { Width = sw };
+            clip = origin == 1 ? r with { X = r.XMax - w, Width = w } : r with { Width = w };
+        }
+        else
+        {
+            float h = r.Height * amount, sh = MathF.Min(r.Height, MathF.Max(h, bb + bt));
+            // Vertical origin 0 is the bottom, which is the larger y here.
+            shape = origin == 1 ? r with { Height = sh } : r with { Y = r.YMax - sh, Height = sh };
+            clip = origin == 1 ? r with { Height = h } : r with { Y = r.YMax - h, Height = h };
+        }
+        DrawSliced(tex, sprite, pl, sx, sy, shape, clip, tint);
     }
 
     /// <summary>Horizontal fill grows from the left (origin 0) or right (1); vertical from the bottom (0) or top (1).</summary>

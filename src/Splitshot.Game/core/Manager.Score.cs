@@ -77,7 +77,17 @@ public partial class Manager
     private SceneObject SpawnText(ObjectTemplate template, System.Numerics.Vector3 pos)
     {
         var screen = Scene.MainCamera!.WorldToScreen(pos);
-        return Scene.Instantiate(template, new System.Numerics.Vector3(screen, 0), canvas);
+        return Scene.Instantiate(template, new System.Numerics.Vector3(screen, 0), TextLayer());
+    }
+
+    /// <summary>
+    /// In play, texts rise under the counters and the panels; with the menu or the shop up they rise over them,
+    /// where the menu's and the shop's own texts ("Coin Need!", "Gem Need!") must be seen.
+    /// </summary>
+    public Transform TextLayer()
+    {
+        bool overMenu = !isGameStarted || (Menu.m != null && Menu.m.shopPanel.Object.ActiveSelf);
+        return overMenu && noticeCanvas != null ? noticeCanvas : canvas;
     }
 
     /// <summary>A shower of 30 coins flying to the counter; the award itself is credited by the caller.</summary>

@@ -37,6 +37,8 @@ public partial class Manager : Component
     [SceneField] public ObjectTemplate textFXTemplate = null!;
     [SceneField] public ObjectTemplate textFXWowTemplate = null!;
     public Transform canvas = null!;
+    /// <summary>Where floating texts rise while the menu or the shop is up: over them, so "Coin Need!" is seen.</summary>
+    [SceneField] public Transform? noticeCanvas;
     [SceneField] public UIParticleFXEnd endFX = null!;
     [SceneField] public ObjectTemplate[] ballTemplates = null!;
     [SceneField] public ObjectTemplate ballDestroyTemplate = null!;

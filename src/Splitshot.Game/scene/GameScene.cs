@@ -36,11 +36,14 @@ public static class GameScene
         floor.AddComponent(new SpriteRenderer { Sprite = Art.Floor, SortingLayer = Layers.Field });
         floor.Transform.LocalPosition = new Vector3(0, Scaler.y - Art.Floor.Size.Y * (1 - Art.Floor.Pivot.Y) + 0.02f, 0);
 
-        // Floating texts rise on their own canvas, found first by the run controller, over the game's panels
-        // (so "Coin Need!" and "Gem Need!" show over the menu and the shop) and under the platform's overlays.
-        scene.CreateUIObject("FieldTexts").AddComponent(new Canvas { SortOrder = 10 });
+        // Floating texts of play rise on their own canvas, found first by the run controller, over the field and
+        // under the counters and panels; those of the menu and the shop ("Coin Need!", "Gem Need!") rise on one over
+        // every panel of the game and under the platform's overlays.
+        scene.CreateUIObject("FieldTexts").AddComponent(new Canvas { SortOrder = -10 });
         var canvasObj = scene.CreateUIObject("Canvas");
         canvasObj.AddComponent(new Canvas());
+        var notices = scene.CreateUIObject("NoticeTexts");
+        notices.AddComponent(new Canvas { SortOrder = 10 });
 
         var managerObj = scene.CreateObject("Manager");
         var manager = managerObj.AddComponent(new Manager());
@@ -51,6 +54,7 @@ public static class GameScene
         CannonTemplates.Build(scene, manager);
 
         manager.background = bgRenderer;
+        manager.noticeCanvas = notices.Transform;
         manager.clips = SoundBank.CreateClips();
         manager.music = managerObj.AddComponent(new AudioSource { Clip = SoundBank.CreateMusic(), Loop = true, Volume = 0.5f });
 

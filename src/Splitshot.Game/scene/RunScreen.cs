@@ -17,7 +17,8 @@ public static class RunScreen
 
         // Level progress: current level, bar, next level; boss marks stand in for the numbers.
         var progress = Ui.Node(hud, "LevelProgress", Ui.Top, new Vector2(0, -215), new Vector2(860, 130));
-        var bar = Ui.Image(progress, "Bar", Ui.Center, Vector2.Zero, new Vector2(520, 46), Art.BarBack, new Color(0, 0, 0, 0.35f));
+        // The track keeps its light rim and dark inside, so it reads over every background.
+        var bar = Ui.Image(progress, "Bar", Ui.Center, Vector2.Zero, new Vector2(520, 46), Art.BarBack);
         bar.Type = ImageType.Sliced; bar.PreserveAspect = false;
         var fill = Ui.Image(bar.Object, "Fill", Ui.Center, Vector2.Zero, new Vector2(508, 34), Art.BarFill, Ui.Green);
         fill.Type = ImageType.Filled; fill.FillMethod = FillMethod.Horizontal; fill.PreserveAspect = false; fill.FillAmount = 0;
@@ -205,8 +206,13 @@ public static class RunScreen
         root.Rect.Pivot = new Vector2(0.5f, 0.5f);
         // The texts' sizes are small numbers (25 to 40): drawn larger so they read on a phone.
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
-        Ui.AddLabel(root, "", 30, Color.White, outline: 4);
+        var label = Ui.AddLabel(root, "", 30, Color.White, outline: 4);
+        // A firm dark edge and a drop shadow: bright words on bright skins and over bursts still read.
+        label.OutlineColor = new Color(0.06f, 0.04f, 0.12f, 1f);
+        label.ShadowOffset = new Vector2(0, -5);
+        label.ShadowColor = new Color(0, 0, 0, 0.55f);
         root.AddComponent(new SlideFX { speedShow = 50, distanceEnd = 1 });
         if (withFade) root.AddComponent(new ColorFX { speed = 1 });
+        else root.AddComponent(new PraiseFX());
     }, rectTransform: true);
 }

@@ -20,6 +20,8 @@ public static class Ui
     public static readonly Color Orange = Color.FromHex("#ff8a3d");
     public static readonly Color Purple = Color.FromHex("#8a5bff");
     public static readonly Color Dim = new(0.05f, 0.05f, 0.1f, 0.72f);
+    /// <summary>Backing of the counters and the level bar's track over the play field.</summary>
+    public static readonly Color CounterBack = new(0.1f, 0.08f, 0.2f, 0.9f);
 
     /// <summary>An empty rectangle placed on an anchor of its parent.</summary>
     public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
@@ -118,7 +120,8 @@ public static class Ui
     /// <summary>A counter pill: icon at the left, the number beside it.</summary>
     public static TextLabel Counter(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Sprite icon, Color tint)
     {
-        var pill = Image(parent, name, anchor, pos, new Vector2(290, 92), Art.Pill, new Color(0, 0, 0, 0.35f));
+        // Nearly opaque: balls, bullets and coins pass beneath the counters, never through them.
+        var pill = Image(parent, name, anchor, pos, new Vector2(290, 92), Art.Pill, CounterBack);
         pill.Type = ImageType.Sliced;
         pill.PreserveAspect = false;
         Image(pill.Object, "Icon", new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(104, 104), icon);

@@ -76,6 +76,9 @@ public sealed class TextLabel : Graphic
     public Color OutlineColor = new(0, 0, 0, 0.75f);
     /// <summary>Outline thickness in local units; 0 for none.</summary>
     public float OutlineWidth;
+    /// <summary>Offset of a drop shadow in local units, y up; zero for none.</summary>
+    public Vector2 ShadowOffset;
+    public Color ShadowColor = new(0, 0, 0, 0.5f);
     public int SortingLayer;
     public int SortingOrder;
 }
