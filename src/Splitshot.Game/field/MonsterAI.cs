@@ -41,6 +41,15 @@ public class MonsterAI : Component
     private const int PointsBeforeDive = 3;
     private const float Near = 1;
 
+    /// <summary>
+    /// A flat copy of the body laid over it for the hit flash, so the face (eyes, brows, mouth) shows through a white
+    /// wash that fades within the flash; without one the whole boss is drawn flat.
+    /// </summary>
+    [SceneField] public SpriteRenderer? flash;
+    public float flashAlpha = 0.7f;
+    /// <summary>Alpha lost per second while a flash is up; it never drops below a faint trace.</summary>
+    public float flashFade = 6f;
+
     private SpriteRenderer[] renderers = Array.Empty<SpriteRenderer>();
     private Color[] rendererColors = Array.Empty<Color>();
 
@@ -63,6 +72,8 @@ public class MonsterAI : Component
     protected override void Update()
     {
         var mm = Manager.m;
+        if (flash != null && flash.Enabled)
+            flash.Color = flash.Color.WithAlpha(MathF.Max(0.15f, flash.Color.a - flashFade * Time.DeltaTime));
         if (mm.pauseUser) return;
         if (target == null || target.Object.IsDestroyed)
         {
@@ -164,10 +175,20 @@ public class MonsterAI : Component
         if (!isChangeColor && Random.Range(0, 2) == 1) StartSequence(ChangeColor());
     }
 
-    /// <summary>The hit flash: the whole boss drawn flat white for a moment.</summary>
+    /// <summary>The hit flash: the boss washed flat white for a moment.</summary>
     private IEnumerator ChangeColor()
     {
         isChangeColor = true;
+        if (flash != null)
+        {
+            flash.Color = Color.White.WithAlpha(flashAlpha);
+            flash.Flat = true;
+            flash.Enabled = true;
+            yield return Wait.Seconds(Random.Range(0f, 0.2f));
+            flash.Enabled = false;
+            isChangeColor = false;
+            yield break;
+        }
         for (int i = 0; i < renderers.Length; i++)
         {
             rendererColors[i] = renderers[i].Color;

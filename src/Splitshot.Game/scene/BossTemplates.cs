@@ -111,6 +111,16 @@ public static class BossTemplates
         o.AddComponent(new PuffFX { life = 0.6f, fromScale = 0.4f, toScale = 1.1f, holdShare = 0.35f });
     }
 
+    /// <summary>Above the body: a dark track and a fill that shrinks from the right as the level's value is dealt.</summary>
+    private static void BuildHealthBar(SceneObject boss)
+    {
+        var bar = boss.CreateChild("HealthBar", new Vector3(0, 1.2f, 0));
+        bar.AddComponent(new SpriteRenderer { Sprite = Art.BossBarBack, SortingLayer = BossLayer, SortingOrder = 4 });
+        var fill = bar.CreateChild("Fill", new Vector3(-Art.BossBarFillWidth / 2, 0, 0));
+        var sprite = fill.AddComponent(new SpriteRenderer { Sprite = Art.BossBarFill, SortingLayer = BossLayer, SortingOrder = 5 });
+        bar.AddComponent(new BossHealthBar { fill = fill.Transform, fillSprite = sprite });
+    }
+
     private static void BuildBoss(SceneObject o, int face)
     {
         var look = looks[face];
@@ -118,6 +128,11 @@ public static class BossTemplates
         o.Transform.LocalScale = new Vector3(look.Radius, look.Radius, 1);
         o.AddComponent(new SpriteRenderer { Sprite = Art.BossBody(face), SortingLayer = BossLayer, SortingOrder = 0 });
         o.AddComponent(new CircleCollider { Radius = 1, IsTrigger = true });
+        // Over the body, under the eyes: the hit flash washes the body and leaves the eyes clear.
+        var flash = o.CreateChild("Flash", Vector3.Zero).AddComponent(new SpriteRenderer
+        {
+            Sprite = Art.BossBody(face), SortingLayer = BossLayer, SortingOrder = 1, Flat = true, Enabled = false,
+        });
 
         var eye = Art.BossEyeOffset(face);
         var pupils = new Transform[2];
@@ -125,16 +140,19 @@ public static class BossTemplates
         {
             var at = new Vector3(side == 0 ? -eye.X : eye.X, eye.Y, 0);
             string name = side == 0 ? "L" : "R";
-            o.CreateChild("Eye" + name, at).AddComponent(new SpriteRenderer { Sprite = Art.BossEye, SortingLayer = BossLayer, SortingOrder = 1 });
+            o.CreateChild("Eye" + name, at).AddComponent(new SpriteRenderer { Sprite = Art.BossEye, SortingLayer = BossLayer, SortingOrder = 2 });
             var pupil = o.CreateChild("Pupil" + name, at);
-            pupil.AddComponent(new SpriteRenderer { Sprite = Art.BossPupil, SortingLayer = BossLayer, SortingOrder = 2 });
+            pupil.AddComponent(new SpriteRenderer { Sprite = Art.BossPupil, SortingLayer = BossLayer, SortingOrder = 3 });
             pupils[side] = pupil.Transform;
         }
         // Released balls come out just under the body.
         var ballLocation = o.CreateChild("BallLocation", new Vector3(0, -1.1f, 0));
 
+        BuildHealthBar(o);
+
         o.AddComponent(new MonsterAI
         {
+            flash = flash,
             eyes = pupils,
             EyeRadius = Art.BossPupilTravel,
             ballLocation = ballLocation.Transform,

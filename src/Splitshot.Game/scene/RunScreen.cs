@@ -32,16 +32,19 @@ public static class RunScreen
         curBoss.Enabled = nextBoss.Enabled = false;
         m.levelShower = new Graphic[] { curLabel, nextLabel, curBoss, nextBoss };
 
-        m.curScoreShower = Ui.Label(hud, "Score", Ui.Top, new Vector2(0, -350), new Vector2(700, 130), "0", 112, Color.White, outline: 6);
+        // The score sits on a backing of its own: it reads as the run's, also when the boss roams behind it.
+        var scoreBack = Ui.Image(hud, "ScoreBack", Ui.Top, new Vector2(0, -350), new Vector2(420, 132), Art.Pill, Ui.CounterBack.WithAlpha(0.7f));
+        scoreBack.Type = ImageType.Sliced; scoreBack.PreserveAspect = false;
+        m.curScoreShower = Ui.Label(scoreBack.Object, "Score", Ui.Center, new Vector2(0, 4), new Vector2(700, 130), "0", 100, Color.White, outline: 6);
         m.showHighScore = Ui.Label(hud, "HighScore", Ui.Top, new Vector2(0, -450), new Vector2(900, 80), "", 52, Ui.Gold, outline: 4);
         m.hightScoreAnim = Ui.PopAnimations(m.showHighScore.Object, "HighScore", "HighScoreFade");
         m.showHighScore.Object.AddComponent(new CanvasGroup());
 
-        var pause = Ui.IconButton(hud, "Pause", Ui.TopLeft, new Vector2(90, -345), 120, new Color(0, 0, 0, 0.35f), Art.PauseIcon, () => Manager.m.Pause());
+        var pause = Ui.IconButton(hud, "Pause", Ui.TopLeft, new Vector2(90, -345), 120, Ui.CounterBack, Art.PauseIcon, () => Manager.m.Pause());
         m.pauseButton = pause.Object;
         m.pauseButton.SetActive(false);
 
-        m.firstPlayHide = new[] { progress, m.curScoreShower.Object };
+        m.firstPlayHide = new[] { progress, scoreBack.Object };
 
         // Notices during a run.
         m.finalBall = Banner(hud, "FinalBall", "Final Wave!", Ui.Orange, 330);

@@ -152,16 +152,31 @@ public class BossTests
     }
 
     [Fact]
-    public void AHitNowAndThenFlashesTheBossWhiteForAMoment()
+    public void AHitNowAndThenWashesTheBodyWhiteForAMomentAndTheFaceStaysDrawn()
     {
         var g = ReadyBoss();
-        var renderers = g.Boss.Object.GetComponentsInChildren<SpriteRenderer>();
-        var colours = renderers.ConvertAll(r => r.Color);
-        for (int i = 0; i < 100 && !renderers[0].Flat; i++) g.Boss.Call(0);
-        Assert.All(renderers, r => Assert.True(r.Flat && r.Color.r == 1 && r.Color.g == 1 && r.Color.b == 1));
+        var flash = g.Boss.flash!;
+        var others = g.Boss.Object.GetComponentsInChildren<SpriteRenderer>().FindAll(r => r != flash);
+        var colours = others.ConvertAll(r => r.Color);
+        for (int i = 0; i < 100 && !flash.Enabled; i++) g.Boss.Call(0);
+        Assert.True(flash.Enabled && flash.Flat && flash.Color.r == 1 && flash.Color.g == 1 && flash.Color.b == 1);
+        Assert.All(others, r => Assert.False(r.Flat));
         g.Run(0.25f);
-        Assert.All(renderers, r => Assert.False(r.Flat));
-        Assert.Equal(colours, renderers.ConvertAll(r => r.Color));
+        Assert.False(flash.Enabled);
+        Assert.Equal(colours, others.ConvertAll(r => r.Color));
+        g.NoExceptions();
+    }
+
+    [Fact]
+    public void TheHealthBarShowsTheShareOfTheLevelValueLeft()
+    {
+        var g = ReadyBoss();
+        var fill = g.Boss.Object.FindChild("HealthBar/Fill")!.Transform;
+        Assert.Equal(1, fill.LocalScale.X, 3);
+        g.Boss.Call(g.M.level.index / 4f);
+        g.Run(1f);
+        Assert.Equal(0.75f, fill.LocalScale.X, 2);
+        Assert.Equal(0.75f, BossHealthBar.Left(g.M), 3);
         g.NoExceptions();
     }
 

@@ -33,6 +33,27 @@ public static partial class Art
     /// </summary>
     public static Sprite BossBody(int face) => Get(bossBodies, face, MakeBoss);
 
+    /// <summary>Width of the boss's health fill in the boss's own units (its radius).</summary>
+    public const float BossBarFillWidth = 180 / BossPixelsPerUnit;
+
+    /// <summary>Track of the boss's health bar: a dark capsule with a light rim, 192 × 34 px.</summary>
+    public static Sprite BossBarBack => Get(nameof(BossBarBack), () =>
+    {
+        var c = new PixelCanvas(192, 34);
+        c.RoundRect(0, 0, 192, 34, 17, White.WithAlpha(0.9f));
+        c.RoundRect(3, 3, 186, 28, 14, Hex("#1a1030"));
+        return c.ToSprite(nameof(BossBarBack), BossPixelsPerUnit);
+    });
+
+    /// <summary>The health fill: a glossy red strip, 180 × 22 px, pivot at its left end so it shrinks toward it.</summary>
+    public static Sprite BossBarFill => Get(nameof(BossBarFill), () =>
+    {
+        var c = new PixelCanvas(180, 22);
+        c.Fill(Shapes.Rect(0, 0, 180, 22), Paint.Vertical(0, 22, Hex("#ff8a9a"), Hex("#ff3d5a"), Hex("#c01836")));
+        c.Fill(Shapes.Rect(0, 3, 180, 5), White.WithAlpha(0.45f));
+        return c.ToSprite(nameof(BossBarFill), BossPixelsPerUnit, new Vector2(0, 0.5f));
+    });
+
     /// <summary>White eye, 96 px (0.75 units).</summary>
     public static Sprite BossEye => Get(nameof(BossEye), () =>
     {
