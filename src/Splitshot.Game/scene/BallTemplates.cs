@@ -66,7 +66,17 @@ public static class BallTemplates
     /// The burst: a flash, a ring that swells from the ball's size and fades, and sparks thrown outward. The copy's scale
     /// is twice the ball's radius, so one local unit is a radius.
     /// </summary>
-    private static ObjectTemplate BurstTemplate(Scene scene) => new(scene, "BallDestroy", root =>
+    private static ObjectTemplate BurstTemplate(Scene scene)
+    {
+        var random = scene.Random;
+        return new(scene, "BallDestroy", root => BuildBurst(root, Color.White, (a, b) => random.Range(a, b)));
+    }
+
+    /// <summary>
+    /// The parts of a burst, its ring and sparks in <paramref name="tint"/>. A dark halo under the ring keeps it
+    /// apart from a background of its own colour. <paramref name="draw"/> gives a random float between two bounds.
+    /// </summary>
+    public static void BuildBurst(SceneObject root, Color tint, Func<float, float, float> draw)
     {
         const int layer = GameScene.Layers.Effects;
         var flash = root.CreateChild("Flash");
@@ -74,25 +84,29 @@ public static class BallTemplates
         flash.AddComponent(new SpriteRenderer { Sprite = Art.Ball, Color = new Color(1, 1, 1, 0.8f), SortingLayer = layer });
         flash.AddComponent(new GrowFadeFX { time = 0.18f, grow = 1.35f });
 
+        var shade = root.CreateChild("Shade");
+        shade.Transform.LocalScale = new Vector3(0.33f, 0.33f, 1);
+        shade.AddComponent(new SpriteRenderer { Sprite = Art.Burst, Flat = true, Color = new Color(0.05f, 0.03f, 0.12f, 0.5f), SortingLayer = layer, SortingOrder = 1 });
+        shade.AddComponent(new GrowFadeFX { time = 0.45f, grow = 2f, hold = 0.15f });
+
         var ring = root.CreateChild("Ring");
         // The ring is drawn 1.44 units out from the sprite's centre: at 0.3 it starts just inside the ball's edge.
         ring.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
-        ring.AddComponent(new SpriteRenderer { Sprite = Art.Burst, SortingLayer = layer, SortingOrder = 1 });
+        ring.AddComponent(new SpriteRenderer { Sprite = Art.Burst, Color = tint, SortingLayer = layer, SortingOrder = 2 });
         ring.AddComponent(new GrowFadeFX { time = 0.45f, grow = 2f, hold = 0.15f });
 
-        var random = scene.Random;
         const int sparks = 8;
-        float turn = random.Range(0f, MathF.Tau);
+        float turn = draw(0f, MathF.Tau);
         for (int k = 0; k < sparks; k++)
         {
-            float a = turn + k * MathF.Tau / sparks + random.Range(-0.2f, 0.2f);
-            float reach = random.Range(0.9f, 1.3f);
+            float a = turn + k * MathF.Tau / sparks + draw(-0.2f, 0.2f);
+            float reach = draw(0.9f, 1.3f);
             var spark = root.CreateChild("Spark");
-            float size = random.Range(0.35f, 0.55f);
+            float size = draw(0.35f, 0.55f);
             spark.Transform.LocalScale = new Vector3(size, size, 1);
-            spark.AddComponent(new SpriteRenderer { Sprite = Art.Spark, SortingLayer = layer, SortingOrder = 2 });
+            spark.AddComponent(new SpriteRenderer { Sprite = Art.Spark, Color = Color.Lerp(tint, Color.White, 0.35f), SortingLayer = layer, SortingOrder = 3 });
             spark.AddComponent(new SlideFX { targetPos = new Vector3(MathF.Cos(a) * reach, MathF.Sin(a) * reach, 0), speedShow = 3.2f, distanceEnd = 0.02f });
             spark.AddComponent(new GrowFadeFX { time = 0.5f, grow = 0.25f, hold = 0.3f });
         }
-    });
+    }
 }

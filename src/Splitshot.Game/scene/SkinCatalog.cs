@@ -53,10 +53,12 @@ public static class SkinCatalog
         return skins;
     }
 
+    /// <summary>The default burst in the skin's colour; its sparks are laid out by a fixed dice, not the game's random source.</summary>
     private static ObjectTemplate BurstTemplate(Scene scene, string name, Color color, Action<SceneObject>? setup)
         => new(scene, name, root =>
         {
-            root.AddComponent(new SpriteRenderer { Sprite = Art.Burst, Color = color, SortingLayer = GameScene.Layers.Effects });
+            var dice = new Art.Dice(name.Length * 31 + (int)(color.r * 255));
+            BallTemplates.BuildBurst(root, color, (a, b) => dice.F(a, b));
             setup?.Invoke(root);
         });
 }

@@ -223,7 +223,7 @@ public class ArtTests(ITestOutputHelper output)
         var colors = new List<Color>();
         foreach (var t in fx)
         {
-            var sr = t.Get<SpriteRenderer>();
+            var sr = t.Prototype.FindChild("Ring")!.GetComponent<SpriteRenderer>()!;
             Assert.Same(Art.Burst, sr.Sprite);
             Assert.Equal(GameScene.Layers.Effects, sr.SortingLayer);
             Assert.EndsWith("!", t.Prototype.Name);
