@@ -422,49 +422,61 @@ public static partial class Art
         return c.ToSprite(nameof(IceShard), 64f, new Vector2(0.5f, 0f));
     });
 
-    /// <summary>The rocket launcher that circles the cannon, 96 px at 100 px a unit.</summary>
-    public static Sprite Rocket => Get(nameof(Rocket), () => Launcher(nameof(Rocket), Hex("#7d8aa8"), Hex("#ff4a4a")));
+    /// <summary>
+    /// The rocket launcher that circles the cannon, 150 px at 100 px a unit: a twin pod with two red-nosed rockets
+    /// under a dark edge, so it reads at phone size in front of and behind the cannon.
+    /// </summary>
+    public static Sprite Rocket => Get(nameof(Rocket), () => Launcher(nameof(Rocket), Hex("#3d7bff"), Hex("#ff3d3d"), Hex("#f4f6ff")));
 
     /// <summary>The gold launcher shown when three are up.</summary>
-    public static Sprite RocketGold => Get(nameof(RocketGold), () => Launcher(nameof(RocketGold), Hex("#ffc21a"), Hex("#ff6a1a")));
+    public static Sprite RocketGold => Get(nameof(RocketGold), () => Launcher(nameof(RocketGold), Hex("#ffb81a"), Hex("#ff5a1a"), Hex("#fff2b0")));
 
-    private static Sprite Launcher(string name, Color body, Color tips)
+    private static Sprite Launcher(string name, Color body, Color nose, Color hull)
     {
-        var c = new PixelCanvas(96, 96);
-        foreach (var x in new[] { 32f, 64f })
+        var c = new PixelCanvas(150, 150);
+        foreach (var x in new[] { 48f, 102f })
         {
-            var tip = Shapes.Polygon(x - 10, 40, x - 10, 26, x, 8, x + 10, 26, x + 10, 40);
-            c.Fill(tip.Grow(3), Shade(tips, 0.5f));
-            c.Fill(tip, Paint.Vertical(8, 40, Tint(tips, 0.4f), tips));
+            var tube = Shapes.RoundRect(x - 17, 34, 34, 50, 8);
+            var tip = Shapes.Polygon(x - 17, 40, x - 17, 34, x - 10, 20, x, 6, x + 10, 20, x + 17, 34, x + 17, 40);
+            c.Fill(tube.Union(tip).Grow(5), Ink);
+            c.Fill(tube, Paint.Linear(x - 17, 0, x + 17, 0, Tint(hull, 0.6f), hull, Shade(hull, 0.72f)));
+            c.Fill(tip, Paint.Linear(x - 17, 0, x + 17, 0, Tint(nose, 0.45f), nose, Shade(nose, 0.7f)));
+            c.Fill(Shapes.Rect(x - 17, 46, 34, 6), Shade(nose, 0.85f));
         }
-        var pod = Shapes.RoundRect(12, 34, 72, 48, 12);
-        Glossy(c, pod, body, 4, 34, 82);
-        c.Fill(Shapes.Rect(12, 52, 72, 8), Shade(body, 0.7f), 1, Blend.Atop);
-        c.Circle(24, 44, 3, Tint(body, 0.6f));
-        c.Circle(72, 44, 3, Tint(body, 0.6f));
-        c.RoundRect(26, 80, 44, 10, 4, Shade(body, 0.45f));
+        var pod = Shapes.RoundRect(14, 66, 122, 64, 18);
+        c.Fill(pod.Grow(5), Ink);
+        Glossy(c, pod, body, 0, 66, 130, 0.55f);
+        // two launch mouths and a band of rivets
+        c.Fill(Shapes.Rect(14, 96, 122, 8), Shade(body, 0.65f), 1, Blend.Atop);
+        for (int k = 0; k < 5; k++) c.Circle(30 + k * 22.5f, 116, 3.5f, Tint(body, 0.65f));
+        c.RoundRect(44, 128, 62, 14, 6, Ink);
+        c.RoundRect(50, 130, 50, 8, 4, Shade(body, 0.55f));
         return c.ToSprite(name, 100f);
     }
 
-    /// <summary>The homing projectile, pointing up (its up axis leads), 40 × 96 px at 100 px a unit.</summary>
-    public static Sprite Missile => Get(nameof(Missile), () => MakeMissile(nameof(Missile), Hex("#e8ecf5"), Hex("#ff3d3d")));
+    /// <summary>
+    /// The homing projectile, pointing up (its up axis leads), 64 × 150 px at 100 px a unit: a white rocket with a
+    /// red nose and fins, a dark edge and a bright flame.
+    /// </summary>
+    public static Sprite Missile => Get(nameof(Missile), () => MakeMissile(nameof(Missile), Hex("#f4f6ff"), Hex("#ff3d3d")));
 
-    public static Sprite MissileGold => Get(nameof(MissileGold), () => MakeMissile(nameof(MissileGold), Hex("#ffd23a"), Hex("#ff7a1a")));
+    public static Sprite MissileGold => Get(nameof(MissileGold), () => MakeMissile(nameof(MissileGold), Hex("#ffd23a"), Hex("#ff6a1a")));
 
     private static Sprite MakeMissile(string name, Color body, Color nose)
     {
-        var c = new PixelCanvas(40, 96);
-        c.Fill(Flame(20, 96, 8, 26), Paint.Vertical(70, 96, Hex("#fff3a0"), Hex("#ff7a1a").WithAlpha(0.6f)), 2);
-        var fins = Shapes.Polygon(8, 54, 2, 74, 12, 70).Union(Shapes.Polygon(32, 54, 38, 74, 28, 70));
-        c.Fill(fins.Grow(2), Shade(nose, 0.5f));
-        c.Fill(fins, nose);
-        var hull = Shapes.RoundRect(11, 22, 18, 50, 6);
-        c.Fill(hull.Grow(2), Shade(body, 0.45f));
-        c.Fill(hull, Paint.Linear(11, 0, 29, 0, Tint(body, 0.5f), body, Shade(body, 0.7f)));
-        var tip = Shapes.Polygon(11, 26, 20, 4, 29, 26).Grow(1);
-        c.Fill(tip.Grow(2), Shade(nose, 0.5f));
-        c.Fill(tip, Paint.Linear(11, 0, 29, 0, Tint(nose, 0.4f), nose));
-        c.Fill(Shapes.Rect(11, 58, 18, 5), Shade(body, 0.7f));
+        var c = new PixelCanvas(64, 150);
+        c.Fill(Flame(32, 150, 15, 44), Paint.Vertical(106, 150, Hex("#fffbd0"), Hex("#ffb03a"), Hex("#ff5a1a").WithAlpha(0.5f)), 3);
+        c.Fill(Flame(32, 136, 7, 26), Hex("#ffffff").WithAlpha(0.85f), 2);
+        var fins = Shapes.Polygon(16, 80, 4, 110, 20, 104).Union(Shapes.Polygon(48, 80, 60, 110, 44, 104));
+        var hull = Shapes.RoundRect(18, 34, 28, 76, 10);
+        var tip = Shapes.Polygon(18, 42, 32, 6, 46, 42);
+        c.Fill(fins.Union(hull).Union(tip).Grow(4), Ink);
+        c.Fill(fins, Paint.Vertical(80, 110, Tint(nose, 0.3f), nose, Shade(nose, 0.7f)));
+        c.Fill(hull, Paint.Linear(18, 0, 46, 0, Tint(body, 0.5f), body, Shade(body, 0.7f)));
+        c.Fill(tip, Paint.Linear(18, 0, 46, 0, Tint(nose, 0.45f), nose, Shade(nose, 0.7f)));
+        c.Fill(Shapes.Rect(18, 88, 28, 7), Shade(nose, 0.9f));
+        c.Circle(32, 60, 6, Hex("#3ad8ff"));
+        c.Circle(30, 58, 2, White.WithAlpha(0.9f));
         return c.ToSprite(name, 100f);
     }
 
