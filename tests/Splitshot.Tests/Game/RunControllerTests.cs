@@ -174,4 +174,48 @@ public class RunControllerTests
         Assert.All(labels, l => Assert.False(l.Exists()));
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
+    private static int SortOf(TextLabel label) => label.Object.GetComponentInParent<Canvas>()!.SortOrder;
+
+    private static TextLabel Newest(MenuGame g, string text) => g.Scene.FindObjectsOfType<TextLabel>().Last(l => l.Text == text && l.Exists());
+
+    [Fact]
+    public void Texts_of_play_rise_under_the_counters_and_panels_and_those_of_the_menu_and_the_shop_over_them()
+    {
+        var g = new MenuGame();
+        var m = g.Manager;
+        int hud = SortOf(m.coinTexts[0]);
+        Assert.Equal(hud, Menu.m.shopPanel.Object.GetComponentInParent<Canvas>()!.SortOrder);
+
+        m.ShowText("Coin Need!", Vector3.Zero, Color.White, 50, 30);
+        Assert.True(SortOf(Newest(g, "Coin Need!")) > hud);
+
+        g.StartRun();
+        m.ShowText("7$", Vector3.Zero, Color.White, 100, 25);
+        m.ShowTextWow(Vector3.Zero, 1);
+        Assert.True(SortOf(Newest(g, "7$")) < hud);
+        var praise = g.Scene.FindObjectsOfType<TextLabel>().Last(l => m.wowTexts.Contains(l.Text));
+        Assert.True(SortOf(praise) < hud);
+
+        // The shop opened from the continue offer: its "Gem Need!" shows over it.
+        Menu.m.shopPanel.Object.SetActive(true);
+        m.ShowText("Gem Need!", Vector3.Zero, Color.White, 50, 25);
+        Assert.True(SortOf(Newest(g, "Gem Need!")) > hud);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, PraiseFX.MaxShown)]
+    public void Praise_words_of_one_burst_give_way_to_each_other(bool samePlace, int showing)
+    {
+        var g = new MenuGame();
+        g.StartRun();
+        for (int k = 0; k < 10; k++)
+            g.Manager.ShowTextWow(samePlace ? Vector3.Zero : new Vector3(-6 + (k % 4) * 4, -6 + (k / 4) * 5, 0), 1);
+        g.Frame();
+        Assert.Equal(showing, g.Scene.FindObjectsOfType<PraiseFX>().Count(p => p.IsShowing));
+        g.Run(2);
+        Assert.Equal(0, g.Scene.FindObjectsOfType<PraiseFX>().Count(p => p.IsShowing));
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
 }
