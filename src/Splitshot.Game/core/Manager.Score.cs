@@ -86,7 +86,7 @@ public partial class Manager
     /// </summary>
     public Transform TextLayer()
     {
-        bool overMenu = !isGameStarted || (Menu.m != null && Menu.m.shopPanel.Object.ActiveSelf);
+        bool overMenu = !isGameStarted || (Menu.m?.shopPanel is { } shop && shop.Object.ActiveSelf);
         return overMenu && noticeCanvas != null ? noticeCanvas : canvas;
     }
 

@@ -18,14 +18,14 @@ public static class BossTemplates
     /// <summary>What sets one boss apart from another.</summary>
     private readonly record struct Look(float Radius, float SpeedMove, float Speed, Vector2[] Paths);
 
-    // Path points sit low in the upper field (x within ±5, y 3 to 6.5): every arc bows up toward y 10 or so on its
-    // way, and the boss should stay clear of the counters at the top while it rests.
+    // Path points sit low in the upper field (x within ±5, y 1 to 4.5): every arc bows up toward y 9 or so on its
+    // way, and while it rests the boss, its health bar included, stays under the score and the counters.
     private static readonly Look[] looks =
     {
-        new(1.9f, 4.0f, 0.60f, new Vector2[] { new(-4, 5.5f), new(4, 5), new(0, 6.5f), new(3, 3) }),
-        new(1.7f, 3.5f, 0.70f, new Vector2[] { new(-5, 4), new(0, 6), new(5, 4) }),
-        new(2.1f, 4.5f, 0.50f, new Vector2[] { new(0, 6), new(-4, 3.5f), new(4, 3.5f), new(-3, 6.5f), new(3, 5) }),
-        new(1.8f, 5.0f, 0.80f, new Vector2[] { new(-4.5f, 6), new(4.5f, 6), new(-2, 3.5f), new(2, 3.5f) }),
+        new(1.9f, 4.0f, 0.60f, new Vector2[] { new(-4, 3.5f), new(4, 3), new(0, 4.5f), new(3, 1) }),
+        new(1.7f, 3.5f, 0.70f, new Vector2[] { new(-5, 2), new(0, 4), new(5, 2) }),
+        new(2.1f, 4.5f, 0.50f, new Vector2[] { new(0, 4), new(-4, 1.5f), new(4, 1.5f), new(-3, 4.5f), new(3, 3) }),
+        new(1.8f, 5.0f, 0.80f, new Vector2[] { new(-4.5f, 4), new(4.5f, 4), new(-2, 1.5f), new(2, 1.5f) }),
     };
 
     public static int BossCount => looks.Length;
