@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Splitshot.Desktop.Balance;
+
+/// <summary>
+/// The balance report: careers seeded 1 to N, each a child process of this same program, as many at once as the
+/// machine has cores, with a progress bar; then the merged table, the summary and the plots in the report's folder.
+/// </summary>
+internal static class BalanceRunner
+{
+    public const string Table = "levels.csv", Summary = "summary.md", Png = "balance.png", Svg = "balance.svg";
+    /// <summary>Each career's own rows and report, kept beside the merged table.</summary>
+    public const string Careers = "careers";
+
+    public static int Run(Options options, TextWriter stdout, TextWriter stderr)
+    {
+        string dir = Path.GetFullPath(options.Balance!), careers = Path.Combine(dir, Careers);
+        try { Directory.CreateDirectory(careers); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"splitshot: cannot make the report folder: {e.Message}");
+            return Program.Failure;
+        }
+        var progress = new ProgressBar(stdout, options.Seeds * options.Levels, options.Seeds);
+        var failures = new List<string>();
+        var clock = Stopwatch.StartNew();
+        Parallel.For(1, options.Seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, seed =>
+        {
+            string? failure = RunCareer(seed, options.Levels, careers, progress);
+            if (failure != null) lock (failures) failures.Add($"career {seed}: {failure}");
+        });
+        progress.Finish();
+        if (failures.Count > 0)
+        {
+            failures.Sort(StringComparer.Ordinal);
+            foreach (var f in failures) stderr.WriteLine("splitshot: " + f);
+            return Program.Failure;
+        }
+        var rows = new List<LevelRow>();
+        for (int seed = 1; seed <= options.Seeds; seed++)
+            foreach (var line in File.ReadLines(CareerFile(careers, seed, ".csv")).Skip(1))
+                if (LevelRow.Parse(line) is { } row) rows.Add(row);
+        File.WriteAllLines(Path.Combine(dir, Table), rows.Select(r => r.ToCsv()).Prepend(LevelRow.Header));
+        var levels = LevelStats.Of(rows);
+        File.WriteAllText(Path.Combine(dir, Summary), BalanceSummary.Write(levels, options.Seeds, options.Levels));
+        BalancePlot.Save(levels, Path.Combine(dir, Png), Path.Combine(dir, Svg));
+        stdout.WriteLine($"{rows.Count} levels of {options.Seeds} careers in {clock.Elapsed.TotalSeconds:0} s: " +
+                         $"{Path.Combine(dir, Table)}, {Summary}, {Png}, {Svg}");
+        return 0;
+    }
+
+    public static string CareerFile(string careers, int seed, string extension) =>
+        Path.Combine(careers, "seed-" + seed.ToString(CultureInfo.InvariantCulture) + extension);
+
+    /// <summary>Plays one career in a child process; null when it went well, else what went wrong.</summary>
+    private static string? RunCareer(int seed, int levels, string careers, ProgressBar progress)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = DotnetHost(),
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        string s = seed.ToString(CultureInfo.InvariantCulture), l = levels.ToString(CultureInfo.InvariantCulture);
+        foreach (var a in new[] { typeof(BalanceRunner).Assembly.Location, "--career", CareerFile(careers, seed, ".csv"),
+                     "--seed", s, "--levels", l, "--report", CareerFile(careers, seed, ".json") })
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start);
+        if (p == null) return "the program could not be started";
+        var errors = p.StandardError.ReadToEndAsync();
+        int done = 0;
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line.StartsWith("level ", StringComparison.Ordinal)) { done++; progress.Level(); }
+            // A career given up leaves its remaining levels unplayed.
+            else if (line.StartsWith("stalled ", StringComparison.Ordinal)) { progress.Level(levels - done); done = levels; }
+        }
+        p.WaitForExit();
+        progress.CareerDone();
+        if (p.ExitCode == 0) return null;
+        var text = errors.Result.Trim();
+        return $"exit code {p.ExitCode}" + (text.Length > 0 ? ": " + text.Split('\n')[^1] : "");
+    }
+
+    /// <summary>The dotnet host that runs this program: the one running now, else the one the SDK names, else the path's.</summary>
+    private static string DotnetHost()
+    {
+        var self = Environment.ProcessPath;
+        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+}
