@@ -194,7 +194,7 @@ public class AutoPlayer : Component
         if (menu.upgaradeIndex != tab)
         {
             var tabButton = tab < menu.dataButs.Length ? menu.dataButs[tab] : null;
-            if (Reacted()) Press(tabButton, () => menu.OnDataButton(PageNames[tab]));
+            if (Reacted()) Press(tabButton, TabPresses[tab]);
             return true;
         }
         var buy = menu.upgradeButton;
@@ -319,6 +319,9 @@ public class AutoPlayer : Component
     }
 
     private static readonly string[] PageNames = { "0", "1" };
+
+    /// <summary>The upgrade tabs it buys from, chosen without their buttons (a layout not wired yet).</summary>
+    private static readonly Action[] TabPresses = { static () => Menu.m.OnDataButton("0"), static () => Menu.m.OnDataButton("1") };
 
     private static readonly float[] FieldHeights = { 0, -3, 3, -6, 6 };
 }
