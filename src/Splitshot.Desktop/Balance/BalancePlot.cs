@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using ScottPlot;
 using SkiaSharp;
 
@@ -6,7 +8,7 @@ namespace Splitshot.Desktop.Balance;
 /// <summary>
 /// The report's picture, four panels over the levels: time to clear, attempts, coins earned against the next upgrade
 /// row's price, and the upgrade rows reached. Medians as lines, the range over the careers shaded, boss levels marked.
-/// Drawn without a window, once as PNG and once as SVG.
+/// Drawn without a window, as PNG and as SVG.
 /// </summary>
 internal static class BalancePlot
 {
@@ -26,11 +28,27 @@ internal static class BalancePlot
             using var file = File.Create(png);
             data.SaveTo(file);
         }
-        using (var file = File.Create(svg))
+        File.WriteAllText(svg, Svg(plots));
+    }
+
+    /// <summary>The four panels as SVG documents of their own, placed in one (clipping is not for every SVG reader).</summary>
+    private static string Svg(Plot[] plots)
+    {
+        int w = Width / 2, h = Height / 2;
+        var s = new StringBuilder();
+        s.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" width=\"{Width}\" height=\"{Height}\">\n");
+        s.Append(CultureInfo.InvariantCulture, $"<rect fill=\"white\" width=\"{Width}\" height=\"{Height}\"/>\n");
+        for (int i = 0; i < plots.Length; i++)
         {
-            using var canvas = SKSvgCanvas.Create(SKRect.Create(Width, Height), file);
-            Draw(plots, canvas);
+            string panel = plots[i].GetSvgXml(w, h);
+            int root = panel.IndexOf("<svg", StringComparison.Ordinal);
+            if (root < 0) continue;
+            // Each panel's ids (its clip paths) must not meet the other panels'.
+            panel = panel[(root + 4)..].Replace("id=\"", $"id=\"p{i}", StringComparison.Ordinal)
+                .Replace("url(#", $"url(#p{i}", StringComparison.Ordinal).Replace("href=\"#", $"href=\"#p{i}", StringComparison.Ordinal);
+            s.Append(CultureInfo.InvariantCulture, $"<svg x=\"{i % 2 * w}\" y=\"{i / 2 * h}\"").Append(panel).Append('\n');
         }
+        return s.Append("</svg>\n").ToString();
     }
 
     private static void Draw(Plot[] plots, SKCanvas canvas)
@@ -73,7 +91,7 @@ internal static class BalancePlot
         Ranged(rows, x, levels.Select(l => l.fireSpeedRow).ToArray(), Blue, "fire speed");
         Ranged(rows, x, levels.Select(l => l.firePowerRow).ToArray(), Orange, "fire power");
         var all = new[] { time, attempts, coins, rows };
-        foreach (var p in all) FromZero(p);
+        foreach (var p in all) FromZero(p, x);
         return all;
     }
 
@@ -88,13 +106,14 @@ internal static class BalancePlot
     }
 
     /// <summary>Whole levels along the bottom, counts from zero up the side.</summary>
-    private static void FromZero(Plot p)
+    private static void FromZero(Plot p, double[] levels)
     {
         p.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         p.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         p.Axes.AutoScale();
         var limits = p.Axes.GetLimits();
         p.Axes.SetLimitsY(0, Math.Max(limits.Top, 1) * 1.08);
+        if (levels.Length > 0) p.Axes.SetLimitsX(levels[0] - 0.5, levels[^1] + 0.5);
     }
 
     /// <summary>The median as a line with markers over the range between the fewest and the most.</summary>

@@ -25,12 +25,19 @@ internal static class BalanceRunner
         var progress = new ProgressBar(stdout, options.Seeds * options.Levels, options.Seeds);
         var failures = new List<string>();
         var clock = Stopwatch.StartNew();
+        using var stop = new StopSignal();
         Parallel.For(1, options.Seeds + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, seed =>
         {
-            string? failure = RunCareer(seed, options.Levels, careers, progress);
+            if (stop.Requested) return;
+            string? failure = RunCareer(seed, options.Levels, careers, progress, stop);
             if (failure != null) lock (failures) failures.Add($"career {seed}: {failure}");
         });
         progress.Finish();
+        if (stop.Requested)
+        {
+            stderr.WriteLine("splitshot: stopped before the careers had ended; no report written");
+            return Program.Failure;
+        }
         if (failures.Count > 0)
         {
             failures.Sort(StringComparer.Ordinal);
@@ -54,7 +61,7 @@ internal static class BalanceRunner
         Path.Combine(careers, "seed-" + seed.ToString(CultureInfo.InvariantCulture) + extension);
 
     /// <summary>Plays one career in a child process; null when it went well, else what went wrong.</summary>
-    private static string? RunCareer(int seed, int levels, string careers, ProgressBar progress)
+    private static string? RunCareer(int seed, int levels, string careers, ProgressBar progress, StopSignal stop)
     {
         var start = new ProcessStartInfo
         {
@@ -67,18 +74,24 @@ internal static class BalanceRunner
         foreach (var a in new[] { typeof(BalanceRunner).Assembly.Location, "--career", CareerFile(careers, seed, ".csv"),
                      "--seed", s, "--levels", l, "--report", CareerFile(careers, seed, ".json") })
             start.ArgumentList.Add(a);
-        using var p = Process.Start(start);
-        if (p == null) return "the program could not be started";
-        var errors = p.StandardError.ReadToEndAsync();
+        using var p = new Process { StartInfo = start };
         int done = 0;
-        while (p.StandardOutput.ReadLine() is { } line)
+        p.OutputDataReceived += (_, e) =>
         {
+            if (e.Data is not { } line) return;
             if (line.StartsWith("level ", StringComparison.Ordinal)) { done++; progress.Level(); }
             // A career given up leaves its remaining levels unplayed.
             else if (line.StartsWith("stalled ", StringComparison.Ordinal)) { progress.Level(levels - done); done = levels; }
-        }
+        };
+        try { p.Start(); }
+        catch (System.ComponentModel.Win32Exception e) { return $"cannot start {start.FileName}: {e.Message}"; }
+        p.BeginOutputReadLine();
+        var errors = p.StandardError.ReadToEndAsync();
+        while (!p.WaitForExit(200))
+            if (stop.Requested) p.Kill();
         p.WaitForExit();
         progress.CareerDone();
+        if (stop.Requested) return null;
         if (p.ExitCode == 0) return null;
         var text = errors.Result.Trim();
         return $"exit code {p.ExitCode}" + (text.Length > 0 ? ": " + text.Split('\n')[^1] : "");
