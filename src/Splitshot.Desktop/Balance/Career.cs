@@ -78,7 +78,7 @@ internal static class Career
                 row.fireSpeedRow = Data.bulletSpeed;
                 row.firePowerRow = Data.bulletPower;
             }
-            bool cleared = CoinLedger.levelsClosed != closed;
+            bool cleared = BalanceLedger.levelsClosed != closed;
             if (!cleared && !GivenUp(m)) return null;
             var done = Finish(cleared);
             Begin();
@@ -95,13 +95,13 @@ internal static class Career
             playedGame = Data.playedGame;
             blastBall = Data.blastBall;
             videos = scene.Platform.Ads.RewardsPaid;
-            pickups = CoinLedger.pickups;
-            multiCoin = CoinLedger.multiCoin;
-            bonus = CoinLedger.bonus;
-            spent = CoinLedger.spent;
-            bought = CoinLedger.upgradesBought;
-            hearts = CoinLedger.heartsUsed;
-            closed = CoinLedger.levelsClosed;
+            pickups = BalanceLedger.pickups;
+            multiCoin = BalanceLedger.multiCoin;
+            bonus = BalanceLedger.bonus;
+            spent = BalanceLedger.spent;
+            bought = BalanceLedger.upgradesBought;
+            hearts = BalanceLedger.heartsUsed;
+            closed = BalanceLedger.levelsClosed;
             row.seconds = 0;
         }
 
@@ -114,16 +114,16 @@ internal static class Career
             attempts = Data.playedGame - playedGame,
             seconds = row.seconds,
             ballsBurst = Data.blastBall - blastBall,
-            pickups = CoinLedger.pickups - pickups,
-            multiCoin = CoinLedger.multiCoin - multiCoin,
-            bonus = CoinLedger.bonus - bonus,
+            pickups = BalanceLedger.pickups - pickups,
+            multiCoin = BalanceLedger.multiCoin - multiCoin,
+            bonus = BalanceLedger.bonus - bonus,
             held = Data.coin,
-            spent = CoinLedger.spent - spent,
-            rowsBought = (int)(CoinLedger.upgradesBought - bought),
+            spent = BalanceLedger.spent - spent,
+            rowsBought = (int)(BalanceLedger.upgradesBought - bought),
             fireSpeedRow = row.fireSpeedRow,
             firePowerRow = row.firePowerRow,
             nextPrice = AutoPlayer.WantedUpgrade() is var tab and >= 0 ? AutoPlayer.NextPrice(tab) : 0,
-            heartsUsed = (int)(CoinLedger.heartsUsed - hearts),
+            heartsUsed = (int)(BalanceLedger.heartsUsed - hearts),
             videosUsed = scene.Platform.Ads.RewardsPaid - videos,
         };
     }

@@ -42,7 +42,7 @@ public partial class Manager
         }
         if (Data.hp <= 0) { Menu.m.OpenShop(shopButton); return; }
         Data.hp -= 1;
-        CoinLedger.heartsUsed++;
+        BalanceLedger.heartsUsed++;
         extraButtons[0].Object.SetActive(false);
         Resume();
     }
@@ -84,7 +84,7 @@ public partial class Manager
             ToRetry();
             Menu.m.ScreenCoinFX(bonusVal, 50);
             Data.coin += bonusVal;
-            CoinLedger.bonus += bonusVal;
+            BalanceLedger.bonus += bonusVal;
         });
     }
 
@@ -146,7 +146,7 @@ public partial class Manager
                 yield return Wait.Seconds(0.15f);
             }
             Data.coin += curCoin * multiplier;
-            CoinLedger.multiCoin += curCoin * multiplier;
+            BalanceLedger.multiCoin += curCoin * multiplier;
             MultiCoinText.Color = Color.Red;
             yield return Wait.Seconds(1);
             MultiCoinPanel.SetActive(false);
@@ -169,7 +169,7 @@ public partial class Manager
         SetUpgradeCannon();
         if (Data.level == 2) ratePanel.SetActive(true);
         isFinallball = false;
-        CoinLedger.levelsClosed++;
+        BalanceLedger.levelsClosed++;
     }
 
     public void ChangeRate(int index)

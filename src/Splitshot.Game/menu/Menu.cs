@@ -166,8 +166,8 @@ public partial class Menu : Component
             return;
         }
         Data.coin -= price;
-        CoinLedger.spent += price;
-        CoinLedger.upgradesBought++;
+        BalanceLedger.spent += price;
+        BalanceLedger.upgradesBought++;
         SetUpgradeLevel(upgaradeIndex, level + 1);
         startFx.Run();
         Manager.PlaySFX(3, 1);

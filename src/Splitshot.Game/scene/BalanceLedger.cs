@@ -6,7 +6,7 @@ namespace Splitshot.Game;
 /// between two moments. They only grow, so several scenes in one process never disturb each other's differences.
 /// Plain counters: nothing here allocates.
 /// </summary>
-public static class CoinLedger
+public static class BalanceLedger
 {
     /// <summary>Coins credited by caught coins and "Coin!" awards.</summary>
     public static long pickups;
