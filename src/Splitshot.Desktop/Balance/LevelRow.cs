@@ -32,7 +32,7 @@ internal sealed class LevelRow
     public long Earned => pickups + multiCoin + bonus;
 
     public const string Header =
-        "seed,level,boss,cleared,value,attempts,seconds,balls_burst,coins_pickups,coins_multi,coins_bonus," +
+        "seed,level,boss,cleared,value,attempts,seconds_to_clear,balls_burst,coins_pickups,coins_multi,coins_bonus," +
         "coins_held,coins_spent,rows_bought,fire_speed_row,fire_power_row,next_row_price,hearts_used,videos_used";
 
     public string ToCsv() => string.Join(',',
