@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Splitshot.Desktop.Balance;
 
@@ -44,17 +45,39 @@ internal static class BalanceRunner
             foreach (var f in failures) stderr.WriteLine("splitshot: " + f);
             return Program.Failure;
         }
+        try
+        {
+            var (rows, faults) = Merge(careers, options.Seeds);
+            File.WriteAllLines(Path.Combine(dir, Table), rows.Select(r => r.ToCsv()).Prepend(LevelRow.Header));
+            var levels = LevelStats.Of(rows);
+            File.WriteAllText(Path.Combine(dir, Summary), BalanceSummary.Write(levels, options.Seeds, options.Levels, faults));
+            BalancePlot.Save(levels, Path.Combine(dir, Png), Path.Combine(dir, Svg));
+            foreach (var f in faults) stderr.WriteLine("splitshot: " + f);
+            stdout.WriteLine($"{rows.Count} levels of {options.Seeds} careers in {clock.Elapsed.TotalSeconds:0} s: " +
+                             $"{Path.Combine(dir, Table)}, {Summary}, {Png}, {Svg}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            stderr.WriteLine($"splitshot: cannot write the report: {e.Message}");
+            return Program.Failure;
+        }
+        return 0;
+    }
+
+    /// <summary>Every career's rows in seed order, and a line for each career whose game code threw.</summary>
+    private static (List<LevelRow> rows, List<string> faults) Merge(string careers, int seeds)
+    {
         var rows = new List<LevelRow>();
-        for (int seed = 1; seed <= options.Seeds; seed++)
+        var faults = new List<string>();
+        for (int seed = 1; seed <= seeds; seed++)
+        {
             foreach (var line in File.ReadLines(CareerFile(careers, seed, ".csv")).Skip(1))
                 if (LevelRow.Parse(line) is { } row) rows.Add(row);
-        File.WriteAllLines(Path.Combine(dir, Table), rows.Select(r => r.ToCsv()).Prepend(LevelRow.Header));
-        var levels = LevelStats.Of(rows);
-        File.WriteAllText(Path.Combine(dir, Summary), BalanceSummary.Write(levels, options.Seeds, options.Levels));
-        BalancePlot.Save(levels, Path.Combine(dir, Png), Path.Combine(dir, Svg));
-        stdout.WriteLine($"{rows.Count} levels of {options.Seeds} careers in {clock.Elapsed.TotalSeconds:0} s: " +
-                         $"{Path.Combine(dir, Table)}, {Summary}, {Png}, {Svg}");
-        return 0;
+            using var report = JsonDocument.Parse(File.ReadAllText(CareerFile(careers, seed, ".json")));
+            if (report.RootElement.TryGetProperty("exceptions", out var e) && e.GetInt32() is var n and > 0)
+                faults.Add($"career {seed}: the game logged {n} exceptions (see {CareerFile(careers, seed, ".json")})");
+        }
+        return (rows, faults);
     }
 
     public static string CareerFile(string careers, int seed, string extension) =>

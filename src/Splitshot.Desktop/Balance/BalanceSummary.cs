@@ -19,12 +19,18 @@ internal static class BalanceSummary
         $"Gives up the career on a level after {Career.MaxAttempts} attempts or {Career.MaxMinutes:0} minutes of play on it.",
     };
 
-    public static string Write(IReadOnlyList<LevelStats> levels, int seeds, int maxLevel)
+    /// <param name="faults">Careers whose game code threw: their figures come from a faulty game.</param>
+    public static string Write(IReadOnlyList<LevelStats> levels, int seeds, int maxLevel, IReadOnlyList<string> faults)
     {
         var s = new StringBuilder();
         s.AppendLine("# Balance report").AppendLine();
         s.AppendLine(F($"{seeds} careers of the demo player (seeds 1 to {seeds}), each from a fresh record up to level {maxLevel}, ") +
                        "headless in fixed frames of 1/60 s, with a clock that follows game time.");
+        if (faults.Count > 0)
+        {
+            s.AppendLine().AppendLine("**Faults.** The figures below come from careers in which the game failed:").AppendLine();
+            foreach (var f in faults) s.AppendLine("- " + f);
+        }
         s.AppendLine().AppendLine("## The demo player").AppendLine();
         foreach (var line in Player) s.AppendLine("- " + line);
         s.AppendLine().AppendLine("A level's figures run from the menu after the previous level's clear to the menu after its own: " +
