@@ -69,6 +69,33 @@ public sealed class BalanceReportTests : IDisposable
     }
 
     [Fact]
+    public void The_places_to_look_at_are_the_levels_whose_median_time_or_attempts_jump_by_half_over_the_last_normal_level()
+    {
+        // (level, boss, seconds of the two careers, attempts of the two careers)
+        var table = new (int level, bool boss, double[] seconds, int[] attempts)[]
+        {
+            (1, false, new[] { 50.0, 70 }, new[] { 1, 1 }),
+            (2, false, new[] { 80.0, 100 }, new[] { 1, 1 }), // median 90: exactly half more, not more than half
+            (3, false, new[] { 130.0, 150 }, new[] { 1, 1 }), // 140 against 90
+            (4, false, new[] { 100.0, 100 }, new[] { 1, 2 }), // 1.5 attempts against 1: not more than half
+            (5, true, new[] { 10.0, 10 }, new[] { 2, 3 }), // a boss level is looked at too
+            (6, false, new[] { 140.0, 160 }, new[] { 1, 1 }), // against level 4, the boss skipped: 150 against 100, again not more than half
+            (7, false, new[] { 100.0, 100 }, new[] { 4, 1 }), // 2.5 attempts against 1
+        };
+        var rows = table.SelectMany(l => new[] { 0, 1 }.Select(k => new LevelRow
+        {
+            seed = k + 1, level = l.level, boss = l.boss, cleared = true, seconds = l.seconds[k], attempts = l.attempts[k],
+        })).ToList();
+
+        var jumps = LevelStats.Jumps(LevelStats.Of(rows));
+
+        Assert.Equal(new[] { (3, 2), (5, 4), (7, 6) }, jumps.Select(j => (j.at.level, j.before.level)));
+        string summary = BalanceSummary.Write(LevelStats.Of(rows), 2, 7, Array.Empty<string>());
+        Assert.Contains("- Level 5 (boss): time 10 s against 100 s (× 0.1), attempts 2.5 against 1.5 (× 1.7) at level 4.", summary);
+        Assert.DoesNotContain("- Level 6", summary);
+    }
+
+    [Fact]
     public void A_report_into_a_folder_that_cannot_be_made_fails_with_one()
     {
         Directory.CreateDirectory(root);
