@@ -16,7 +16,7 @@ internal static class BalanceSummary
         "Continues a lost run with a heart when no video is offered and it has one; otherwise it gives the run up at once.",
         "Takes every gift the menu offers (offline coins, free and award boxes), picks each skin as it is announced and buys " +
         "a cannon once its gems cover one. It waits 0.8 s before pressing a button, as a person reacting.",
-        $"Gives up the career on a level after {Career.MaxAttempts} attempts or {Career.MaxMinutes:0} minutes of play on it.",
+        $"Gives up the career on a level after {Career.MaxAttempts} attempts or {Career.MaxMinutes:0} minutes of play on it (or twice that of game time in all).",
     };
 
     /// <param name="faults">Careers whose game code threw: their figures come from a faulty game.</param>

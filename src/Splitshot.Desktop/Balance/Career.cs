@@ -12,7 +12,10 @@ namespace Splitshot.Desktop.Balance;
 /// </summary>
 internal static class Career
 {
-    /// <summary>Attempts at one level, and minutes of game time on it, after which the player gives up the career.</summary>
+    /// <summary>
+    /// Attempts at one level, and minutes of play on it, after which the player gives up the career; twice those
+    /// minutes of game time on one level in all (a run or a menu that never ends) end it as well.
+    /// </summary>
     public const int MaxAttempts = 30;
     public const double MaxMinutes = 40;
 
@@ -64,12 +67,15 @@ internal static class Career
         private int level, playedGame, blastBall, videos;
         private long pickups, multiCoin, bonus, spent, bought, hearts, closed;
         private bool begun;
+        /// <summary>Game time since the level's figures began.</summary>
+        private double elapsed;
 
         /// <summary>After every frame: the finished row when a level has just been closed (or given up), else null.</summary>
         public LevelRow? Frame()
         {
             var m = Manager.m;
             if (!begun) Begin();
+            elapsed += HeadlessRunner.Step;
             if (m.isGameStarted)
             {
                 if (!m.holdGame) row.seconds += HeadlessRunner.Step;
@@ -85,8 +91,10 @@ internal static class Career
             return done;
         }
 
+        /// <summary>Between runs of a level not yet won (a won level's clear sequence is still its own), or stuck.</summary>
         private bool GivenUp(Manager m) =>
-            !m.isGameStarted && (Data.playedGame - playedGame >= MaxAttempts || row.seconds >= MaxMinutes * 60);
+            (!m.isGameStarted && Data.level == level && (Data.playedGame - playedGame >= MaxAttempts || row.seconds >= MaxMinutes * 60))
+            || elapsed >= 2 * MaxMinutes * 60;
 
         private void Begin()
         {
@@ -102,7 +110,7 @@ internal static class Career
             bought = BalanceLedger.upgradesBought;
             hearts = BalanceLedger.heartsUsed;
             closed = BalanceLedger.levelsClosed;
-            row.seconds = 0;
+            row.seconds = elapsed = 0;
         }
 
         private LevelRow Finish(bool cleared) => new()
