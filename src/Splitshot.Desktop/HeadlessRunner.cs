@@ -10,14 +10,20 @@ internal static class HeadlessRunner
 
     public static void Run(Scene scene, int? frames, StopSignal stop)
     {
-        scene.Screen.Width = ScreenWidth;
-        scene.Screen.Height = ScreenHeight;
-        scene.Audio.Backend = new SilentAudio();
+        Prepare(scene);
         long done = 0;
         while (!stop.Requested && !scene.Platform.App.QuitRequested && (frames is not { } n || done < n))
         {
             scene.Frame(Step);
             done++;
         }
+    }
+
+    /// <summary>The phone-sized screen and no sound device.</summary>
+    public static void Prepare(Scene scene)
+    {
+        scene.Screen.Width = ScreenWidth;
+        scene.Screen.Height = ScreenHeight;
+        scene.Audio.Backend = new SilentAudio();
     }
 }

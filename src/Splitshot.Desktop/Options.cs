@@ -18,6 +18,12 @@ public sealed class Options
     /// <summary>A demo player plays the game.</summary>
     public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Write a balance report of <see cref="Seeds"/> demo careers up to level <see cref="Levels"/> into this folder.</summary>
+    public string? Balance { get; private set; }
+    public int Seeds { get; private set; } = 8;
+    public int Levels { get; private set; } = 30;
+    /// <summary>Internal: play one headless career of the balance report and write its levels to this file.</summary>
+    public string? Career { get; private set; }
 
     public const string Usage = """
         Usage: splitshot [options]
@@ -31,6 +37,9 @@ public sealed class Options
           --no-ads           present the program as a device that is not a phone
           --report FILE      at exit, write frames, exceptions and the player record as JSON
           --autoplay         a demo player starts runs and plays them
+          --balance DIR      write a balance report of demo careers into DIR
+          --seeds N          careers of the balance report, seeded 1 to N (default 8)
+          --levels L         levels each career plays (default 30)
           --help             show this text
         """;
 
@@ -53,11 +62,13 @@ public sealed class Options
                 case "--no-ads": o.NoAds = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--frames":
+                case "--frames" or "--seeds" or "--levels":
                     if (!TakeValue(args, ref i, name, inline, out var frames, out error)) return null;
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                         return Fail(out error, $"'{name}' needs a whole number of at least 1, not '{frames}'");
-                    o.Frames = n;
+                    if (name == "--frames") o.Frames = n;
+                    else if (name == "--seeds") o.Seeds = n;
+                    else o.Levels = n;
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, name, inline, out var seed, out error)) return null;
@@ -65,10 +76,12 @@ public sealed class Options
                         return Fail(out error, $"'{name}' needs a whole number, not '{seed}'");
                     o.Seed = s;
                     break;
-                case "--screenshot" or "--data-dir" or "--report":
+                case "--screenshot" or "--data-dir" or "--report" or "--balance" or "--career":
                     if (!TakeValue(args, ref i, name, inline, out var text, out error)) return null;
                     if (name == "--screenshot") o.Screenshot = text;
                     else if (name == "--data-dir") o.DataDir = text;
+                    else if (name == "--balance") o.Balance = text;
+                    else if (name == "--career") o.Career = text;
                     else o.Report = text;
                     break;
                 default:

@@ -25,6 +25,7 @@ public static class Program
             stdout.Write(Options.Usage);
             return 0;
         }
+        if (options.Balance != null) return Balance.BalanceRunner.Run(options, stdout, stderr);
 
         Scene? scene = null;
         int code = 0;
@@ -37,7 +38,8 @@ public static class Program
             GameScene.Build(scene);
             if (options.Autoplay) AutoPlayer.Enable(scene);
             using var stop = new StopSignal();
-            if (options.Headless) HeadlessRunner.Run(scene, options.Frames, stop);
+            if (options.Career != null) Balance.Career.Run(scene, options, stdout, stop);
+            else if (options.Headless) HeadlessRunner.Run(scene, options.Frames, stop);
             else GameWindow.Run(scene, FontPath, options.Frames, options.Screenshot, stop);
         }
         catch (Exception e)

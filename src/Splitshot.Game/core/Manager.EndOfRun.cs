@@ -47,6 +47,7 @@ public partial class Manager
         }
         if (Data.hp <= 0) { Menu.m.OpenShop(shopButton); return; }
         Data.hp -= 1;
+        BalanceLedger.heartsUsed++;
         extraButtons[0].Object.SetActive(false);
         Resume();
     }
@@ -88,6 +89,7 @@ public partial class Manager
             ToRetry();
             Menu.m.ScreenCoinFX(bonusVal, 50);
             Data.coin += bonusVal;
+            BalanceLedger.bonus += bonusVal;
         });
     }
 
@@ -149,6 +151,7 @@ public partial class Manager
                 yield return Wait.Seconds(0.15f);
             }
             Data.coin += curCoin * multiplier;
+            BalanceLedger.multiCoin += curCoin * multiplier;
             MultiCoinText.Color = Color.Red;
             yield return Wait.Seconds(1);
             MultiCoinPanel.SetActive(false);
@@ -171,6 +174,7 @@ public partial class Manager
         SetUpgradeCannon();
         if (Data.level == 2) ratePanel.SetActive(true);
         isFinallball = false;
+        BalanceLedger.levelsClosed++;
     }
 
     public void ChangeRate(int index)

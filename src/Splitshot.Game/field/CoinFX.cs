@@ -189,6 +189,7 @@ public class CoinFX : Component
             case 0:
                 int k = Random.Range(1, 4);
                 Data.coin += 50 * k;
+                BalanceLedger.pickups += 50 * k;
                 m.curCoin += 50 * k;
                 m.StartAwardCoin(k, pos);
                 text = "Coin!";
@@ -243,6 +244,7 @@ public class CoinFX : Component
         if (!awardMove)
         {
             Data.coin += value;
+            BalanceLedger.pickups += value;
             Manager.m.curCoin += value;
         }
         Scene.Destroy(Object);

@@ -146,7 +146,7 @@ public partial class Menu
         {
             case 2: Data.hp += valueBox; break;
             case 1: Data.gem += valueBox; break;
-            case 0: Data.coin += valueBox; break;
+            case 0: Data.coin += valueBox; BalanceLedger.bonus += valueBox; break;
         }
         // A box closed meanwhile has nothing left to show the burst on.
         if (fx != null && fx.Object.ActiveInHierarchy) fx.Run();
@@ -253,6 +253,7 @@ public partial class Menu
     {
         Manager.PlaySFX(18, 1);
         Data.coin += factor * offlineCoins;
+        BalanceLedger.bonus += factor * offlineCoins;
         ScreenCoinFX(offlineCoins, burstMax);
         offlineCoinPanel.SetActive(false);
         Data.exitTime = "";

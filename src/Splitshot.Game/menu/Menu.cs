@@ -166,6 +166,8 @@ public partial class Menu : Component
             return;
         }
         Data.coin -= price;
+        BalanceLedger.spent += price;
+        BalanceLedger.upgradesBought++;
         SetUpgradeLevel(upgaradeIndex, level + 1);
         startFx.Run();
         Manager.PlaySFX(3, 1);

@@ -6,9 +6,10 @@ namespace Splitshot.Game;
 /// <summary>
 /// A demo player. It presses the start button, holds the finger down and steers the cannon (<see cref="AutoPilot"/>) to
 /// where its shots reach balls while it keeps clear of the balls about to land; when the continue offer opens it takes a
-/// video if one is offered and gives up otherwise, goes back to the menu and starts again. On the menu it takes the
-/// gifts, picks a skin that has just been announced, buys a cannon its gems cover and the upgrades it can afford. It
-/// plays through the same input and buttons as a person.
+/// video if one is offered, else pays a heart if it has one, and gives up otherwise, goes back to the menu and starts
+/// again. On the menu it takes the gifts, picks a skin that has just been announced, buys a cannon its gems cover and
+/// upgrades: always the cheaper next row of fire speed and fire power (fire speed on a tie), as many as it can afford.
+/// It plays through the same input and buttons as a person.
 /// </summary>
 public class AutoPlayer : Component
 {
@@ -54,10 +55,14 @@ public class AutoPlayer : Component
         if (m.isGameStarted)
         {
             if (!Shown(m.CallToCannonPanel)) return;
-            // Continue by video when one is offered, else give up.
+            // Continue by video when one is offered, else by a heart if it has one, else give up.
             if (m.extraButtons.Length > 1 && Offered(m.extraButtons[1]) is { } video)
             {
                 if (Reacted()) Press(video, static () => Manager.m.Resume(1));
+            }
+            else if (Data.hp > 0 && m.extraButtons.Length > 0 && Offered(m.extraButtons[0]) is { } heart)
+            {
+                if (Reacted()) Press(heart, static () => Manager.m.Resume(0));
             }
             else GiveUp(m);
             return;
@@ -80,12 +85,7 @@ public class AutoPlayer : Component
         }
         var menu = Menu.m;
         if (Gifts(menu) || Shop(menu)) return;
-        var buy = menu.upgradeButton;
-        if (buy.Exists() && buy.Object.ActiveInHierarchy && buy.Interactable)
-        {
-            if (Reacted()) Press(buy, menu.OnUpgradeButton);
-            return;
-        }
+        if (Upgrade(menu)) return;
         var start = menu.startGameButton.GetComponent<Button>();
         if (start.Exists() && start!.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, menu.StartGame);
     }
@@ -181,6 +181,42 @@ public class AutoPlayer : Component
         if (page == 1) offered = cannon;
         Press(data.buttons[page == 0 ? skin : cannon], () => { });
         return true;
+    }
+
+    /// <summary>
+    /// One step of buying the next upgrade it wants, true while it is busy with it: the tab is chosen first, then the
+    /// buy button pressed. It saves up rather than buy a dearer row of the other upgrade.
+    /// </summary>
+    private bool Upgrade(Menu menu)
+    {
+        int tab = WantedUpgrade();
+        if (tab < 0 || Data.coin < NextPrice(tab)) return false;
+        if (menu.upgaradeIndex != tab)
+        {
+            var tabButton = tab < menu.dataButs.Length ? menu.dataButs[tab] : null;
+            if (Reacted()) Press(tabButton, TabPresses[tab]);
+            return true;
+        }
+        var buy = menu.upgradeButton;
+        if (!buy.Exists() || !buy.Object.ActiveInHierarchy || !buy.Interactable) return false;
+        if (Reacted()) Press(buy, menu.OnUpgradeButton);
+        return true;
+    }
+
+    /// <summary>The upgrade tab whose next row is cheaper, fire speed (0) or fire power (1); −1 when both are full.</summary>
+    public static int WantedUpgrade()
+    {
+        long speed = NextPrice(0), power = NextPrice(1);
+        if (speed == long.MaxValue && power == long.MaxValue) return -1;
+        return speed <= power ? 0 : 1;
+    }
+
+    /// <summary>The price of the next row of upgrade tab 0 (fire speed) or 1 (fire power); long.MaxValue when full.</summary>
+    public static long NextPrice(int tab)
+    {
+        var table = tab == 0 ? Data.d.bulletSpeeds : Data.d.bulletPowers;
+        int level = tab == 0 ? Data.bulletSpeed : Data.bulletPower;
+        return level >= 0 && level < table.Length - 1 ? table[level].coin : long.MaxValue;
     }
 
     /// <summary>A skin that has been announced and never chosen, and can be chosen now; −1 for none.</summary>
@@ -283,6 +319,9 @@ public class AutoPlayer : Component
     }
 
     private static readonly string[] PageNames = { "0", "1" };
+
+    /// <summary>The upgrade tabs it buys from, chosen without their buttons (a layout not wired yet).</summary>
+    private static readonly Action[] TabPresses = { static () => Menu.m.OnDataButton("0"), static () => Menu.m.OnDataButton("1") };
 
     private static readonly float[] FieldHeights = { 0, -3, 3, -6, 6 };
 }

@@ -92,7 +92,7 @@ public sealed class HeadlessRunTests : IDisposable
         var (code, stdout, stderr) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--autoplay", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--autoplay", "--balance", "--seeds", "--levels", "--help" })
             Assert.Contains(option, stdout);
     }
 }

@@ -50,5 +50,16 @@ public class OptionsTests
         Assert.Equal(message, error);
     }
 
+    [Theory]
+    [InlineData("--balance out", "out 8 30")]
+    [InlineData("--balance=out --seeds 2 --levels=3", "out 2 3")]
+    public void BalanceReportOptions(string line, string expected)
+    {
+        var o = Options.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, $"{o!.Balance} {o.Seeds} {o.Levels}");
+        Assert.Equal("'--seeds' needs a whole number of at least 1, not '0'", Options.Parse(Split(line + " --seeds 0"), out error) == null ? error : null);
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

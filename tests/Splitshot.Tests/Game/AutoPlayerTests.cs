@@ -90,4 +90,44 @@ public class AutoPlayerTests
         Assert.Equal(player.levelsCleared, report["levelsCleared"]);
         Assert.Equal(player.runsLost, report["runsLost"]);
     }
+
+    [Fact]
+    public void The_demo_player_buys_the_cheaper_row_of_fire_speed_and_fire_power_until_its_coins_run_short()
+    {
+        var g = new LiveGame();
+        // Rows cost 1, 3, 6, 11, 17, 24 in both tables: fire power's 11 and then 17 come before fire speed's 24.
+        Data.bulletSpeed = 5;
+        Data.bulletPower = 3;
+        Data.coin = 11 + 17 + 5;
+        long spent = BalanceLedger.spent, bought = BalanceLedger.upgradesBought;
+        AutoPlayer.Enable(g.Scene);
+        g.RunUntil(() => g.M.isGameStarted, 20, "a run starts");
+
+        Assert.Equal((5, 5, 5), (Data.bulletSpeed, Data.bulletPower, Data.coin));
+        Assert.Equal((28L, 2L), (BalanceLedger.spent - spent, BalanceLedger.upgradesBought - bought));
+        g.NoExceptions();
+    }
+
+    [Fact]
+    public void Without_a_video_the_demo_player_continues_with_its_heart_and_then_gives_up()
+    {
+        var g = new LiveGame().StartQuietRun();
+        Data.hp = 1;
+        long hearts = BalanceLedger.heartsUsed;
+        AutoPlayer.Enable(g.Scene);
+        g.Run(0.5f);
+        var m = g.M;
+        for (int hit = 0; hit < 2; hit++)
+        {
+            m.CallToCannon();
+            m.extraButtons[1].Object.SetActive(false);
+            g.RunUntil(() => !m.CallToCannonPanel.ActiveSelf, 5, "the continue offer is answered");
+        }
+
+        Assert.Equal(0, Data.hp);
+        Assert.Equal(1, BalanceLedger.heartsUsed - hearts);
+        Assert.False(m.isGameStarted);
+        Assert.False(Menu.m.shopPanel.Object.ActiveSelf);
+        g.NoExceptions();
+    }
 }
