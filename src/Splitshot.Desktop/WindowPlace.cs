@@ -34,12 +34,12 @@ public static class WindowPlace
     public static PixelRect Opening(PixelRect work)
     {
         int h = Math.Max(MinHeight, (int)(work.Height * Share));
-        int w = (int)MathF.Round(h * AspectWidth / (float)AspectHeight);
+        int w = h * AspectWidth / AspectHeight;
         int maxW = (int)(work.Width * Share);
         if (w > maxW && maxW >= MinWidth)
         {
             w = maxW;
-            h = (int)MathF.Round(w * AspectHeight / (float)AspectWidth);
+            h = w * AspectHeight / AspectWidth;
         }
         return new PixelRect(work.X + (work.Width - w) / 2, work.Y + (work.Height - h) / 2, w, h);
     }
