@@ -22,16 +22,9 @@ internal sealed class DeviceInput
             LeftHeld = Raylib.IsKeyDown(KeyboardKey.Left),
             RightHeld = Raylib.IsKeyDown(KeyboardKey.Right),
             SpaceHeld = Raylib.IsKeyDown(KeyboardKey.Space),
-            BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace),
-            RocketPressed = Raylib.IsKeyPressed(KeyboardKey.A),
-            MutePressed = Raylib.IsKeyPressed(KeyboardKey.M),
         };
         MouseButtonHook.Take(out s.MouseDowns, out s.MouseUps);
-
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
-        s.EnterPressed = enter && !alt;
+        ReadPresses(ref s);
 
         bool nowFocused = Raylib.IsWindowFocused();
         s.FocusLost = focused && !nowFocused;
@@ -42,6 +35,32 @@ internal sealed class DeviceInput
         if (pad && padWasThere) ReadPad(ref s);
         padWasThere = pad;
         return s;
+    }
+
+    /// <summary>
+    /// Key presses come from Raylib's queue of presses, not from the keys' state: a key tapped quickly on a slow frame
+    /// is down and up again before the frame looks, and only the queue remembers it. Alt held with Enter, even when
+    /// both went down and up within the frame, is the fullscreen switch and no confirm.
+    /// </summary>
+    private void ReadPresses(ref DeviceSample s)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullscreenPressed = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
+                case KeyboardKey.Escape or KeyboardKey.Backspace: s.BackPressed = true; break;
+                case KeyboardKey.A: s.RocketPressed = true; break;
+                case KeyboardKey.M: s.MutePressed = true; break;
+                case KeyboardKey.F11: FullscreenPressed = true; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    if (alt) FullscreenPressed = true;
+                    else s.EnterPressed = true;
+                    break;
+            }
+        }
     }
 
     private static void ReadPad(ref DeviceSample s)
