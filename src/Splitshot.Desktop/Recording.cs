@@ -250,6 +250,8 @@ public sealed class Replay
     public string? Verdict(Scene scene)
     {
         if (DivergedAt >= 0) return $"the replay differs from its recording from frame {DivergedAt + 1} on";
+        if (next < Frames.Length && scene.Platform.App.QuitRequested)
+            return $"the replay quit after frame {next}, its recording went on to frame {Frames.Length}";
         if (next < Frames.Length || EndReport == null) return null; // stopped early on purpose, or nothing to compare with
         var diff = RecordingFormat.FirstDifference(EndReport, RecordingFormat.ReportLine(scene));
         return diff == null ? null : $"the replay ends in another state than its recording: {diff}";
