@@ -61,9 +61,9 @@ public readonly record struct FrameInput(float Dt, int Width, int Height, Pointe
         Span<Range> parts = stackalloc Range[9];
         if (line.Split(parts, ' ') != 8) return false;
         var inv = CultureInfo.InvariantCulture;
-        if (!float.TryParse(line[parts[0]], NumberStyles.Float, inv, out var dt) || !(dt >= 0)
-            || !int.TryParse(line[parts[1]], NumberStyles.None, inv, out var w) || w < 1
-            || !int.TryParse(line[parts[2]], NumberStyles.None, inv, out var h) || h < 1
+        if (!float.TryParse(line[parts[0]], NumberStyles.Float, inv, out var dt) || !(dt >= 0) || dt > MaxDt
+            || !int.TryParse(line[parts[1]], NumberStyles.None, inv, out var w) || w < 1 || w > MaxSide
+            || !int.TryParse(line[parts[2]], NumberStyles.None, inv, out var h) || h < 1 || h > MaxSide
             || !int.TryParse(line[parts[3]], NumberStyles.None, inv, out var p) || p > (int)PointerMove.Retap
             || !float.TryParse(line[parts[4]], NumberStyles.Float, inv, out var x) || !float.IsFinite(x)
             || !float.TryParse(line[parts[5]], NumberStyles.Float, inv, out var y) || !float.IsFinite(y)
@@ -75,6 +75,10 @@ public readonly record struct FrameInput(float Dt, int Width, int Height, Pointe
     }
 
     private const Key AllKeys = Key.Back | Key.A | Key.Pause;
+    /// <summary>Longest frame a recording may hold: a day (a machine that slept), not a clock thrown past its end.</summary>
+    public const float MaxDt = 86400;
+    /// <summary>Largest screen side a recording may ask for: more than any monitor, less than a drawing surface can fail at.</summary>
+    public const int MaxSide = 16384;
 
     private static void Put(Span<char> to, ref int n, float value)
     {

@@ -81,7 +81,7 @@ internal sealed class GameWindow : IDisposable
             ApplyFrameRate();
             UpdateView();
             double now = clock.Elapsed.TotalSeconds;
-            float dt = options.FixedStep ? HeadlessRunner.Step : (float)(now - last);
+            float dt = options.FixedStep ? HeadlessRunner.Step : (float)Math.Min(now - last, FrameInput.MaxDt);
             last = now;
             if (!driver.Step(LiveInput(dt))) break;
             audio?.Update();

@@ -114,7 +114,7 @@ public static class RecordingFormat
 public sealed class RecordedClock(DateTime start) : IClock
 {
     private long ticks;
-    public DateTime Now => start.AddTicks(ticks);
+    public DateTime Now => ticks < DateTime.MaxValue.Ticks - start.Ticks ? start.AddTicks(ticks) : DateTime.MaxValue;
     public void Advance(float seconds) => ticks += (long)(Math.Max(0, seconds) * TimeSpan.TicksPerSecond);
 }
 

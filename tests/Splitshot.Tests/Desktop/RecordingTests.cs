@@ -38,7 +38,7 @@ public sealed class RecordingTests : IDisposable
             Assert.True(FrameInput.TryParse(text.ToString(), out var back), text.ToString());
             Assert.Equal(f, back);
         }
-        foreach (var bad in new[] { "", "0.016 540 960 2 1 1 0", "0.016 540 960 9 1 1 0 0", "-1 540 960 2 1 1 0 0", "0.016 540 960 2 NaN 1 0 0", "0.016 540 960 2 1 1 64 0", "0.016 0 960 2 1 1 0 0" })
+        foreach (var bad in new[] { "", "0.016 540 960 2 1 1 0", "0.016 540 960 9 1 1 0 0", "-1 540 960 2 1 1 0 0", "0.016 540 960 2 NaN 1 0 0", "0.016 540 960 2 1 1 64 0", "0.016 0 960 2 1 1 0 0", "1e30 540 960 2 1 1 0 0", "0.016 540 99999999 2 1 1 0 0" })
             Assert.False(FrameInput.TryParse(bad, out _), bad);
     }
 
