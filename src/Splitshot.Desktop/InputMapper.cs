@@ -51,8 +51,11 @@ public sealed class SceneFingerTargets(Scene scene) : IFingerTargets
 /// </summary>
 public sealed class InputMapper
 {
-    /// <summary>Field units between the cannon and a key's finger: the cannon chases it at a steady pace.</summary>
-    public const float RollLead = 3f;
+    /// <summary>
+    /// Field units between the cannon and a key's finger: the cannon chases it at a steady pace, about 12 units a second
+    /// (the field is some 14 wide), quick enough to dodge and slow enough to aim.
+    /// </summary>
+    public const float RollLead = 1.2f;
     public const float PadDeadZone = 0.25f;
 
     private bool mouseWasDown;

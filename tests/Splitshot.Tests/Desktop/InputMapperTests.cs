@@ -29,15 +29,15 @@ public class InputMapperTests
         // device sample → pointer move, position, keys
         { "", "Up 50,60 None" },
         { "mouse", "Held 50,60 None" },
-        { "right", "Held 230,100 None" },
-        { "left", "Held 170,100 None" },
+        { "right", "Held 212,100 None" },
+        { "left", "Held 188,100 None" },
         { "left right", "Up 50,60 None" },              // both: no roll, no finger
         { "space", "Held 200,100 None" },               // fires in place
-        { "left mouse", "Held 170,100 None" },          // a key's finger wins over the mouse
-        { "pad:0.5", "Held 215,100 None" },             // the stick rolls in proportion
-        { "pad:-1", "Held 170,100 None" },
+        { "left mouse", "Held 188,100 None" },          // a key's finger wins over the mouse
+        { "pad:0.5", "Held 206,100 None" },             // the stick rolls in proportion
+        { "pad:-1", "Held 188,100 None" },
         { "pad:0.2", "Up 50,60 None" },                 // inside the dead zone
-        { "pad:-0.2 right", "Held 230,100 None" },
+        { "pad:-0.2 right", "Held 212,100 None" },
         { "enter", "Tap 270,300 None" },
         { "padA left", "Tap 270,300 None" },            // confirming beats rolling for that frame
         { "back", "Up 50,60 Back" },
