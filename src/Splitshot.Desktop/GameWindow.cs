@@ -6,37 +6,44 @@ using Splitshot.Host;
 namespace Splitshot.Desktop;
 
 /// <summary>
-/// The window is the phone: it opens at 540 × 960, can be resized and keeps that shape with bars. Each frame samples
-/// the mouse and keys, runs the scene for the real time since the last frame, draws it and shows it letterboxed.
+/// The window is the phone: it opens at a 9:16 size that fits the screen (<see cref="WindowFrame"/>), can be resized
+/// or made fullscreen and keeps that shape with bars. Each frame samples the mouse, keys and pad, runs the scene for
+/// the real time since the last frame (or 1/60 s with a fixed step), draws it and shows it letterboxed.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    public const int StartWidth = 540, StartHeight = 960;
-    private const float Aspect = StartWidth / (float)StartHeight;
+    private const float Aspect = WindowFrame.FixedWidth / (float)WindowFrame.FixedHeight;
     /// <summary>The game asks for 600 frames a second; more than this only heats the machine.</summary>
     private const int MaxFrameRate = 240;
     private const int DefaultFrameRate = 60;
 
     private readonly Scene scene;
+    private readonly Options options;
+    private readonly FrameDriver driver;
+    private readonly WindowFrame frame;
+    private readonly DeviceInput devices = new();
+    private readonly InputMapper mapper = new();
+    private readonly SceneFingerTargets targets;
     private readonly SceneRenderer renderer;
     private readonly RaylibAudio? audio;
     private Letterbox view;
     private int appliedFrameRate = int.MinValue; // nothing applied yet
     private bool vsync;
 
-    private GameWindow(Scene scene, string fontPath)
+    private GameWindow(Scene scene, string fontPath, Options options, FrameDriver driver)
     {
         this.scene = scene;
+        this.options = options;
+        this.driver = driver;
+        targets = new SceneFingerTargets(scene);
         vsync = scene.Time.VSyncCount > 0;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, "Splitshot");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
-        Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
+        frame = new WindowFrame(options.FixedStep ? null : PlaceFolder(scene, options), flags);
         // Escape is the phone's back key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonHook.TryInstall();
         try
         {
             renderer = new SceneRenderer(scene, fontPath);
@@ -48,15 +55,20 @@ internal sealed class GameWindow : IDisposable
         }
         audio = RaylibAudio.TryOpen(scene.Log);
         if (audio != null) scene.Audio.Backend = audio;
+        driver.Sound.Device = RaylibAudio.SetMuted;
         UpdateView();
     }
 
-    /// <summary>Runs until the window closes, the game quits, a stop is asked for or <paramref name="frames"/> are done.</summary>
-    public static void Run(Scene scene, string fontPath, int? frames, string? screenshot, StopSignal stop)
+    /// <summary>The window's place is kept beside the save file.</summary>
+    private static string PlaceFolder(Scene scene, Options options) =>
+        (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? FilePreferenceStore.DefaultDirectory;
+
+    /// <summary>Runs until the window closes, the game quits, a stop is asked for, the frames are done or a replay ends.</summary>
+    public static void Run(Scene scene, string fontPath, Options options, FrameDriver driver, StopSignal stop)
     {
-        using var window = new GameWindow(scene, fontPath);
-        window.Loop(frames, stop);
-        if (screenshot != null) window.renderer.SaveScreenshot(screenshot);
+        using var window = new GameWindow(scene, fontPath, options, driver);
+        window.Loop(options.Frames, stop);
+        if (options.Screenshot is { } screenshot) window.renderer.SaveScreenshot(screenshot);
     }
 
     private void Loop(int? frames, StopSignal stop)
@@ -68,10 +80,10 @@ internal sealed class GameWindow : IDisposable
         {
             ApplyFrameRate();
             UpdateView();
-            SampleInput();
             double now = clock.Elapsed.TotalSeconds;
-            scene.Frame((float)(now - last));
+            float dt = options.FixedStep ? HeadlessRunner.Step : (float)Math.Min(now - last, FrameInput.MaxDt);
             last = now;
+            if (!driver.Step(LiveInput(dt))) break;
             audio?.Update();
             renderer.Render();
             Present();
@@ -102,12 +114,18 @@ internal sealed class GameWindow : IDisposable
         scene.Screen.Height = view.Height;
     }
 
-    private void SampleInput()
+    /// <summary>The devices as one frame's input; a replay puts its own in their place, a demo player keeps the pointer.</summary>
+    private FrameInput LiveInput(float dt)
     {
-        var input = scene.Input;
-        input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), view.ToScreen(Raylib.GetMousePosition()));
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) input.PressKey(Key.Back);
-        if (Raylib.IsKeyPressed(KeyboardKey.A)) input.PressKey(Key.A);
+        var sample = devices.Sample(view);
+        if (devices.FullscreenPressed)
+        {
+            frame.ToggleFullscreen();
+            UpdateView();
+        }
+        else frame.Track();
+        var input = mapper.Map(sample, targets, dt, view.Width, view.Height);
+        return options.Autoplay ? input with { Pointer = PointerMove.None } : input;
     }
 
     private void Present()
@@ -122,6 +140,8 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        frame.Keep();
+        MouseButtonHook.Forget();
         renderer.Dispose();
         SpriteTextures.UnloadAll();
         audio?.Dispose();

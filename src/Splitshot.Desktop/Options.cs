@@ -1,8 +1,14 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Splitshot.Desktop;
 
-/// <summary>The command line, parsed by hand: flags, and options that take a value as the next word or after '='.</summary>
+/// <summary>
+/// The command line. Every option is one line of <see cref="Table"/>: its name, the word shown for its value, its help
+/// line and what it sets. Words are split by System.CommandLine (a value as the next word or after '='); the messages
+/// are our own, one line each.
+/// </summary>
 public sealed class Options
 {
     public bool Headless { get; private set; }
@@ -17,6 +23,12 @@ public sealed class Options
     public string? Report { get; private set; }
     /// <summary>A demo player plays the game.</summary>
     public bool Autoplay { get; private set; }
+    /// <summary>The window advances 1/60 s a frame whatever the real time, so seed and frame count give one picture.</summary>
+    public bool FixedStep { get; private set; }
+    /// <summary>File that receives the seed, the start clock and every frame's input.</summary>
+    public string? Record { get; private set; }
+    /// <summary>A recording to play back instead of live input.</summary>
+    public string? Replay { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Write a balance report of <see cref="Seeds"/> demo careers up to level <see cref="Levels"/> into this folder.</summary>
     public string? Balance { get; private set; }
@@ -25,84 +37,110 @@ public sealed class Options
     /// <summary>Internal: play one headless career of the balance report and write its levels to this file.</summary>
     public string? Career { get; private set; }
 
-    public const string Usage = """
-        Usage: splitshot [options]
+    private static readonly OptionLine[] Table =
+    {
+        Flag("--headless", "run without a window or sound, in fixed frames of 1/60 s", o => o.Headless = true),
+        Value("--frames", "N", "quit after N frames (N >= 1)", (o, v) => o.Frames = AtLeastOne(v)),
+        Value("--screenshot", "FILE", "write the last frame as a PNG (needs the window)", (o, v) => o.Screenshot = v),
+        Value("--seed", "N", "random seed of the scene (default: taken from the clock)", (o, v) => o.Seed = Whole(v)),
+        Value("--data-dir", "DIR", "folder of the save file (default: the user's data folder)", (o, v) => o.DataDir = v),
+        Flag("--offline", "the game sees no internet connection", o => o.Offline = true),
+        Flag("--no-ads", "present the program as a device that is not a phone", o => o.NoAds = true),
+        Value("--report", "FILE", "at exit, write frames, exceptions and the player record as JSON", (o, v) => o.Report = v),
+        Flag("--autoplay", "a demo player starts runs and plays them", o => o.Autoplay = true),
+        Flag("--fixed-step", "the window advances 1/60 s a frame (a seed and a frame count give one picture)", o => o.FixedStep = true),
+        Value("--record", "FILE", "write the seed, the start clock and every frame's input to FILE", (o, v) => o.Record = v),
+        Value("--replay", "FILE", "play a recording back (in the window, or with --headless)", (o, v) => o.Replay = v),
+        Value("--balance", "DIR", "write a balance report of demo careers into DIR", (o, v) => o.Balance = v),
+        Value("--seeds", "N", "careers of the balance report, seeded 1 to N (default 8)", (o, v) => o.Seeds = AtLeastOne(v)),
+        Value("--levels", "L", "levels each career plays (default 30)", (o, v) => o.Levels = AtLeastOne(v)),
+        // Internal: the balance report starts its careers with it; not listed in the help.
+        Value("--career", "FILE", null, (o, v) => o.Career = v),
+        Flag("--help", "show this text", o => o.Help = true, "-h"),
+    };
 
-          --headless         run without a window or sound, in fixed frames of 1/60 s
-          --frames N         quit after N frames (N >= 1)
-          --screenshot FILE  write the last frame as a PNG (needs the window)
-          --seed N           random seed of the scene (default: taken from the clock)
-          --data-dir DIR     folder of the save file (default: the user's data folder)
-          --offline          the game sees no internet connection
-          --no-ads           present the program as a device that is not a phone
-          --report FILE      at exit, write frames, exceptions and the player record as JSON
-          --autoplay         a demo player starts runs and plays them
-          --balance DIR      write a balance report of demo careers into DIR
-          --seeds N          careers of the balance report, seeded 1 to N (default 8)
-          --levels L         levels each career plays (default 30)
-          --help             show this text
-        """;
+    /// <summary>Cross-option rules, checked once every option has been read.</summary>
+    private static string? Conflicts(Options o) =>
+        o.Headless && o.Screenshot != null ? "'--screenshot' needs the window and cannot be used with '--headless'"
+        : o.Replay != null && o.Record != null ? "'--record' cannot be used with '--replay'"
+        : o.Replay != null && (o.Seed != null || o.Autoplay || o.Offline || o.NoAds)
+            ? "'--replay' takes the seed and the game's settings from its recording: leave out '--seed', '--autoplay', '--offline' and '--no-ads'"
+        : null;
+
+    public static string Usage { get; } = BuildUsage();
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> is a one-line message and the result is null.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var o = new Options();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i], name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+        error = FlagWithValue(args);
+        if (error != null) return null;
+        var root = new RootCommand();
+        root.Options.Clear(); // our own --help; no version option
+        foreach (var line in Table) root.Options.Add(line.Option);
+        // Words are taken as they stand: no '@file' expansion.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
-            switch (name)
+        if (result.UnmatchedTokens.Count > 0) return Fail(out error, $"unknown option '{result.UnmatchedTokens[0]}'");
+        var o = new Options();
+        foreach (var line in Table)
+        {
+            var found = result.GetResult(line.Option);
+            if (found == null || found.Implicit) continue;
+            string? value = null;
+            if (line.Label != null)
             {
-                case "--headless": o.Headless = true; break;
-                case "--offline": o.Offline = true; break;
-                case "--no-ads": o.NoAds = true; break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--help" or "-h": o.Help = true; break;
-                case "--frames" or "--seeds" or "--levels":
-                    if (!TakeValue(args, ref i, name, inline, out var frames, out error)) return null;
-                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        return Fail(out error, $"'{name}' needs a whole number of at least 1, not '{frames}'");
-                    if (name == "--frames") o.Frames = n;
-                    else if (name == "--seeds") o.Seeds = n;
-                    else o.Levels = n;
-                    break;
-                case "--seed":
-                    if (!TakeValue(args, ref i, name, inline, out var seed, out error)) return null;
-                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
-                        return Fail(out error, $"'{name}' needs a whole number, not '{seed}'");
-                    o.Seed = s;
-                    break;
-                case "--screenshot" or "--data-dir" or "--report" or "--balance" or "--career":
-                    if (!TakeValue(args, ref i, name, inline, out var text, out error)) return null;
-                    if (name == "--screenshot") o.Screenshot = text;
-                    else if (name == "--data-dir") o.DataDir = text;
-                    else if (name == "--balance") o.Balance = text;
-                    else if (name == "--career") o.Career = text;
-                    else o.Report = text;
-                    break;
-                default:
-                    return Fail(out error, $"unknown option '{arg}'");
+                value = found.Tokens.Count > 0 ? found.Tokens[^1].Value : "";
+                if (value.Length == 0) return Fail(out error, $"'{line.Name}' needs a value");
             }
-            if (inline != null && name is "--headless" or "--offline" or "--no-ads" or "--autoplay" or "--help")
-                return Fail(out error, $"'{name}' takes no value");
+            try { line.Apply(o, value!); }
+            catch (FormatException e) { return Fail(out error, $"'{line.Name}' {e.Message}"); }
         }
-        if (o.Headless && o.Screenshot != null) return Fail(out error, "'--screenshot' needs the window and cannot be used with '--headless'");
-        return o;
+        if (result.Errors.Count > 0) return Fail(out error, result.Errors[0].Message);
+        error = Conflicts(o);
+        return error == null ? o : null;
     }
 
-    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string? error)
+    private sealed record OptionLine(string Name, string? Label, string? Help, Action<Options, string> Apply, Option Option);
+
+    private static OptionLine Flag(string name, string? help, Action<Options> apply, params string[] aliases) =>
+        new(name, null, help, (o, _) => apply(o), new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero });
+
+    /// <summary>An option with one value; given twice, the last one counts.</summary>
+    private static OptionLine Value(string name, string label, string? help, Action<Options, string> apply) =>
+        new(name, label, help, apply, new Option<string[]>(name) { Arity = ArgumentArity.ZeroOrMore, AllowMultipleArgumentsPerToken = false });
+
+    /// <summary>'--headless=yes': a flag never takes a value (otherwise the value would pass for an unknown option).</summary>
+    private static string? FlagWithValue(IReadOnlyList<string> args)
     {
-        error = null;
-        if (inline != null) value = inline;
-        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-        else value = "";
-        if (value.Length > 0) return true;
-        error = $"'{name}' needs a value";
-        return false;
+        foreach (var arg in args)
+        {
+            int eq = arg.IndexOf('=');
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || eq < 3) continue;
+            var name = arg[..eq];
+            foreach (var line in Table)
+                if (line.Label == null && line.Name == name) return $"'{name}' takes no value";
+        }
+        return null;
+    }
+
+    private static int AtLeastOne(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n
+        : throw new FormatException($"needs a whole number of at least 1, not '{text}'");
+
+    private static int Whole(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n
+        : throw new FormatException($"needs a whole number, not '{text}'");
+
+    private static string BuildUsage()
+    {
+        var text = new System.Text.StringBuilder("Usage: splitshot [options]\n\n");
+        foreach (var line in Table)
+        {
+            if (line.Help == null) continue;
+            var head = line.Label == null ? line.Name : line.Name + " " + line.Label;
+            text.Append("  ").Append(head.PadRight(19)).Append(line.Help).Append('\n');
+        }
+        return text.ToString();
     }
 
     private static Options? Fail(out string? error, string message)

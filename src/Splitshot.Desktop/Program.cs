@@ -27,20 +27,44 @@ public static class Program
         }
         if (options.Balance != null) return Balance.BalanceRunner.Run(options, stdout, stderr);
 
+        Replay? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try { replay = Replay.Load(replayPath); }
+            catch (FormatException e)
+            {
+                stderr.WriteLine("splitshot: " + e.Message);
+                return Failure;
+            }
+        }
+
         Scene? scene = null;
+        Recorder? recorder = null;
         int code = 0;
+        bool ran = false;
         try
         {
-            int seed = options.Seed ?? Environment.TickCount;
+            int seed = replay?.Start.Seed ?? options.Seed ?? Environment.TickCount;
             scene = new Scene(seed);
-            if (options.Seed == null) scene.Log.Info($"seed {seed} (replay with --seed {seed})");
-            PlatformSetup.Install(scene, options);
+            if (options.Seed == null && replay == null) scene.Log.Info($"seed {seed} (replay with --seed {seed})");
+            if (replay != null) PlatformSetup.InstallReplay(scene, replay.Start);
+            else PlatformSetup.Install(scene, options);
+            // A recorded or replayed run reads the clock as its start plus the frame times, so it can be played again.
+            RecordedClock? clock = null;
+            if (replay != null || options.Record != null)
+            {
+                clock = new RecordedClock(replay?.Start.Clock ?? DateTime.Now);
+                scene.Platform.Clock = clock;
+            }
+            if (options.Record is { } recordPath) recorder = new Recorder(recordPath, PlatformSetup.StartOf(scene, options, seed, clock!.Now));
             GameScene.Build(scene);
-            if (options.Autoplay) AutoPlayer.Enable(scene);
+            if (options.Autoplay || replay?.Start.Autoplay == true) AutoPlayer.Enable(scene);
+            var driver = new FrameDriver(scene, new SoundSwitch(scene), clock, recorder, replay);
             using var stop = new StopSignal();
             if (options.Career != null) Balance.Career.Run(scene, options, stdout, stop);
-            else if (options.Headless) HeadlessRunner.Run(scene, options.Frames, stop);
-            else GameWindow.Run(scene, FontPath, options.Frames, options.Screenshot, stop);
+            else if (options.Headless) HeadlessRunner.Run(scene, driver, options.Frames, stop);
+            else GameWindow.Run(scene, FontPath, options, driver, stop);
+            ran = true;
         }
         catch (Exception e)
         {
@@ -48,6 +72,20 @@ public static class Program
             code = Failure;
         }
         if (scene == null) return code;
+        if (recorder != null)
+        {
+            if (ran && !Attempt(() => recorder.Finish(scene), "cannot finish the recording", stderr)) code = Failure;
+            recorder.Dispose();
+        }
+        if (ran && replay != null)
+        {
+            if (replay.Verdict(scene) is { } verdict)
+            {
+                stderr.WriteLine("splitshot: " + verdict);
+                code = Failure;
+            }
+            else if (replay.Unchecked) scene.Log.Warn($"the recording was cut short: {replay.Played} frames replayed, with no end state to compare");
+        }
         // Quitting, however it happens, puts the record on disk.
         if (!Attempt(() => scene.Platform.Prefs.Flush(), "cannot save the game", stderr)) code = Failure;
         if (options.Report is { } report && !Attempt(() => WriteReport(scene, report), "cannot write the report", stderr)) code = Failure;

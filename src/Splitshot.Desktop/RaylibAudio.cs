@@ -43,11 +43,14 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the default device; null when there is none, and the game plays silently.</summary>
     public static RaylibAudio? TryOpen(HostLog log)
     {
-        Raylib.InitAudioDevice();
+        QuietStandardError.Run(Raylib.InitAudioDevice);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         log.Warn("no sound device: the game plays silently");
         return null;
     }
+
+    /// <summary>All sound off or on again, whatever the game's own volumes.</summary>
+    public static void SetMuted(bool muted) => Raylib.SetMasterVolume(muted ? 0f : 1f);
 
     public void PlayOneShot(AudioClip clip, float volume)
     {

@@ -61,7 +61,7 @@ internal static class BalancePlot
             // A plot fills its whole canvas with its background first: the clip keeps it to its own quarter.
             canvas.Save();
             canvas.ClipRect(SKRect.Create(x, y, w, h));
-            plots[i].Render(canvas, new PixelRect(x, x + w, y + h, y));
+            plots[i].Render(canvas, new ScottPlot.PixelRect(x, x + w, y + h, y));
             canvas.Restore();
         }
     }

@@ -148,6 +148,9 @@ public partial class Manager : Component
             pauseEffect.SetActive(false);
             pauseButton.SetActive(true);
         }
+        // The back key and the device's pause request do what the pause button does, while a player could press it
+        // (not under the continue offer or the level-clear panels).
+        if (Input.GetKeyDown(Key.Back | Key.Pause) && pauseButton.ActiveInHierarchy && !holdGame) Pause();
         if (Input.GetKeyDown(Key.A)) SpawnRocket();
         RocketTimer();
     }

@@ -9,6 +9,8 @@ public enum Key
     /// <summary>The phone's back key: Escape or Backspace on a keyboard.</summary>
     Back = 1,
     A = 2,
+    /// <summary>The device asks the game to pause: the window lost focus, or a pad's Start button.</summary>
+    Pause = 4,
 }
 
 /// <summary>The primary pointer and the keys, sampled once at the start of every frame.</summary>

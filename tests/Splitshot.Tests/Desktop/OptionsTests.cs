@@ -44,6 +44,12 @@ public class OptionsTests
     [InlineData("--headless=yes", "'--headless' takes no value")]
     [InlineData("--autoplay=1", "'--autoplay' takes no value")]
     [InlineData("--headless --screenshot a.png", "'--screenshot' needs the window and cannot be used with '--headless'")]
+    [InlineData("--seed 1 2", "unknown option '2'")]
+    [InlineData("@args.txt", "unknown option '@args.txt'")]
+    [InlineData("--fixed-step=1", "'--fixed-step' takes no value")]
+    [InlineData("--replay", "'--replay' needs a value")]
+    [InlineData("--replay a.txt --record b.txt", "'--record' cannot be used with '--replay'")]
+    [InlineData("--replay a.txt --seed 3", "'--replay' takes the seed and the game's settings from its recording: leave out '--seed', '--autoplay', '--offline' and '--no-ads'")]
     public void RejectedCommandLines(string line, string message)
     {
         Assert.Null(Options.Parse(Split(line), out var error));
@@ -62,4 +68,25 @@ public class OptionsTests
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("--fixed-step --record r.txt --seed 4", true, "r.txt", null)]
+    [InlineData("--headless --replay=r.txt --frames 9", false, null, "r.txt")]
+    public void RecordingOptions(string line, bool fixedStep, string? record, string? replay)
+    {
+        var o = Options.Parse(Split(line), out var error);
+        Assert.Null(error);
+        Assert.Equal((fixedStep, record, replay), (o!.FixedStep, o.Record, o.Replay));
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionInOneColumn()
+    {
+        var lines = Options.Usage.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("Usage: splitshot [options]", lines[0]);
+        Assert.Contains("  --frames N         quit after N frames (N >= 1)", lines);
+        Assert.Contains("  --help             show this text", lines);
+        foreach (var name in new[] { "--headless", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--autoplay", "--fixed-step", "--record", "--replay" })
+            Assert.Single(lines, l => l.StartsWith("  " + name + " ", StringComparison.Ordinal) && l.Length > 22 && l[21] != ' ' && l[20] == ' ');
+    }
 }

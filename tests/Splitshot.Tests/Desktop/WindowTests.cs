@@ -1,3 +1,4 @@
+using Splitshot.Desktop;
 using System.Diagnostics;
 using System.Reflection;
 using Splitshot.Host;
@@ -97,7 +98,10 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, FilePreferenceStore.FileName)), "quitting did not save the record");
 
         var png = PngPicture.Read(shot);
-        Assert.Equal((540, 960), (png.Width, png.Height));
+        // The window opened at the largest 9:16 size in 90 % of the screen's height, and kept its place for next time.
+        var opening = WindowPlace.Opening(new PixelRect(0, 0, 1280, 1024));
+        Assert.Equal((opening.Width, opening.Height), (png.Width, png.Height));
+        Assert.Equal((opening.Width, opening.Height), (WindowPlace.Load(data)!.Width, WindowPlace.Load(data)!.Height));
 
         var colours = new HashSet<int>();
         for (int i = 0; i < png.Pixels.Length; i += 4) colours.Add(png.Pixels[i] << 16 | png.Pixels[i + 1] << 8 | png.Pixels[i + 2]);
@@ -120,5 +124,43 @@ public sealed class WindowTests : IDisposable
             for (int x = 0; x < png.Width; x++)
                 if (png[x, y] is var (pr, pg, pb, _) && Math.Min(pr, Math.Min(pg, pb)) > 80 && Math.Max(pr, Math.Max(pg, pb)) - Math.Min(pr, Math.Min(pg, pb)) < 24) letters++;
         Assert.True(letters > 150, $"only {letters} pale pixels where the counters are");
+    }
+
+    [WindowFact]
+    public void AKeptPlaceComesBackAndAFixedStepRunDrawsTheSamePictureEveryTime()
+    {
+        string data = Path.Combine(root, "data");
+        Assert.True(WindowPlace.Save(data, new WindowPlace.Saved(40, 30, 360, 640, false)));
+        string kept = Path.Combine(root, "kept.png");
+        var (code, output) = WindowProgram.Run(WindowProgram.Game, TimeSpan.FromSeconds(120), "--frames", "5", "--screenshot", kept, "--data-dir", data, "--seed", "1");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var png = PngPicture.Read(kept);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+        Assert.Equal(new PixelRect(40, 30, 360, 640), WindowPlace.Load(data)!.Rect);
+
+        // A fixed step opens at 540 × 960 whatever was kept, and the same seed and frames give the same pixels.
+        var pictures = new List<byte[]>();
+        foreach (var name in new[] { "a.png", "b.png" })
+        {
+            string shot = Path.Combine(root, name);
+            (code, output) = WindowProgram.Run(WindowProgram.Game, TimeSpan.FromSeconds(120), "--frames", "200", "--autoplay", "--fixed-step", "--seed", "4",
+                "--screenshot", shot, "--data-dir", Path.Combine(root, "data-" + name));
+            Assert.True(code == 0, $"exit code {code}:\n{output}");
+            var p = PngPicture.Read(shot);
+            Assert.Equal((540, 960), (p.Width, p.Height));
+            pictures.Add(p.Pixels);
+        }
+        Assert.Equal(pictures[0], pictures[1]);
+        Assert.Equal(new PixelRect(40, 30, 360, 640), WindowPlace.Load(data)!.Rect);
+    }
+
+    [WindowFact]
+    public void WithoutASoundDeviceTheOnlyWordOfItIsOurOwnLine()
+    {
+        var (code, output) = WindowProgram.Run(WindowProgram.Game, TimeSpan.FromSeconds(120), "--frames", "3", "--fixed-step", "--data-dir", Path.Combine(root, "data"), "--seed", "1");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        // Under Xvfb here there is no sound device; where there is one, nothing at all is said of it.
+        var lines = output.Split('\n').Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA") || l.Contains("AUDIO")).ToList();
+        Assert.True(lines.Count == 0 || (lines.Count == 1 && lines[0].Trim() == "warning: no sound device: the game plays silently"), string.Join("\n", lines));
     }
 }

@@ -81,6 +81,47 @@ public class RunControllerTests
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(Key.Back)]
+    [InlineData(Key.Pause)]
+    public void The_back_key_and_a_pause_request_pause_a_run_as_the_pause_button_does(Key key)
+    {
+        var g = new MenuGame();
+        // On the menu neither pauses; the back key there is the menu's (it asks before leaving).
+        g.Scene.Input.PressKey(key);
+        g.Frame();
+        Assert.False(g.Manager.pauseUser);
+        Assert.Equal(key == Key.Back, g.Scene.Platform.Native.CurrentDialog is { IsOpen: true });
+        g.Scene.Platform.Native.CurrentDialog?.NegativeButton?.Click();
+        g.Frame();
+
+        g.StartRun();
+        var balls = g.Manager.balls.ConvertAll(b => b.Transform.Position);
+        g.Scene.Input.PressKey(key);
+        g.Frame();
+        Assert.True(g.Manager.pauseUser && g.Manager.pauseEffect.ActiveSelf && !g.Manager.pauseButton.ActiveSelf);
+        g.Run(0.5f);
+        Assert.Equal(balls.Count, g.Manager.balls.Count);
+        for (int i = 0; i < balls.Count; i++) Assert.Equal(balls[i], g.Manager.balls[i].Transform.Position);
+        // Pressed again while paused it changes nothing; the next touch resumes.
+        g.Scene.Input.PressKey(key);
+        g.Frame();
+        Assert.True(g.Manager.pauseUser);
+        Assert.False(g.Scene.Platform.Native.CurrentDialog is { IsOpen: true });
+        g.Scene.Input.SetPointer(true, new Vector2(270, 400));
+        g.Frame();
+        Assert.False(g.Manager.pauseUser);
+        Assert.True(g.Manager.pauseButton.ActiveSelf);
+
+        // In the continue offer the pause button is gone, and so is the pause.
+        g.Manager.CallToCannon();
+        g.Frame();
+        g.Scene.Input.PressKey(key);
+        g.Frame();
+        Assert.False(g.Manager.pauseUser);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
     [Fact]
     public void A_delayed_action_never_runs_inside_its_call_even_with_no_wait()
     {

@@ -1,0 +1,93 @@
+using Raylib_cs;
+using Splitshot.Game;
+
+namespace Splitshot.Desktop;
+
+/// <summary>
+/// The window as the desktop sees it: opened hidden, then sized and placed (<see cref="WindowPlace"/>) and shown with
+/// our icon; F11 and Alt+Enter switch borderless fullscreen; at the end its place is kept for the next launch. A
+/// fixed-step run always opens at 540 × 960 and keeps nothing, so its pictures are the same on every machine.
+/// </summary>
+internal sealed class WindowFrame
+{
+    public const int FixedWidth = 540, FixedHeight = 960;
+
+    private readonly string? dir;
+    private PixelRect windowed;
+
+    /// <summary>Opens the window; <paramref name="dir"/> holds the kept place, or null to neither read nor keep one.</summary>
+    public WindowFrame(string? dir, ConfigFlags flags)
+    {
+        this.dir = dir;
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(FixedWidth, FixedHeight, "Splitshot");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
+        SetIcon();
+        var saved = dir == null ? null : WindowPlace.Load(dir);
+        var place = dir == null ? Centred(FixedWidth, FixedHeight) : saved is { } s && WindowPlace.Restore(s.Rect, Monitors()) is { } back ? back : WindowPlace.Opening(WorkArea());
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        windowed = place;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (saved is { Fullscreen: true }) ToggleFullscreen();
+    }
+
+    public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void ToggleFullscreen()
+    {
+        if (!Fullscreen) Track();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Once a frame: remembers the windowed place, which is what comes back next time.</summary>
+    public void Track()
+    {
+        if (Fullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        windowed = new PixelRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Keeps the place for the next launch; a place that cannot be written only costs the next opening its memory.</summary>
+    public void Keep()
+    {
+        if (dir == null) return;
+        Track();
+        WindowPlace.Save(dir, new WindowPlace.Saved(windowed.X, windowed.Y, windowed.Width, windowed.Height, Fullscreen));
+    }
+
+    private static unsafe void SetIcon()
+    {
+        var icon = Art.WindowIcon;
+        fixed (byte* p = icon.Pixels)
+        {
+            var image = new Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    private static PixelRect WorkArea()
+    {
+        if (Glfw.TryPrimaryWorkArea(out int x, out int y, out int w, out int h)) return new PixelRect(x, y, w, h);
+        var m = Monitors();
+        return m.Count > 0 ? m[0] : new PixelRect(0, 0, FixedWidth, (int)(FixedHeight / WindowPlace.Share) + 1);
+    }
+
+    private static PixelRect Centred(int w, int h)
+    {
+        var work = WorkArea();
+        return new PixelRect(work.X + (work.Width - w) / 2, Math.Max(work.Y, work.Y + (work.Height - h) / 2), w, h);
+    }
+
+    private static List<PixelRect> Monitors()
+    {
+        var list = new List<PixelRect>();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(new PixelRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+}
