@@ -14,12 +14,18 @@ internal sealed class AdsGame
     public readonly Scene Scene;
 
     public AdsGame(bool mobile = true, bool connected = true, bool askWithDialog = false, float video = 1f, float interstitial = 1f,
-        float failRate = 0, int seed = 11)
+        float failRate = 0, int seed = 11, string? dataDir = null)
     {
         Scene = new Scene(seed, new HostLog { ToConsole = false });
         Scene.Screen.Width = 540;
         Scene.Screen.Height = 960;
         Scene.Platform.Prefs = new MemoryPreferenceStore();
+        // A launch of the desktop program: the save file and the platform's own files in that folder, links logged.
+        if (dataDir != null)
+        {
+            Platform.ConfigureDesktop(Scene, dataDir, offline: !connected, noAds: !mobile);
+            Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: mobile);
+        }
         if (!mobile) Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: false);
         Scene.Platform.Native.IsConnected = connected;
         if (askWithDialog) Scene.Platform.Push.PresetAnswer = null;
@@ -465,5 +471,41 @@ public class AdsTests
         Assert.Contains(notice, g.Scene.Log.Lines);
         Assert.Empty(g.Native.Dialogs);
         g.AssertClean();
+    }
+
+    [Fact]
+    public void The_permission_dialog_shows_only_until_the_player_has_answered_and_the_answer_is_kept_outside_the_record()
+    {
+        using var dir = new Splitshot.Tests.Host.TempFolder();
+        var first = new AdsGame(dataDir: dir.Path);
+        var dialog = Assert.Single(first.Native.Dialogs);
+        first.Run(0.3f);
+        first.Tap(dialog.ButtonFor(NativeBridge.Negative)!.Object);
+        first.Frame();
+        Assert.True(first.Notice("Notification permission: False"));
+        first.Scene.Platform.Prefs.Flush();
+        Assert.True(File.Exists(dir.File(PermissionFile.FileName)));
+        Assert.DoesNotContain("notification", File.ReadAllText(dir.File(FilePreferenceStore.FileName)), StringComparison.OrdinalIgnoreCase);
+
+        // Every later launch still prompts, and hears the stored answer without a dialog.
+        for (int launch = 0; launch < 2; launch++)
+        {
+            var again = new AdsGame(dataDir: dir.Path);
+            Assert.Equal(1, again.Scene.Platform.Push.PromptCount);
+            Assert.Empty(again.Native.Dialogs);
+            again.Frame();
+            Assert.True(again.Notice("Notification permission: False"));
+            Assert.Empty(again.Native.Dialogs);
+            again.AssertClean();
+        }
+
+        // An answer that cannot be read is no answer: the player is asked again, and the new answer is kept.
+        File.WriteAllText(dir.File(PermissionFile.FileName), "{\"notifications\": 7");
+        var asked = new AdsGame(dataDir: dir.Path);
+        Assert.True(asked.Scene.Platform.Push.AnswerPermission(true));
+        asked.Frame();
+        Assert.True(asked.Notice("Notification permission: True"));
+        Assert.Equal(true, new PermissionFile(dir.Path, asked.Scene.Log).Read());
+        asked.AssertClean();
     }
 }
