@@ -64,7 +64,7 @@ public sealed class Platform
     {
         Prefs = prefs; Clock = clock; App = app; Native = native;
         MainThread = new MainThreadExecutor(native.Scene.Log, native.Scene.Time);
-        Ads = new AdClient(native.Scene, MainThread);
+        Ads = new AdClient(native.Scene, MainThread, native: native);
         Push = new PushClient(native, MainThread);
     }
 

@@ -155,15 +155,18 @@ public class AdsTests
     }
 
     [Fact]
-    public void An_offline_interstitial_request_does_nothing_at_all()
+    public void Offline_no_advert_loads_and_an_interstitial_request_does_nothing_at_all()
     {
         var g = new AdsGame(connected: false);
-        Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded()));
-        int loads = g.ADS.interstitial!.LoadCount, notices = g.NoticesGiven;
+        g.Run(3f);
+        Assert.True(g.ADS.bannerView != null && g.ADS.interstitial!.LoadCount == 1 && g.Video.LoadCount == 1, "every kind was asked for");
+        Assert.False(g.ADS.bannerView!.IsShowing || g.ADS.interstitial.IsLoaded() || g.Video.IsLoaded());
+        Assert.Equal(0, g.Ads.AdvertsLoaded);
+        int notices = g.NoticesGiven;
         g.ADS.RequestInterstitial();
         g.Run(3f);
         Assert.False(g.Ads.IsShowingAd);
-        Assert.Equal(loads, g.ADS.interstitial.LoadCount);
+        Assert.Equal(1, g.ADS.interstitial.LoadCount);
         Assert.Equal(notices, g.NoticesGiven);
         g.AssertClean();
     }
@@ -403,16 +406,18 @@ public class AdsTests
         Assert.True(g.RunUntil(() => g.Shown(skip), 3f));
         Assert.InRange(g.Scene.Time.TimeSinceStart - g.RunStartedAt, 2f - 1e-3f, 2f + 2 * AdsGame.Dt);
         g.Run(0.5f);
-        int coins = Data.coin;
         g.Tap(skip);
         Assert.True(g.Ads.IsShowingAd);
         Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
 
+        // Counted from the reward on: coins caught before it are the run's own.
+        int coins = Data.coin;
         Assert.Equal(100, g.M.curCoin);
         Assert.Equal(level + 1, Data.level);
         Assert.Equal(0, g.M.lostCount);
-        Assert.True(g.RunUntil(() => Data.coin > coins, 6f));
-        Assert.Contains(Data.coin - coins, new[] { 100, 200, 300 });
+        // The lamps multiply the 100 coins; coins still flying from the run are credited beside them.
+        Assert.True(g.RunUntil(() => g.M.MultiCoinText.Text.StartsWith("100 X ", StringComparison.Ordinal), 3f));
+        Assert.True(g.RunUntil(() => Data.coin >= coins + 100, 6f));
         g.AssertClean();
     }
 
@@ -429,21 +434,30 @@ public class AdsTests
     }
 
     [Fact]
-    public void An_interstitial_shows_when_a_lost_run_goes_back_to_the_menu()
+    public void A_lost_run_shows_an_interstitial_only_two_minutes_into_the_launch_and_ninety_seconds_after_the_last()
     {
         var g = new AdsGame(interstitial: 1f);
         Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded()));
-        g.StartRun();
-        g.LoseRun();
-        g.M.Retry(); // no coins: straight back to the menu
-        Assert.True(g.Ads.IsShowingAd);
-        Assert.Equal(AdCard.Style.Interstitial, g.Ads.Card!.Kind);
-        Assert.Equal(1, g.Ads.InterstitialsShown);
-        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd, 2f));
-        Assert.True(g.Shown(Menu.m.menuPanel));
-        // The next interstitial loads 2 s after the request.
-        Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded(), 3f));
-        Assert.Equal(2, g.ADS.interstitial!.LoadCount);
+        var shownAt = new List<int>();
+        // Runs lost one after another, each about 20 s after the last one began.
+        while (g.Scene.Time.TimeSinceStart < 250)
+        {
+            g.StartRun();
+            g.Run(20f - 0.3f);
+            g.LoseRun();
+            int shown = g.Ads.InterstitialsShown;
+            g.M.Retry(); // no coins: straight back to the menu
+            if (g.Ads.InterstitialsShown > shown)
+            {
+                shownAt.Add((int)g.Scene.Time.TimeSinceStart);
+                Assert.Equal(AdCard.Style.Interstitial, g.Ads.Card!.Kind);
+                Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd, 2f));
+            }
+            Assert.True(g.Shown(Menu.m.menuPanel));
+        }
+        Assert.Equal(2, shownAt.Count);
+        Assert.InRange(shownAt[0], 120, 141);
+        Assert.InRange(shownAt[1] - shownAt[0], 90, 111);
         g.AssertClean();
     }
 
