@@ -461,6 +461,54 @@ public class AdsTests
         g.AssertClean();
     }
 
+    // ---- buttons that need a video
+
+    [Theory]
+    [InlineData(false, true, 0f, VideoOffer.NoVideosHere)]  // --no-ads: not a phone
+    [InlineData(true, false, 0f, VideoOffer.Offline)]       // --offline
+    [InlineData(true, true, 1f, VideoOffer.NoVideoYet)]     // every load fails
+    public void Without_a_loaded_video_the_video_buttons_look_unavailable_and_a_tap_says_why(bool mobile, bool connected, float failRate, string why)
+    {
+        var g = new AdsGame(mobile: mobile, connected: connected, failRate: failRate);
+        g.Run(2f);
+        var heart = Menu.m.menuPanel.FindChild("FreeHeart")!;
+        int hp = Data.hp;
+        // The ones on screen now: the menu's free gems and free heart.
+        var shown = g.ADS.ac.Where(o => o.ActiveInHierarchy).ToList();
+        Assert.Contains(heart, shown);
+        Assert.Contains(Menu.m.menuPanel.FindChild("FreeGem")!, shown);
+        foreach (var o in shown)
+        {
+            Assert.False(o.GetComponent<Button>()!.Interactable, o.Name);
+            Assert.True(o.GetComponent<CanvasGroup>()!.Alpha < 0.7f, o.Name + " looks available");
+        }
+        g.Tap(heart);
+        Assert.True(g.Notice(why));
+        int notices = g.NoticesGiven;
+        g.Tap(heart);
+        Assert.Equal(notices, g.NoticesGiven); // no pile of the same notice
+        Assert.False(g.Ads.IsShowingAd);
+        Assert.Equal(hp, Data.hp);
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void With_a_loaded_video_the_video_buttons_look_available_and_a_tap_plays_the_video()
+    {
+        var g = new AdsGame(video: 0.5f);
+        g.WaitForVideo();
+        g.Frame();
+        var heart = Menu.m.menuPanel.FindChild("FreeHeart")!;
+        Assert.Equal(1f, heart.GetComponent<CanvasGroup>()!.Alpha);
+        int notices = g.NoticesGiven, hp = Data.hp;
+        g.Tap(heart);
+        Assert.True(g.Ads.IsShowingAd);
+        Assert.Equal(notices, g.NoticesGiven);
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
+        Assert.Equal(hp + 1, Data.hp);
+        g.AssertClean();
+    }
+
     // ---- push
 
     [Theory]
