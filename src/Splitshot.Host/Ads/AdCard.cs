@@ -196,7 +196,8 @@ public sealed class AdCard
         {
             var ball = screenObj.CreateUIChild("Ball" + number);
             ball.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(size, size));
-            OverlayArt.AddImage(ball, client.Round, color, blocksPointer: false);
+            // Stretched whole, the round sprite is a disc.
+            OverlayArt.AddImage(ball, client.Round, color, blocksPointer: false).Type = ImageType.Simple;
             var n = OverlayArt.AddLabel(ball, "Number", size * 0.42f, Color.White);
             n.OutlineWidth = 4;
             n.Text = number;
