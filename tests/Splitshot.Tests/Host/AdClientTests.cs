@@ -403,6 +403,9 @@ public class AdClientTests
         push.PromptForPushNotificationsWithUserResponse(answers.Add);
         var dialog = push.PermissionDialog!;
         Assert.Equal(("Allow", "Don't Allow"), (dialog.PositiveLabel, dialog.NegativeLabel));
+        // A second prompt while the dialog is open draws no second dialog and hears the same answer.
+        push.PromptForPushNotificationsWithUserResponse(answers.Add);
+        Assert.Single(scene.Platform.Native.Dialogs);
         Run(scene, 0.3f);
 
         scene.Input.SetPointer(true, Centre(dialog.ButtonFor(allow ? NativeBridge.Positive : NativeBridge.Negative)!.Object));
@@ -412,9 +415,14 @@ public class AdClientTests
         Assert.False(dialog.IsOpen);
         Assert.Empty(answers);
         scene.Frame(Step);
-        Assert.Equal(new[] { allow }, answers);
+        Assert.Equal(new[] { allow, allow }, answers);
         Assert.Equal(allow, push.PermissionGranted);
         Assert.Null(push.PermissionDialog);
+        // Answered once, asked again: the answer comes without a dialog.
+        push.PromptForPushNotificationsWithUserResponse(answers.Add);
+        Assert.Empty(scene.Platform.Native.Dialogs);
+        scene.Frame(Step);
+        Assert.Equal(new[] { allow, allow, allow }, answers);
     }
 
     [Fact]
