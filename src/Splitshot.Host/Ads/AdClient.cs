@@ -7,9 +7,9 @@ public sealed record InitializationStatus(bool IsReady, string Description);
 /// Our stand-in advertising client: offline, without tracking, playing local house adverts. It keeps a request
 /// configuration, initialises after a short wait, hands actions to the main thread, loads one rewarded video,
 /// interstitials and banners after short random waits (failing now and then, and always without an internet
-/// connection), and shows full-window cards for videos and interstitials, interstitials no more often than
-/// advertising networks allow. Everything runs on the main thread, driven early in every frame by the platform; times are
-/// scene time, so fixed-step runs replay exactly.
+/// connection), and shows full-window cards for videos and interstitials, interstitials no more often than advertising
+/// networks allow. Everything runs on the main thread, driven early in every frame by the platform; times are scene
+/// time, so fixed-step runs replay exactly.
 /// </summary>
 public sealed class AdClient
 {
@@ -24,7 +24,6 @@ public sealed class AdClient
     private Canvas? canvas;
     private SceneObject? bannerLayer, cardLayer;
     private Sprite? rounded, round;
-
     private readonly NativeBridge? native;
 
     /// <param name="native">Answers whether the device is online; without it the client is always online.</param>

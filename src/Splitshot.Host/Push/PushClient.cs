@@ -69,13 +69,9 @@ public sealed class PushClient
             mainThread.Post(() => Answered(known, callback));
             return;
         }
-        // One dialog at a time: a second prompt while it is open hears the same answer.
-        if (PermissionDialog is { IsOpen: true })
-        {
-            pendingCallbacks.Add(callback);
-            return;
-        }
         pendingCallbacks.Add(callback);
+        // One dialog at a time: a second prompt while it is open hears the same answer.
+        if (PermissionDialog is { IsOpen: true }) return;
         PermissionDialog = native.ShowDialog("Allow notifications?",
             AppName + " would like to send you notifications: gifts that are ready, coins waiting and new levels.",
             "Allow", "Don't Allow", "", answer => mainThread.Post(() => PlayerAnswered(answer == NativeBridge.Positive)));
