@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Splitshot.Host;
 
@@ -5,7 +7,8 @@ namespace Splitshot.Desktop;
 
 /// <summary>
 /// Sound through the machine's audio device. One-shots use a small pool of voices per clip so the same sound can
-/// overlap itself; sources (the music) are streamed and refilled every frame, so a loop has no gap.
+/// overlap itself; sources (the music) are streamed and refilled every frame, so a loop has no gap. The device's
+/// whole mix passes through a <see cref="Limiter"/> on the audio thread, so piled-up sounds never clip.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -44,13 +47,23 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public static RaylibAudio? TryOpen(HostLog log)
     {
         QuietStandardError.Run(Raylib.InitAudioDevice);
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        log.Warn("no sound device: the game plays silently");
-        return null;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warn("no sound device: the game plays silently");
+            return null;
+        }
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
+        return new RaylibAudio();
     }
 
     /// <summary>All sound off or on again, whatever the game's own volumes.</summary>
     public static void SetMuted(bool muted) => Raylib.SetMasterVolume(muted ? 0f : 1f);
+
+    /// <summary>The device mixes in stereo floats; its rate is the device's own, most often this one.</summary>
+    private static readonly Limiter OutputLimiter = new(48000, 2);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames) => OutputLimiter.Process(new Span<float>(buffer, (int)frames * 2));
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
@@ -193,6 +206,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         clips.Clear();
         foreach (var s in sources.Values) Raylib.UnloadAudioStream(s.Stream);
         sources.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+        OutputLimiter.Reset();
     }
 }

@@ -14,6 +14,7 @@ public static class GameReport
         into["rewardedVideosShown"] = ads.RewardedVideosShown;
         into["interstitialsShown"] = ads.InterstitialsShown;
         into["rewardsPaid"] = ads.RewardsPaid;
+        into["advertsLoaded"] = ads.AdvertsLoaded;
         if (scene.FindObjectOfType<AutoPlayer>() is { } player)
         {
             into["levelsCleared"] = player.levelsCleared;

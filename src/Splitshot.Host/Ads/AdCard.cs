@@ -4,10 +4,10 @@ using System.Numerics;
 namespace Splitshot.Host;
 
 /// <summary>
-/// A full-window advert card: a dimmer that takes every touch, and a card with the house advert, a big countdown, a
-/// progress bar and a close control. A rewarded video can be closed at any time, which pays nothing; played to its end
-/// it pays and, after a moment, closes itself. An interstitial's close control works after a few seconds, and it
-/// closes itself at its end. The game goes on under the card.
+/// A full-window advert card: a dimmer that takes every touch, and a card with the house advert, a progress bar and a
+/// close control. A rewarded video shows a big countdown to its reward and can be closed at any time, which pays
+/// nothing; played to its end it pays and, after a moment, closes itself. An interstitial has one countdown only, on
+/// its close control, which works after a few seconds; it closes itself at its end. The game goes on under the card.
 /// </summary>
 public sealed class AdCard
 {
@@ -68,6 +68,12 @@ public sealed class AdCard
         name.Text = client.HouseAdTitle.ToUpperInvariant();
         countdown = OverlayArt.AddLabel(screenObj, "Countdown", 260, Color.White);
         countdown.OutlineWidth = 8;
+        // The interstitial counts down on its close control alone; its screen shows the house game instead.
+        if (!video)
+        {
+            countdown.Object.SetActive(false);
+            AddTeaser(screenObj);
+        }
         var line = OverlayArt.AddLabel(screenObj, "Line", 56, Color.White);
         line.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(-40, 90), new Vector2(0.5f, 0));
         line.OutlineWidth = 3;
@@ -175,6 +181,30 @@ public sealed class AdCard
         client.CardClosed(this);
         client.Log.Info(Finished ? "ads: advert closed after its end" : "ads: advert closed early");
         Ad.Closed();
+    }
+
+    /// <summary>The house game in a nutshell: three numbered balls over a floor line.</summary>
+    private void AddTeaser(SceneObject screenObj)
+    {
+        (float x, float y, float size, string number, Color color)[] balls =
+        {
+            (-230, -45, 170, "12", new Color(1f, 0.36f, 0.42f)),
+            (10, 30, 220, "48", new Color(1f, 0.78f, 0.2f)),
+            (240, -80, 130, "7", new Color(0.3f, 0.85f, 0.55f)),
+        };
+        foreach (var (x, y, size, number, color) in balls)
+        {
+            var ball = screenObj.CreateUIChild("Ball" + number);
+            ball.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(size, size));
+            // Stretched whole, the round sprite is a disc.
+            OverlayArt.AddImage(ball, client.Round, color, blocksPointer: false).Type = ImageType.Simple;
+            var n = OverlayArt.AddLabel(ball, "Number", size * 0.42f, Color.White);
+            n.OutlineWidth = 4;
+            n.Text = number;
+        }
+        var floor = screenObj.CreateUIChild("Floor");
+        floor.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -162), new Vector2(ScreenWidth - 120, 14));
+        OverlayArt.AddImage(floor, client.Rounded, new Color(1, 1, 1, 0.5f), blocksPointer: false);
     }
 
     /// <summary>The advert's "picture": a slow blend through the house colours.</summary>

@@ -6,9 +6,10 @@ public sealed record InitializationStatus(bool IsReady, string Description);
 /// <summary>
 /// Our stand-in advertising client: offline, without tracking, playing local house adverts. It keeps a request
 /// configuration, initialises after a short wait, hands actions to the main thread, loads one rewarded video,
-/// interstitials and banners after short random waits (failing now and then), and shows full-window cards for videos
-/// and interstitials. Everything runs on the main thread, driven early in every frame by the platform; times are
-/// scene time, so fixed-step runs replay exactly.
+/// interstitials and banners after short random waits (failing now and then, and always without an internet
+/// connection), and shows full-window cards for videos and interstitials, interstitials no more often than advertising
+/// networks allow. Everything runs on the main thread, driven early in every frame by the platform; times are scene
+/// time, so fixed-step runs replay exactly.
 /// </summary>
 public sealed class AdClient
 {
@@ -23,11 +24,14 @@ public sealed class AdClient
     private Canvas? canvas;
     private SceneObject? bannerLayer, cardLayer;
     private Sprite? rounded, round;
+    private readonly NativeBridge? native;
 
-    public AdClient(Scene scene, MainThreadExecutor mainThread, int seed = 1)
+    /// <param name="native">Answers whether the device is online; without it the client is always online.</param>
+    public AdClient(Scene scene, MainThreadExecutor mainThread, int seed = 1, NativeBridge? native = null)
     {
         Scene = scene;
         MainThread = mainThread;
+        this.native = native;
         random = new Random(seed);
         RewardedVideo = new RewardedVideoAd(this);
         ads.Add(RewardedVideo);
@@ -36,6 +40,8 @@ public sealed class AdClient
     public Scene Scene { get; }
     internal HostLog Log => Scene.Log;
     internal double Now => Scene.Time.TimeSinceStartPrecise;
+    /// <summary>Adverts come over the network: without a connection every load fails.</summary>
+    internal bool Online => native?.IsConnected ?? true;
 
     /// <summary>Runs actions on the main thread during the next frame.</summary>
     public MainThreadExecutor MainThread { get; }
@@ -55,6 +61,10 @@ public sealed class AdClient
     public float InterstitialSeconds { get; set; } = 5f;
     /// <summary>When an interstitial's close control becomes available.</summary>
     public float InterstitialClosableAfter { get; set; } = 3f;
+    /// <summary>Frequency cap, as advertising networks keep one: no interstitial this early in a launch…</summary>
+    public float InterstitialFirstAfter { get; set; } = 120f;
+    /// <summary>…nor this soon after the last one was shown.</summary>
+    public float InterstitialSpacing { get; set; } = 90f;
 
     /// <summary>The house advert that the stand-in plays.</summary>
     public string HouseAdTitle { get; set; } = "Splitshot";
@@ -77,6 +87,15 @@ public sealed class AdClient
     public int RewardedVideosShown { get; internal set; }
     public int InterstitialsShown { get; internal set; }
     public int RewardsPaid { get; internal set; }
+    /// <summary>Loads that succeeded, of every kind.</summary>
+    public int AdvertsLoaded { get; internal set; }
+
+    /// <summary>Scene time at which the last interstitial was shown; NaN before the first.</summary>
+    public double LastInterstitialAt { get; internal set; } = double.NaN;
+
+    /// <summary>Whether the frequency cap lets an interstitial show now.</summary>
+    public bool InterstitialAllowed =>
+        Now + 1e-6 >= InterstitialFirstAfter && (double.IsNaN(LastInterstitialAt) || Now + 1e-6 >= LastInterstitialAt + InterstitialSpacing);
 
     // ---- configuration and initialisation
 

@@ -60,14 +60,16 @@ public abstract class LoadableAd
     {
         if (double.IsNaN(loadDueAt) || now + 1e-6 < loadDueAt) return;
         loadDueAt = double.NaN;
-        if (loadWillFail)
+        if (loadWillFail || !client.Online)
         {
+            string why = client.Online ? "no fill" : "no internet connection";
             FailedLoadCount++;
-            client.Log.Info($"ads: {Describe()} failed to load");
-            client.Raise(OnAdFailedToLoad, this, new AdError("no fill"));
+            client.Log.Info($"ads: {Describe()} failed to load: {why}");
+            client.Raise(OnAdFailedToLoad, this, new AdError(why));
             return;
         }
         loaded = true;
+        client.AdvertsLoaded++;
         Loaded();
         client.Raise(OnAdLoaded, this, EventArgs.Empty);
     }

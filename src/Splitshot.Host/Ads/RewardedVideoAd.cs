@@ -42,16 +42,24 @@ public sealed class RewardedVideoAd : FullScreenAd
     private protected override string Describe() => $"rewarded video '{AdUnitId}'";
 }
 
-/// <summary>A full-window advert that the viewer may close after a few seconds.</summary>
+/// <summary>A full-window advert that the viewer may close after a few seconds, shown no more often than the client's cap allows.</summary>
 public sealed class InterstitialAd : FullScreenAd
 {
     internal InterstitialAd(AdClient client, string adUnitId) : base(client, adUnitId) { }
 
     public void Load(AdRequest? request) => BeginLoad(request);
 
+    /// <summary>Shows the loaded interstitial unless the frequency cap holds it back; a held-back one stays loaded.</summary>
     public void Show()
     {
-        if (Open()) client.InterstitialsShown++;
+        if (!client.InterstitialAllowed)
+        {
+            client.Log.Info($"ads: {Describe()} held back by the frequency cap");
+            return;
+        }
+        if (!Open()) return;
+        client.InterstitialsShown++;
+        client.LastInterstitialAt = client.Now;
     }
 
     internal override AdCard.Style CardStyle => AdCard.Style.Interstitial;

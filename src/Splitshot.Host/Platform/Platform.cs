@@ -64,7 +64,7 @@ public sealed class Platform
     {
         Prefs = prefs; Clock = clock; App = app; Native = native;
         MainThread = new MainThreadExecutor(native.Scene.Log, native.Scene.Time);
-        Ads = new AdClient(native.Scene, MainThread);
+        Ads = new AdClient(native.Scene, MainThread, native: native);
         Push = new PushClient(native, MainThread);
     }
 
@@ -79,7 +79,8 @@ public sealed class Platform
     /// <summary>
     /// Turns the scene's platform into the desktop program's, before the first frame: the store in one file under
     /// <paramref name="dataDir"/> (or the per-user data folder), the system clock, desktop application services (a
-    /// phone unless <paramref name="noAds"/>), and the connectivity answer false when <paramref name="offline"/>. A
+    /// phone unless <paramref name="noAds"/>), the connectivity answer false when <paramref name="offline"/>, and the
+    /// push client's stored permission answer in the same folder. A
     /// problem with the saved data is told once, as a long notice and on the console. Returns the scene's platform.
     /// </summary>
     public static Platform ConfigureDesktop(Scene scene, string? dataDir, bool offline, bool noAds, string identifier = DefaultIdentifier)
@@ -90,8 +91,9 @@ public sealed class Platform
         p.Clock = new SystemClock();
         p.App = new DesktopApplication(scene.Log, identifier, isMobile: !noAds);
         p.Native.IsConnected = !offline;
-        // A person sits at the window: the permission prompt asks them.
+        // A person sits at the window: the permission prompt asks them, once; the answer is kept beside the save file.
         p.Push.PresetAnswer = null;
+        p.Push.AnswerFile = new PermissionFile(store.Directory, scene.Log);
         // The store has already put the notice on the console through the log.
         if (store.StartupNotice != null) p.Native.ShowToast(store.StartupNotice, longNotice: true);
         return p;

@@ -9,8 +9,9 @@ public sealed record NotificationOpenedResult(string Title, string Body, string?
 /// <summary>
 /// Our stand-in push-notification client: offline, it registers nothing anywhere and never receives a notification
 /// from outside. It keeps the registration, the settings and the foreground display choice, and asks the player for
-/// permission with an in-window dialog ("Allow" / "Don't Allow"). Answers and opened notifications reach the game on
-/// the main thread, during the frame after they happen.
+/// permission with an in-window dialog ("Allow" / "Don't Allow") as a phone does: only while no answer is stored. Once
+/// the player has answered, every later prompt gets that answer without a dialog. Answers and opened notifications
+/// reach the game on the main thread, during the frame after they happen.
 /// </summary>
 public sealed class PushClient
 {
@@ -23,6 +24,7 @@ public sealed class PushClient
     private readonly MainThreadExecutor mainThread;
     private readonly Dictionary<string, bool> settings = new();
     private Action<NotificationOpenedResult>? openedHandler;
+    private readonly List<Action<bool>?> pendingCallbacks = new();
 
     public PushClient(NativeBridge native, MainThreadExecutor mainThread)
     {
@@ -34,10 +36,13 @@ public sealed class PushClient
     public string AppName { get; set; } = "Splitshot";
 
     /// <summary>
-    /// The answer this device already holds. When set, a prompt is answered with it during the next frame and no
-    /// dialog is drawn (tests and headless runs); when null the player is asked with a dialog every time.
+    /// An answer this device holds whatever is stored (tests and headless runs): a prompt is answered with it during
+    /// the next frame and no dialog is drawn. When null the stored answer counts, and without one the player is asked.
     /// </summary>
     public bool? PresetAnswer { get; set; }
+
+    /// <summary>Where the player's answer is kept between launches; without one it lasts for this launch only.</summary>
+    public PermissionFile? AnswerFile { get; set; }
 
     public string? AppId { get; private set; }
     public string? SenderId { get; private set; }
@@ -58,15 +63,26 @@ public sealed class PushClient
     public void PromptForPushNotificationsWithUserResponse(Action<bool>? callback)
     {
         PromptCount++;
-        if (PresetAnswer is { } preset)
+        if ((PresetAnswer ?? PermissionGranted ?? AnswerFile?.Read()) is { } known)
         {
-            native.Scene.Log.Info("push: permission already " + (preset ? "given" : "refused"));
-            mainThread.Post(() => Answered(preset, callback));
+            native.Scene.Log.Info("push: permission already " + (known ? "given" : "refused"));
+            mainThread.Post(() => Answered(known, callback));
             return;
         }
+        pendingCallbacks.Add(callback);
+        // One dialog at a time: a second prompt while it is open hears the same answer.
+        if (PermissionDialog is { IsOpen: true }) return;
         PermissionDialog = native.ShowDialog("Allow notifications?",
             AppName + " would like to send you notifications: gifts that are ready, coins waiting and new levels.",
-            "Allow", "Don't Allow", "", answer => mainThread.Post(() => Answered(answer == NativeBridge.Positive, callback)));
+            "Allow", "Don't Allow", "", answer => mainThread.Post(() => PlayerAnswered(answer == NativeBridge.Positive)));
+    }
+
+    private void PlayerAnswered(bool accepted)
+    {
+        AnswerFile?.Write(accepted);
+        var callbacks = pendingCallbacks.ToArray();
+        pendingCallbacks.Clear();
+        foreach (var c in callbacks) Answered(accepted, c);
     }
 
     /// <summary>Answers the open permission dialog as the player would by pressing one of its buttons.</summary>

@@ -23,7 +23,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     /// <summary>A headless run of the whole game; also returns what the scene's log wrote to the console's error stream.</summary>
-    private (JsonElement report, string log) RunHeadless(int frames, string reportName)
+    private (JsonElement report, string log) RunHeadless(int frames, string reportName, params string[] more)
     {
         string report = Path.Combine(root, reportName), data = Path.Combine(root, "data");
         var console = Console.Error;
@@ -31,7 +31,7 @@ public sealed class HeadlessRunTests : IDisposable
         Console.SetError(log);
         try
         {
-            var (code, _, stderr) = Run("--headless", "--frames", frames.ToString(), "--report", report, "--data-dir", data, "--seed", "1");
+            var (code, _, stderr) = Run(["--headless", "--frames", frames.ToString(), "--report", report, "--data-dir", data, "--seed", "1", .. more]);
             Assert.True(code == 0, $"exit code {code}: {stderr}");
         }
         finally
@@ -67,6 +67,16 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var (report, log) = RunHeadless(120, "clean.json");
         Assert.True(report.GetProperty("exceptions").GetInt32() == 0, log);
+    }
+
+    [Fact]
+    public void ReportCountsTheAdvertsThatLoadedAndOfflineNoneDoes()
+    {
+        // Four seconds: the banner, the video and the interstitial have all been asked for and answered.
+        var (online, _) = RunHeadless(240, "online.json");
+        Assert.Equal(3, online.GetProperty("advertsLoaded").GetInt32());
+        var (offline, _) = RunHeadless(240, "offline.json", "--offline");
+        Assert.Equal(0, offline.GetProperty("advertsLoaded").GetInt32());
     }
 
     [Theory]

@@ -14,12 +14,18 @@ internal sealed class AdsGame
     public readonly Scene Scene;
 
     public AdsGame(bool mobile = true, bool connected = true, bool askWithDialog = false, float video = 1f, float interstitial = 1f,
-        float failRate = 0, int seed = 11)
+        float failRate = 0, int seed = 11, string? dataDir = null)
     {
         Scene = new Scene(seed, new HostLog { ToConsole = false });
         Scene.Screen.Width = 540;
         Scene.Screen.Height = 960;
         Scene.Platform.Prefs = new MemoryPreferenceStore();
+        // A launch of the desktop program: the save file and the platform's own files in that folder, links logged.
+        if (dataDir != null)
+        {
+            Platform.ConfigureDesktop(Scene, dataDir, offline: !connected, noAds: !mobile);
+            Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: mobile);
+        }
         if (!mobile) Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: false);
         Scene.Platform.Native.IsConnected = connected;
         if (askWithDialog) Scene.Platform.Push.PresetAnswer = null;
@@ -149,15 +155,18 @@ public class AdsTests
     }
 
     [Fact]
-    public void An_offline_interstitial_request_does_nothing_at_all()
+    public void Offline_no_advert_loads_and_an_interstitial_request_does_nothing_at_all()
     {
         var g = new AdsGame(connected: false);
-        Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded()));
-        int loads = g.ADS.interstitial!.LoadCount, notices = g.NoticesGiven;
+        g.Run(3f);
+        Assert.True(g.ADS.bannerView != null && g.ADS.interstitial!.LoadCount == 1 && g.Video.LoadCount == 1, "every kind was asked for");
+        Assert.False(g.ADS.bannerView!.IsShowing || g.ADS.interstitial.IsLoaded() || g.Video.IsLoaded());
+        Assert.Equal(0, g.Ads.AdvertsLoaded);
+        int notices = g.NoticesGiven;
         g.ADS.RequestInterstitial();
         g.Run(3f);
         Assert.False(g.Ads.IsShowingAd);
-        Assert.Equal(loads, g.ADS.interstitial.LoadCount);
+        Assert.Equal(1, g.ADS.interstitial.LoadCount);
         Assert.Equal(notices, g.NoticesGiven);
         g.AssertClean();
     }
@@ -397,16 +406,18 @@ public class AdsTests
         Assert.True(g.RunUntil(() => g.Shown(skip), 3f));
         Assert.InRange(g.Scene.Time.TimeSinceStart - g.RunStartedAt, 2f - 1e-3f, 2f + 2 * AdsGame.Dt);
         g.Run(0.5f);
-        int coins = Data.coin;
         g.Tap(skip);
         Assert.True(g.Ads.IsShowingAd);
         Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
 
+        // Counted from the reward on: coins caught before it are the run's own.
+        int coins = Data.coin;
         Assert.Equal(100, g.M.curCoin);
         Assert.Equal(level + 1, Data.level);
         Assert.Equal(0, g.M.lostCount);
-        Assert.True(g.RunUntil(() => Data.coin > coins, 6f));
-        Assert.Contains(Data.coin - coins, new[] { 100, 200, 300 });
+        // The lamps multiply the 100 coins; coins still flying from the run are credited beside them.
+        Assert.True(g.RunUntil(() => g.M.MultiCoinText.Text.StartsWith("100 X ", StringComparison.Ordinal), 3f));
+        Assert.True(g.RunUntil(() => Data.coin >= coins + 100, 6f));
         g.AssertClean();
     }
 
@@ -423,21 +434,78 @@ public class AdsTests
     }
 
     [Fact]
-    public void An_interstitial_shows_when_a_lost_run_goes_back_to_the_menu()
+    public void A_lost_run_shows_an_interstitial_only_two_minutes_into_the_launch_and_ninety_seconds_after_the_last()
     {
         var g = new AdsGame(interstitial: 1f);
         Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded()));
-        g.StartRun();
-        g.LoseRun();
-        g.M.Retry(); // no coins: straight back to the menu
+        var shownAt = new List<int>();
+        // Runs lost one after another, each about 20 s after the last one began.
+        while (g.Scene.Time.TimeSinceStart < 250)
+        {
+            g.StartRun();
+            g.Run(20f - 0.3f);
+            g.LoseRun();
+            int shown = g.Ads.InterstitialsShown;
+            g.M.Retry(); // no coins: straight back to the menu
+            if (g.Ads.InterstitialsShown > shown)
+            {
+                shownAt.Add((int)g.Scene.Time.TimeSinceStart);
+                Assert.Equal(AdCard.Style.Interstitial, g.Ads.Card!.Kind);
+                Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd, 2f));
+            }
+            Assert.True(g.Shown(Menu.m.menuPanel));
+        }
+        Assert.Equal(2, shownAt.Count);
+        Assert.InRange(shownAt[0], 120, 141);
+        Assert.InRange(shownAt[1] - shownAt[0], 90, 111);
+        g.AssertClean();
+    }
+
+    // ---- buttons that need a video
+
+    [Theory]
+    [InlineData(false, true, 0f, VideoOffer.NoVideosHere)]  // --no-ads: not a phone
+    [InlineData(true, false, 0f, VideoOffer.Offline)]       // --offline
+    [InlineData(true, true, 1f, VideoOffer.NoVideoYet)]     // every load fails
+    public void Without_a_loaded_video_the_video_buttons_look_unavailable_and_a_tap_says_why(bool mobile, bool connected, float failRate, string why)
+    {
+        var g = new AdsGame(mobile: mobile, connected: connected, failRate: failRate);
+        g.Run(2f);
+        var heart = Menu.m.menuPanel.FindChild("FreeHeart")!;
+        int hp = Data.hp;
+        // The ones on screen now: the menu's free gems and free heart.
+        var shown = g.ADS.ac.Where(o => o.ActiveInHierarchy).ToList();
+        Assert.Contains(heart, shown);
+        Assert.Contains(Menu.m.menuPanel.FindChild("FreeGem")!, shown);
+        foreach (var o in shown)
+        {
+            Assert.False(o.GetComponent<Button>()!.Interactable, o.Name);
+            Assert.True(o.GetComponent<CanvasGroup>()!.Alpha < 0.7f, o.Name + " looks available");
+        }
+        g.Tap(heart);
+        Assert.True(g.Notice(why));
+        int notices = g.NoticesGiven;
+        g.Tap(heart);
+        Assert.Equal(notices, g.NoticesGiven); // no pile of the same notice
+        Assert.False(g.Ads.IsShowingAd);
+        Assert.Equal(hp, Data.hp);
+        g.AssertClean();
+    }
+
+    [Fact]
+    public void With_a_loaded_video_the_video_buttons_look_available_and_a_tap_plays_the_video()
+    {
+        var g = new AdsGame(video: 0.5f);
+        g.WaitForVideo();
+        g.Frame();
+        var heart = Menu.m.menuPanel.FindChild("FreeHeart")!;
+        Assert.Equal(1f, heart.GetComponent<CanvasGroup>()!.Alpha);
+        int notices = g.NoticesGiven, hp = Data.hp;
+        g.Tap(heart);
         Assert.True(g.Ads.IsShowingAd);
-        Assert.Equal(AdCard.Style.Interstitial, g.Ads.Card!.Kind);
-        Assert.Equal(1, g.Ads.InterstitialsShown);
-        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd, 2f));
-        Assert.True(g.Shown(Menu.m.menuPanel));
-        // The next interstitial loads 2 s after the request.
-        Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded(), 3f));
-        Assert.Equal(2, g.ADS.interstitial!.LoadCount);
+        Assert.Equal(notices, g.NoticesGiven);
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
+        Assert.Equal(hp + 1, Data.hp);
         g.AssertClean();
     }
 
@@ -465,5 +533,41 @@ public class AdsTests
         Assert.Contains(notice, g.Scene.Log.Lines);
         Assert.Empty(g.Native.Dialogs);
         g.AssertClean();
+    }
+
+    [Fact]
+    public void The_permission_dialog_shows_only_until_the_player_has_answered_and_the_answer_is_kept_outside_the_record()
+    {
+        using var dir = new Splitshot.Tests.Host.TempFolder();
+        var first = new AdsGame(dataDir: dir.Path);
+        var dialog = Assert.Single(first.Native.Dialogs);
+        first.Run(0.3f);
+        first.Tap(dialog.ButtonFor(NativeBridge.Negative)!.Object);
+        first.Frame();
+        Assert.True(first.Notice("Notification permission: False"));
+        first.Scene.Platform.Prefs.Flush();
+        Assert.True(File.Exists(dir.File(PermissionFile.FileName)));
+        Assert.DoesNotContain("notification", File.ReadAllText(dir.File(FilePreferenceStore.FileName)), StringComparison.OrdinalIgnoreCase);
+
+        // Every later launch still prompts, and hears the stored answer without a dialog.
+        for (int launch = 0; launch < 2; launch++)
+        {
+            var again = new AdsGame(dataDir: dir.Path);
+            Assert.Equal(1, again.Scene.Platform.Push.PromptCount);
+            Assert.Empty(again.Native.Dialogs);
+            again.Frame();
+            Assert.True(again.Notice("Notification permission: False"));
+            Assert.Empty(again.Native.Dialogs);
+            again.AssertClean();
+        }
+
+        // An answer that cannot be read is no answer: the player is asked again, and the new answer is kept.
+        File.WriteAllText(dir.File(PermissionFile.FileName), "{\"notifications\": 7");
+        var asked = new AdsGame(dataDir: dir.Path);
+        Assert.True(asked.Scene.Platform.Push.AnswerPermission(true));
+        asked.Frame();
+        Assert.True(asked.Notice("Notification permission: True"));
+        Assert.Equal(true, new PermissionFile(dir.Path, asked.Scene.Log).Read());
+        asked.AssertClean();
     }
 }

@@ -74,13 +74,37 @@ public class SoundTests
     }
 
     [Fact]
-    public void Music_is_a_quiet_enough_loop_of_half_a_minute_at_most()
+    public void Music_is_a_quiet_enough_loop_of_two_minutes_or_more()
     {
         var m = Music.Value;
         Assert.Equal(44100, m.SampleRate);
-        Assert.InRange(m.Length, 16f, 32f);
+        Assert.InRange(m.Length, 120f, 180f);
         Assert.InRange(Peak(m.Samples), 0.2f, 0.6f);
         Assert.True(Rms(m.Samples) > 0.05, "music is nearly silent");
+    }
+
+    [Fact]
+    public void Music_changes_from_section_to_section_and_never_goes_silent()
+    {
+        // Eight bars at 125 beats a minute; a section that came back unchanged would correlate near 1 with its twin.
+        var s = Music.Value.Samples;
+        int section = 8 * 16 * 5292, count = s.Length / section;
+        Assert.True(count >= 8, $"{count} sections");
+        var parts = Enumerable.Range(0, count).Select(i => s.AsSpan(i * section, section).ToArray()).ToArray();
+        foreach (var p in parts) Assert.True(Rms(p) > 0.03, "a section is nearly silent");
+        for (int i = 0; i < count; i++)
+            for (int j = i + 1; j < count; j++)
+            {
+                double c = Correlation(parts[i], parts[j]);
+                Assert.True(c < 0.9, $"sections {i + 1} and {j + 1} sound the same (correlation {c:F2})");
+            }
+    }
+
+    private static double Correlation(float[] a, float[] b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < a.Length; i++) { ab += a[i] * b[i]; aa += a[i] * a[i]; bb += b[i] * b[i]; }
+        return ab / Math.Sqrt(aa * bb);
     }
 
     [Fact]

@@ -254,6 +254,7 @@ public class AdClientTests
         var scene = NewScene(interstitial: 2f);
         var ads = scene.Platform.Ads;
         ads.InterstitialClosableAfter = 1f;
+        (ads.InterstitialFirstAfter, ads.InterstitialSpacing) = (0, 0);
         var ad = ads.CreateInterstitial("inter");
         ad.Load(null);
         Run(scene, 0.1f);
@@ -263,6 +264,13 @@ public class AdClientTests
         Run(scene, 0.5f);
         Assert.False(card.CanClose);
         Assert.False(card.CloseButton.Interactable);
+        // One countdown: the close control's seconds; no digits anywhere else on the card.
+        var closeLabel = card.CloseButton.Object.GetComponentInChildren<TextLabel>()!;
+        var counting = card.Root.GetComponentsInChildren<TextLabel>()
+            .Where(l => l.Object.ActiveInHierarchy && l.Text.Any(char.IsDigit) && l != closeLabel && l.Object.Name != "Number")
+            .Select(l => l.Text).ToList();
+        Assert.Empty(counting);
+        Assert.Equal("1", closeLabel.Text);
         Tap(scene, Centre(card.CloseButton.Object));
         Assert.True(card.IsOpen);
 
@@ -278,6 +286,59 @@ public class AdClientTests
         Run(scene, 2.05f);
         Assert.False(second.IsOpen);
         Assert.Equal((2, 0), (ads.InterstitialsShown, ads.RewardsPaid));
+    }
+
+    [Fact]
+    public void Interstitials_wait_two_minutes_into_a_launch_and_ninety_seconds_after_the_last_one()
+    {
+        var scene = NewScene(interstitial: 1f);
+        var ads = scene.Platform.Ads;
+        var ad = ads.CreateInterstitial("inter");
+        ad.Load(null);
+        var shown = new List<int>();
+        // A request every 10 s, as a player losing run after run would make them.
+        for (int t = 10; t <= 330; t += 10)
+        {
+            Run(scene, 10f);
+            if (!ad.IsLoaded()) { ad.Load(null); Run(scene, 0.1f); }
+            ad.Show();
+            if (ads.IsShowingAd) shown.Add(t);
+        }
+        Assert.Equal(new[] { 120, 210, 300 }, shown);
+        Assert.Equal(3, ads.InterstitialsShown);
+        // A held-back interstitial stays loaded for a later request.
+        Run(scene, 10f);
+        ad.Show();
+        Assert.False(ads.IsShowingAd);
+        Assert.True(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void Without_internet_no_advert_of_any_kind_loads_and_loads_come_again_once_online()
+    {
+        var scene = NewScene();
+        var ads = scene.Platform.Ads;
+        scene.Platform.Native.IsConnected = false;
+        var failures = new List<string>();
+        var banner = ads.CreateBanner("banner", AdSize.Banner, AdPosition.Bottom);
+        var interstitial = ads.CreateInterstitial("inter");
+        ads.RewardedVideo.OnAdFailedToLoad += (_, e) => failures.Add("video: " + e.Message);
+        interstitial.OnAdFailedToLoad += (_, e) => failures.Add("interstitial: " + e.Message);
+        banner.OnAdFailedToLoad += (_, e) => failures.Add("banner: " + e.Message);
+        ads.RewardedVideo.Load(null, "video");
+        interstitial.Load(null);
+        banner.Load(null);
+        Run(scene, 1f);
+        Assert.False(ads.RewardedVideo.IsLoaded() || interstitial.IsLoaded() || banner.IsLoaded() || banner.IsShowing);
+        Assert.Equal(new[] { "banner: no internet connection", "interstitial: no internet connection", "video: no internet connection" }, failures.Order());
+        Assert.Equal(0, ads.AdvertsLoaded);
+
+        scene.Platform.Native.IsConnected = true;
+        ads.RewardedVideo.Load(null, "video");
+        banner.Load(null);
+        Run(scene, 1f);
+        Assert.True(ads.RewardedVideo.IsLoaded() && banner.IsShowing);
+        Assert.Equal(2, ads.AdvertsLoaded);
     }
 
     // ---- banner
@@ -342,6 +403,9 @@ public class AdClientTests
         push.PromptForPushNotificationsWithUserResponse(answers.Add);
         var dialog = push.PermissionDialog!;
         Assert.Equal(("Allow", "Don't Allow"), (dialog.PositiveLabel, dialog.NegativeLabel));
+        // A second prompt while the dialog is open draws no second dialog and hears the same answer.
+        push.PromptForPushNotificationsWithUserResponse(answers.Add);
+        Assert.Single(scene.Platform.Native.Dialogs);
         Run(scene, 0.3f);
 
         scene.Input.SetPointer(true, Centre(dialog.ButtonFor(allow ? NativeBridge.Positive : NativeBridge.Negative)!.Object));
@@ -351,9 +415,14 @@ public class AdClientTests
         Assert.False(dialog.IsOpen);
         Assert.Empty(answers);
         scene.Frame(Step);
-        Assert.Equal(new[] { allow }, answers);
+        Assert.Equal(new[] { allow, allow }, answers);
         Assert.Equal(allow, push.PermissionGranted);
         Assert.Null(push.PermissionDialog);
+        // Answered once, asked again: the answer comes without a dialog.
+        push.PromptForPushNotificationsWithUserResponse(answers.Add);
+        Assert.Empty(scene.Platform.Native.Dialogs);
+        scene.Frame(Step);
+        Assert.Equal(new[] { allow, allow, allow }, answers);
     }
 
     [Fact]

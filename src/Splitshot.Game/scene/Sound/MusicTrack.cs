@@ -3,33 +3,41 @@ using Splitshot.Host;
 namespace Splitshot.Game;
 
 /// <summary>
-/// The background loop: 16 bars at 125 beats a minute (30.72 s) in C major, with four-on-the-floor drums, a bouncing
-/// bass, off-beat chord stabs pumped by the kick, a pulse-wave lead with echoes and, in the second half, a triangle
-/// arpeggio. Everything is rendered into a wrapped buffer, so tails and echoes of the last bar sound over the first.
+/// The background loop of a run: 64 bars at 125 beats a minute (2 min 3 s) in C major, in eight sections of eight bars
+/// that vary the groove (four-on-the-floor, a driving beat, a breakdown on hats that builds back, half-time), the bass
+/// line, the harmony, the tune and
+/// the lead's voice, so a long run does not hear the same half-minute over and over. Drums, a bass, off-beat chord
+/// stabs pumped by the kick, a lead with echoes and, in some sections, a triangle arpeggio. Everything is rendered into
+/// a wrapped buffer, so tails and echoes of the last bar sound over the first. A pure function of nothing: every call
+/// gives the same samples, so one rendering can serve a whole process.
 /// </summary>
 internal static class MusicTrack
 {
     /// <summary>A sixteenth note: 0.12 s, a whole number of samples so the grid never drifts.</summary>
     private const int Step = 5292;
     private const int StepsPerBar = 16;
+    private const int BarsPerSection = 8;
     private const int EchoSteps = 3;
     private const float EchoFeedback = 0.35f;
 
-    /// <summary>Per bar: the bass root and the chord voiced close around middle C.</summary>
-    private static readonly (string root, string[] chord)[] Harmony =
-    {
-        ("C3", new[] { "C4", "E4", "G4" }), ("G2", new[] { "B3", "D4", "G4" }),
-        ("A2", new[] { "C4", "E4", "A4" }), ("F2", new[] { "C4", "F4", "A4" }),
-        ("C3", new[] { "C4", "E4", "G4" }), ("G2", new[] { "B3", "D4", "G4" }),
-        ("F2", new[] { "C4", "F4", "A4" }), ("G2", new[] { "B3", "D4", "G4" }),
-        ("A2", new[] { "C4", "E4", "A4" }), ("F2", new[] { "C4", "F4", "A4" }),
-        ("C3", new[] { "C4", "E4", "G4" }), ("G2", new[] { "B3", "D4", "G4" }),
-        ("A2", new[] { "C4", "E4", "A4" }), ("F2", new[] { "C4", "F4", "A4" }),
-        ("D3", new[] { "D4", "F4", "A4" }), ("G2", new[] { "B3", "D4", "G4" }),
-    };
+    private enum Drums { Full, Driving, HatsThenBuild, HalfTime, Sparse }
+    private enum Lead { None, Pulse, Bright, Soft }
+    private enum Bass { Eighths, Long, Octaves }
 
-    /// <summary>The lead, a bar per line, one token per sixteenth: a note starts, "-" holds it, "." is silence.</summary>
-    private static readonly string[] Melody =
+    private sealed record Section(string Name, (string root, string[] chord)[] Harmony, string[]? Melody, Drums Drums, Lead Lead,
+        Bass Bass = Bass.Eighths, bool Arpeggio = false, int Transpose = 0);
+
+    private static readonly (string, string[]) C = ("C3", new[] { "C4", "E4", "G4" }), G = ("G2", new[] { "B3", "D4", "G4" }),
+        Am = ("A2", new[] { "C4", "E4", "A4" }), F = ("F2", new[] { "C4", "F4", "A4" }), Dm = ("D3", new[] { "D4", "F4", "A4" }),
+        Em = ("E2", new[] { "B3", "E4", "G4" });
+
+    private static readonly (string, string[])[] Verse = { C, G, Am, F, C, G, F, G };
+    private static readonly (string, string[])[] Chorus = { Am, F, C, G, Am, F, Dm, G };
+    private static readonly (string, string[])[] Minor = { Am, F, C, G, Am, F, G, G };
+    private static readonly (string, string[])[] Bridge = { F, G, Em, Am, F, G, C, C };
+
+    /// <summary>The tunes, a bar per line, one token per sixteenth: a note starts, "-" holds it, "." is silence.</summary>
+    private static readonly string[] Theme =
     {
         "C5 . E5 . G5 - - E5 . . G5 . C6 - - -",
         "B5 - - . A5 . G5 . D5 - - . G5 - - -",
@@ -39,6 +47,10 @@ internal static class MusicTrack
         "B5 - - . D6 . B5 . G5 - A5 . B5 - - .",
         "C6 - A5 . F5 . A5 . C6 - D6 . C6 - A5 .",
         "B5 - - - G5 - - . D5 . G5 . B5 - - .",
+    };
+
+    private static readonly string[] Lift =
+    {
         "E6 - - . C6 . A5 . E5 . A5 . C6 - - .",
         "D6 - - . C6 . A5 . F5 . A5 . C6 - - .",
         "E6 . D6 . C6 . G5 - - . E5 . G5 . C6 .",
@@ -49,144 +61,276 @@ internal static class MusicTrack
         "G5 - - . B5 . D6 . F6 - - . D6 . B5 .",
     };
 
+    /// <summary>Long, calm notes over the breakdown.</summary>
+    private static readonly string[] Calm =
+    {
+        "E5 - - - - - C5 - - - D5 - E5 - - -",
+        "F5 - - - - - E5 - - - C5 - A4 - - -",
+        "G5 - - - - - E5 - - - C5 - E5 - - -",
+        "D5 - - - - - - - B4 - - - D5 - - -",
+        "E5 - - - - - C5 - - - D5 - E5 - A5 -",
+        "A5 - - - G5 - F5 - - - E5 - C5 - - -",
+        "D5 - - - - - B4 - - - D5 - G5 - - -",
+        "F5 - - - - - - - D5 - - - B4 - - -",
+    };
+
+    private static readonly string[] Rise =
+    {
+        "A5 . A5 . C6 - A5 . G5 - F5 . G5 - A5 .",
+        "B5 - - . D6 . B5 . G5 - - . D5 . G5 .",
+        "G5 . G5 . B5 - G5 . E5 - - . G5 . B5 .",
+        "C6 - - . B5 . A5 . E5 - - . A5 - - .",
+        "A5 . C6 . F6 - - . E6 . C6 . A5 - - .",
+        "B5 . D6 . G6 - - . F6 . D6 . B5 - - .",
+        "C6 - - - G5 - - - E5 - - - G5 - - -",
+        "C6 - - - - - - - . . . . G5 . B5 .",
+    };
+
+    private static readonly Section[] Sections =
+    {
+        new("theme", Verse, Theme, Drums.Full, Lead.Pulse),
+        new("lift", Chorus, Lift, Drums.Full, Lead.Pulse, Arpeggio: true),
+        new("breakdown", Minor, Calm, Drums.HatsThenBuild, Lead.Soft, Bass.Long, Arpeggio: true),
+        new("theme, driving", Verse, Theme, Drums.Driving, Lead.Bright, Bass.Octaves),
+        new("bridge", Bridge, Rise, Drums.HalfTime, Lead.Pulse),
+        new("bridge groove", Bridge, null, Drums.Full, Lead.None, Arpeggio: true),
+        new("calm, higher", Minor, Calm, Drums.Sparse, Lead.Soft, Bass.Long, Transpose: 12),
+        new("lift, driving", Chorus, Lift, Drums.Driving, Lead.Bright, Bass.Octaves, Arpeggio: true),
+    };
+
+    private static int Bars => Sections.Length * BarsPerSection;
+
     public static AudioClip Create()
     {
-        int length = Harmony.Length * StepsPerBar * Step;
+        int length = Bars * StepsPerBar * Step;
         var mix = new SynthBuffer(length, 200) { Wrap = true };
         var bed = new SynthBuffer(length, 201) { Wrap = true };
-        AddDrums(mix);
-        AddBass(bed);
-        AddChords(bed);
-        AddArpeggio(bed);
+        var kit = new DrumKit();
+        var voices = new NoteCache();
+        for (int i = 0; i < Sections.Length; i++)
+        {
+            var section = Sections[i];
+            int firstBar = i * BarsPerSection;
+            AddDrums(mix, kit, section.Drums, firstBar);
+            AddBass(bed, voices, section, firstBar);
+            AddChords(bed, voices, section, firstBar);
+            if (section.Arpeggio) AddArpeggio(bed, voices, section, firstBar);
+            if (section.Melody != null) AddLead(mix, voices, section, firstBar);
+        }
         Pump(bed);
         mix.Mix(bed, 1, 0);
-        AddLead(mix);
         return mix.FinishLoop("music", 0.55f);
     }
 
-    private static void AddDrums(SynthBuffer d)
+    /// <summary>The drum sounds, rendered once each.</summary>
+    private sealed class DrumKit
     {
-        var kick = Render(0.3f, 210, d =>
+        public readonly SynthBuffer Kick = Render(0.3f, 210, d =>
         {
             d.Tone(0, 0.3f, Wave.Sine, 160, 48, new Envelope(0.001f, 0.12f, 0, 0.03f), 1, sweep: 0.07f);
             d.Tone(0, 0.012f, Wave.Sine, 1200, 400, Envelope.Hit(0.003f), 0.25f);
         });
-        var snare = Render(0.18f, 211, d =>
+        public readonly SynthBuffer Snare = Render(0.18f, 211, d =>
         {
             d.Noise(0, 0.18f, new Envelope(0.001f, 0.05f, 0, 0.02f), 1, 1800, 1800, FilterMode.BandPass, 0.8f);
             d.Tone(0, 0.12f, Wave.Triangle, 220, 170, Envelope.Hit(0.04f), 0.6f);
         });
-        var hat = Render(0.05f, 212, d => d.Noise(0, 0.05f, Envelope.Hit(0.012f), 1, 7000, 7000, FilterMode.HighPass));
-        var openHat = Render(0.22f, 213, d => d.Noise(0, 0.22f, new Envelope(0.002f, 0.08f, 0, 0.03f), 1, 6500, 6500, FilterMode.HighPass));
-        var crash = Render(1.2f, 214, d => d.Noise(0, 1.2f, new Envelope(0.002f, 0.4f, 0, 0.1f), 1, 5000, 5000, FilterMode.HighPass));
+        public readonly SynthBuffer Hat = Render(0.05f, 212, d => d.Noise(0, 0.05f, Envelope.Hit(0.012f), 1, 7000, 7000, FilterMode.HighPass));
+        public readonly SynthBuffer OpenHat = Render(0.22f, 213, d => d.Noise(0, 0.22f, new Envelope(0.002f, 0.08f, 0, 0.03f), 1, 6500, 6500, FilterMode.HighPass));
+        public readonly SynthBuffer Crash = Render(1.2f, 214, d => d.Noise(0, 1.2f, new Envelope(0.002f, 0.4f, 0, 0.1f), 1, 5000, 5000, FilterMode.HighPass));
+    }
 
-        for (int bar = 0; bar < Harmony.Length; bar++)
+    private static void AddDrums(SynthBuffer d, DrumKit k, Drums style, int firstBar)
+    {
+        for (int bar = 0; bar < BarsPerSection; bar++)
         {
-            int b = bar * StepsPerBar * Step;
-            for (int beat = 0; beat < 4; beat++) d.Mix(kick, 0.65f, b + beat * 4 * Step);
-            d.Mix(snare, 0.38f, b + 4 * Step);
-            d.Mix(snare, 0.38f, b + 12 * Step);
+            int b = (firstBar + bar) * StepsPerBar * Step;
+            // The breakdown drops to hats for four bars, then the kick comes back and the snare joins for the last two.
+            bool kick = FourOnTheFloor(style, bar);
+            bool backbeat = style is Drums.Full or Drums.Driving || style == Drums.HatsThenBuild && bar >= 6;
+            if (kick)
+                for (int beat = 0; beat < 4; beat++) d.Mix(k.Kick, 0.65f, b + beat * 4 * Step);
+            if (backbeat)
+            {
+                d.Mix(k.Snare, 0.38f, b + 4 * Step);
+                d.Mix(k.Snare, 0.38f, b + 12 * Step);
+            }
+            if (style == Drums.HalfTime)
+            {
+                d.Mix(k.Kick, 0.65f, b);
+                d.Mix(k.Kick, 0.5f, b + 6 * Step);
+                d.Mix(k.Kick, 0.55f, b + 10 * Step);
+                d.Mix(k.Snare, 0.42f, b + 8 * Step);
+            }
+            if (style == Drums.Sparse)
+            {
+                d.Mix(k.Kick, 0.55f, b);
+                if (bar % 2 == 1) d.Mix(k.Kick, 0.45f, b + 10 * Step);
+            }
+            if (style == Drums.Driving)
+            {
+                // A push on the last sixteenth of the bar, and the open hat on every off-beat.
+                d.Mix(k.Kick, 0.45f, b + 15 * Step);
+                d.Mix(k.Snare, 0.16f, b + 7 * Step);
+                for (int beat = 0; beat < 4; beat++) d.Mix(k.OpenHat, 0.1f, b + (beat * 4 + 2) * Step);
+            }
             for (int step = 0; step < StepsPerBar; step++)
             {
                 bool offBeat = step % 4 == 2;
-                if (offBeat && step == 14 && bar % 2 == 1) d.Mix(openHat, 0.11f, b + step * Step);
-                else d.Mix(hat, offBeat ? 0.14f : step % 2 == 1 ? 0.05f : 0.08f, b + step * Step);
+                if (style == Drums.Sparse && step % 2 == 1 || style == Drums.Driving && offBeat) continue;
+                if (offBeat && step == 14 && bar % 2 == 1) d.Mix(k.OpenHat, 0.11f, b + step * Step);
+                else d.Mix(k.Hat, offBeat ? 0.14f : step % 2 == 1 ? 0.05f : 0.08f, b + step * Step);
             }
-            if (bar == 7)
-                for (int i = 0; i < 4; i++) d.Mix(snare, 0.18f + i * 0.06f, b + (12 + i) * Step);
-            if (bar == 15) d.Mix(snare, 0.28f, b + 14 * Step);
-            if (bar % 8 == 0) d.Mix(crash, 0.12f, b);
+            // A fill into the next section.
+            if (bar == BarsPerSection - 1 && style != Drums.Sparse)
+                for (int i = 0; i < 4; i++) d.Mix(k.Snare, 0.18f + i * 0.06f, b + (12 + i) * Step);
+            if (bar == 0 && style != Drums.Sparse) d.Mix(k.Crash, 0.12f, b);
         }
     }
 
-    /// <summary>Eighth notes on the root, jumping an octave on the second and fourth beat's off-step.</summary>
-    private static void AddBass(SynthBuffer s)
+    private static bool FourOnTheFloor(Drums style, int bar) => style is Drums.Full or Drums.Driving || style == Drums.HatsThenBuild && bar >= 4;
+
+    /// <summary>
+    /// Eighth notes on the root, jumping an octave on the second and fourth beat's off-step; or, in the calm sections,
+    /// the root held for a beat and a half and answered by its octave; or, driving, sixteenths leaping between octaves.
+    /// </summary>
+    private static void AddBass(SynthBuffer s, NoteCache voices, Section section, int firstBar)
     {
         var env = new Envelope(0.003f, 0.1f, 0.6f, 0.02f);
-        float noteLength = 1.8f * Step / SynthBuffer.Rate;
-        var notes = new Dictionary<float, SynthBuffer>();
-        for (int bar = 0; bar < Harmony.Length; bar++)
+        for (int bar = 0; bar < BarsPerSection; bar++)
         {
-            float root = Pitch.Hz(Harmony[bar].root);
-            for (int eighth = 0; eighth < 8; eighth++)
+            float root = Pitch.Hz(section.Harmony[bar].root);
+            int b = (firstBar + bar) * StepsPerBar;
+            if (section.Bass == Bass.Long)
             {
-                float hz = eighth % 4 == 3 ? root * 2 : root;
-                var note = Cached(notes, hz, () => Render(noteLength, 215, n =>
-                {
-                    n.Tone(0, noteLength, Wave.Square, hz, hz, env, 0.1f);
-                    n.Tone(0, noteLength, Wave.Triangle, hz, hz, env, 0.2f);
-                }, lowPassHz: 900));
-                s.Mix(note, 1, (bar * StepsPerBar + eighth * 2) * Step);
+                s.Mix(voices.Bass(root, 5.5f, env), 1, (b + 0) * Step);
+                s.Mix(voices.Bass(root * 2, 1.8f, env), 0.8f, (b + 6) * Step);
+                s.Mix(voices.Bass(root, 7.5f, env), 1, (b + 8) * Step);
+                continue;
             }
+            if (section.Bass == Bass.Octaves)
+            {
+                // Sixteenths leaping between the root and its octave, off the kick.
+                for (int step = 0; step < StepsPerBar; step++)
+                    if (step % 4 != 0) s.Mix(voices.Bass(step % 2 == 1 ? root * 2 : root, 0.9f, env), 0.85f, (b + step) * Step);
+                continue;
+            }
+            for (int eighth = 0; eighth < 8; eighth++)
+                s.Mix(voices.Bass(eighth % 4 == 3 ? root * 2 : root, 1.8f, env), 1, (b + eighth * 2) * Step);
         }
     }
 
     /// <summary>Short detuned-saw triads on every off-beat eighth.</summary>
-    private static void AddChords(SynthBuffer s)
+    private static void AddChords(SynthBuffer s, NoteCache voices, Section section, int firstBar)
     {
-        var env = new Envelope(0.003f, 0.09f, 0.25f, 0.05f);
-        float noteLength = 1.5f * Step / SynthBuffer.Rate;
-        var stabs = new Dictionary<string[], SynthBuffer>();
-        for (int bar = 0; bar < Harmony.Length; bar++)
+        for (int bar = 0; bar < BarsPerSection; bar++)
         {
-            var chord = Harmony[bar].chord;
-            var stab = Cached(stabs, chord, () => Render(noteLength, 216, c =>
-            {
-                foreach (var n in chord)
-                {
-                    float hz = Pitch.Hz(n);
-                    c.Tone(0, noteLength, Wave.Saw, hz * 0.996f, hz * 0.996f, env, 0.08f);
-                    c.Tone(0, noteLength, Wave.Saw, hz * 1.004f, hz * 1.004f, env, 0.08f);
-                }
-            }, lowPassHz: 2400));
-            for (int beat = 0; beat < 4; beat++) s.Mix(stab, 1, (bar * StepsPerBar + beat * 4 + 2) * Step);
+            var stab = voices.Stab(section.Harmony[bar].chord);
+            // Quieter under the calm sections, so the lead floats.
+            float gain = section.Bass == Bass.Long ? 0.6f : 1;
+            for (int beat = 0; beat < 4; beat++) s.Mix(stab, gain, ((firstBar + bar) * StepsPerBar + beat * 4 + 2) * Step);
         }
     }
 
-    /// <summary>Second half only: the chord climbing in sixteenths an octave up, quietly, to lift the repeat.</summary>
-    private static void AddArpeggio(SynthBuffer s)
+    /// <summary>The chord climbing in sixteenths an octave up, quietly, to lift a section.</summary>
+    private static void AddArpeggio(SynthBuffer s, NoteCache voices, Section section, int firstBar)
     {
-        var env = new Envelope(0.002f, 0.05f, 0.2f, 0.02f);
-        float noteLength = 0.9f * Step / SynthBuffer.Rate;
-        var notes = new Dictionary<float, SynthBuffer>();
-        for (int bar = 8; bar < Harmony.Length; bar++)
+        for (int bar = 0; bar < BarsPerSection; bar++)
         {
-            var chord = Harmony[bar].chord;
+            var chord = section.Harmony[bar].chord;
             for (int step = 0; step < StepsPerBar; step++)
             {
                 float hz = Pitch.Hz(chord[step % chord.Length]) * 2;
-                var note = Cached(notes, hz, () => Render(noteLength, 217, n => n.Tone(0, noteLength, Wave.Triangle, hz, hz, env, 0.12f)));
-                s.Mix(note, 1, (bar * StepsPerBar + step) * Step);
+                s.Mix(voices.Arpeggio(hz), 1, ((firstBar + bar) * StepsPerBar + step) * Step);
             }
         }
     }
 
-    /// <summary>The melody, each note echoed a dotted eighth later and again after that, quieter each time.</summary>
-    private static void AddLead(SynthBuffer s)
+    /// <summary>The section's tune, each note echoed a dotted eighth later and again after that, quieter each time.</summary>
+    private static void AddLead(SynthBuffer s, NoteCache voices, Section section, int firstBar)
     {
-        var env = new Envelope(0.004f, 0.15f, 0.55f, 0.04f);
-        var notes = new Dictionary<(float, int), SynthBuffer>();
-        for (int bar = 0; bar < Melody.Length; bar++)
+        var melody = section.Melody!;
+        for (int bar = 0; bar < BarsPerSection; bar++)
         {
-            var tokens = Melody[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (tokens.Length != StepsPerBar) throw new InvalidOperationException($"melody bar {bar + 1} has {tokens.Length} steps");
+            var tokens = melody[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (tokens.Length != StepsPerBar) throw new InvalidOperationException($"{section.Name}: bar {bar + 1} has {tokens.Length} steps");
             for (int step = 0; step < tokens.Length; step++)
             {
                 string t = tokens[step];
                 if (t == "-" || t == ".") continue;
                 int steps = 1;
                 while (step + steps < tokens.Length && tokens[step + steps] == "-") steps++;
-                float hz = Pitch.Hz(t);
-                float noteLength = (steps - 0.15f) * Step / SynthBuffer.Rate;
-                float cents = steps > 2 ? 10 : 0;
-                var note = Cached(notes, (hz, steps), () => Render(noteLength, 218, n =>
-                    n.Tone(0, noteLength, Wave.Square, hz, hz, env, 0.22f, duty: 0.25f, vibratoHz: 5.5f, vibratoCents: cents), lowPassHz: 5500));
-                int at = (bar * StepsPerBar + step) * Step;
+                var note = voices.Lead(section.Lead, Pitch.Number(t) + section.Transpose, steps);
+                int at = ((firstBar + bar) * StepsPerBar + step) * Step;
                 s.Mix(note, 1, at);
                 s.Mix(note, EchoFeedback, at + EchoSteps * Step);
                 s.Mix(note, EchoFeedback * EchoFeedback, at + 2 * EchoSteps * Step);
             }
         }
+    }
+
+    /// <summary>Every note rendered once, however often it recurs.</summary>
+    private sealed class NoteCache
+    {
+        private readonly Dictionary<(float, float), SynthBuffer> bass = new();
+        private readonly Dictionary<string[], SynthBuffer> stabs = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<float, SynthBuffer> arpeggio = new();
+        private readonly Dictionary<(Lead, int, int), SynthBuffer> leads = new();
+
+        public SynthBuffer Bass(float hz, float steps, Envelope env) => Cached(bass, (hz, steps), () =>
+        {
+            float length = steps * Step / SynthBuffer.Rate;
+            return Render(length, 215, n =>
+            {
+                n.Tone(0, length, Wave.Square, hz, hz, env, 0.1f);
+                n.Tone(0, length, Wave.Triangle, hz, hz, env, 0.2f);
+            }, lowPassHz: 900);
+        });
+
+        public SynthBuffer Stab(string[] chord) => Cached(stabs, chord, () =>
+        {
+            var env = new Envelope(0.003f, 0.09f, 0.25f, 0.05f);
+            float length = 1.5f * Step / SynthBuffer.Rate;
+            return Render(length, 216, c =>
+            {
+                foreach (var n in chord)
+                {
+                    float hz = Pitch.Hz(n);
+                    c.Tone(0, length, Wave.Saw, hz * 0.996f, hz * 0.996f, env, 0.08f);
+                    c.Tone(0, length, Wave.Saw, hz * 1.004f, hz * 1.004f, env, 0.08f);
+                }
+            }, lowPassHz: 2400);
+        });
+
+        public SynthBuffer Arpeggio(float hz) => Cached(arpeggio, hz, () =>
+        {
+            var env = new Envelope(0.002f, 0.05f, 0.2f, 0.02f);
+            float length = 0.9f * Step / SynthBuffer.Rate;
+            return Render(length, 217, n => n.Tone(0, length, Wave.Triangle, hz, hz, env, 0.12f));
+        });
+
+        /// <summary>A pulse lead; brighter with a triangle an octave above; soft as a rounded triangle with a slow attack.</summary>
+        public SynthBuffer Lead(Lead voice, int midi, int steps) => Cached(leads, (voice, midi, steps), () =>
+        {
+            float hz = Pitch.Midi(midi);
+            float length = (steps - 0.15f) * Step / SynthBuffer.Rate;
+            float cents = steps > 2 ? 10 : 0;
+            if (voice == MusicTrack.Lead.Soft)
+            {
+                var soft = new Envelope(0.02f, 0.3f, 0.6f, 0.06f);
+                return Render(length, 219, n =>
+                {
+                    n.Tone(0, length, Wave.Triangle, hz, hz, soft, 0.32f, vibratoHz: 5f, vibratoCents: cents * 1.5f);
+                    n.Tone(0, length, Wave.Sine, hz * 2, hz * 2, soft, 0.06f);
+                }, lowPassHz: 4000);
+            }
+            var env = new Envelope(0.004f, 0.15f, 0.55f, 0.04f);
+            return Render(length, 218, n =>
+            {
+                n.Tone(0, length, Wave.Square, hz, hz, env, 0.22f, duty: 0.25f, vibratoHz: 5.5f, vibratoCents: cents);
+                if (voice == MusicTrack.Lead.Bright) n.Tone(0, length, Wave.Triangle, hz * 2, hz * 2, env, 0.09f);
+            }, lowPassHz: 5500);
+        });
     }
 
     /// <summary>
@@ -207,7 +351,10 @@ internal static class MusicTrack
         return b;
     }
 
-    /// <summary>Ducks the bass and chords under each kick, the lift that makes the groove breathe. The dip eases in over a few milliseconds: no clicks.</summary>
+    /// <summary>
+    /// Ducks the bass and chords under each kick of the bars that have one on every beat, the lift that makes the groove
+    /// breathe. The dip eases in over a few milliseconds: no clicks.
+    /// </summary>
     private static void Pump(SynthBuffer bed)
     {
         var gain = new float[4 * Step];
@@ -216,6 +363,12 @@ internal static class MusicTrack
             float t = i / (float)SynthBuffer.Rate;
             gain[i] = 1 - 0.35f * (1 - MathF.Exp(-t / 0.005f)) * MathF.Exp(-t / 0.1f);
         }
-        for (int i = 0; i < bed.Length; i++) bed.Data[i] *= gain[i % gain.Length];
+        const int barLength = StepsPerBar * Step;
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            if (!FourOnTheFloor(Sections[bar / BarsPerSection].Drums, bar % BarsPerSection)) continue;
+            var span = bed.Data.AsSpan(bar * barLength, barLength);
+            for (int i = 0; i < span.Length; i++) span[i] *= gain[i % gain.Length];
+        }
     }
 }

@@ -247,12 +247,29 @@ internal sealed class SynthBuffer
 
     public void Mix(SynthBuffer other, float gain, int start)
     {
-        for (int i = 0; i < other.Length; i++)
+        // In runs that do not cross the end: a plain vectorised add, which the long music needs to build quickly.
+        int from = 0;
+        while (from < other.Length)
         {
-            int j = Index(start + i);
+            int j = Index(start + from);
             if (j < 0) break;
-            Data[j] += other.Data[i] * gain;
+            int run = Math.Min(other.Length - from, Length - j);
+            AddScaled(other.Data.AsSpan(from, run), gain, Data.AsSpan(j, run));
+            from += run;
         }
+    }
+
+    private static void AddScaled(ReadOnlySpan<float> source, float gain, Span<float> into)
+    {
+        int i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            var g = new System.Numerics.Vector<float>(gain);
+            int width = System.Numerics.Vector<float>.Count;
+            for (; i <= source.Length - width; i += width)
+                (new System.Numerics.Vector<float>(into.Slice(i)) + new System.Numerics.Vector<float>(source.Slice(i)) * g).CopyTo(into.Slice(i));
+        }
+        for (; i < source.Length; i++) into[i] += source[i] * gain;
     }
 
     /// <summary>Two-pole low-pass over the whole buffer.</summary>
