@@ -82,7 +82,7 @@ public partial class Manager
         {
             ToRetry();
             Menu.m.ScreenCoinFX(bonusVal, 50);
-            Data.coin += bonusVal;
+            Data.coin = Data.Plus(Data.coin, bonusVal);
         });
     }
 
@@ -143,7 +143,7 @@ public partial class Manager
                 }
                 yield return Wait.Seconds(0.15f);
             }
-            Data.coin += curCoin * multiplier;
+            Data.coin = Data.Plus(Data.coin, curCoin * multiplier);
             MultiCoinText.Color = Color.Red;
             yield return Wait.Seconds(1);
             MultiCoinPanel.SetActive(false);
