@@ -54,6 +54,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs until the window closes, the game quits, a stop is asked for or <paramref name="frames"/> are done.</summary>
     public static void Run(Scene scene, string fontPath, int? frames, string? screenshot, StopSignal stop)
     {
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         using var window = new GameWindow(scene, fontPath);
         window.Loop(frames, stop);
         if (screenshot != null) window.renderer.SaveScreenshot(screenshot);
