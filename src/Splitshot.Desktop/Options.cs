@@ -17,6 +17,8 @@ public sealed class Options
     public string? Report { get; private set; }
     /// <summary>A demo player plays the game.</summary>
     public bool Autoplay { get; private set; }
+    /// <summary>A seeded random player presses anything anywhere.</summary>
+    public bool Monkey { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -31,6 +33,7 @@ public sealed class Options
           --no-ads           present the program as a device that is not a phone
           --report FILE      at exit, write frames, exceptions and the player record as JSON
           --autoplay         a demo player starts runs and plays them
+          --monkey           a random player presses, holds and drags anywhere, and taps back and A
           --help             show this text
         """;
 
@@ -52,6 +55,7 @@ public sealed class Options
                 case "--offline": o.Offline = true; break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--monkey": o.Monkey = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (!TakeValue(args, ref i, name, inline, out var frames, out error)) return null;
@@ -74,9 +78,10 @@ public sealed class Options
                 default:
                     return Fail(out error, $"unknown option '{arg}'");
             }
-            if (inline != null && name is "--headless" or "--offline" or "--no-ads" or "--autoplay" or "--help")
+            if (inline != null && name is "--headless" or "--offline" or "--no-ads" or "--autoplay" or "--monkey" or "--help")
                 return Fail(out error, $"'{name}' takes no value");
         }
+        if (o.Autoplay && o.Monkey) return Fail(out error, "'--autoplay' and '--monkey' are two players; choose one");
         if (o.Headless && o.Screenshot != null) return Fail(out error, "'--screenshot' needs the window and cannot be used with '--headless'");
         return o;
     }

@@ -37,6 +37,7 @@ public static class Program
             PlatformSetup.Install(scene, options);
             GameScene.Build(scene);
             if (options.Autoplay) AutoPlayer.Enable(scene);
+            if (options.Monkey) MonkeyPlayer.Enable(scene, seed);
             using var stop = new StopSignal();
             if (options.Headless) HeadlessRunner.Run(scene, options.Frames, stop);
             else GameWindow.Run(scene, FontPath, options.Frames, options.Screenshot, stop);

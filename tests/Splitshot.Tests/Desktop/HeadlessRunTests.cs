@@ -23,7 +23,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     /// <summary>A headless run of the whole game; also returns what the scene's log wrote to the console's error stream.</summary>
-    private (JsonElement report, string log) RunHeadless(int frames, string reportName)
+    private (JsonElement report, string log) RunHeadless(int frames, string reportName, params string[] more)
     {
         string report = Path.Combine(root, reportName), data = Path.Combine(root, "data");
         var console = Console.Error;
@@ -31,7 +31,7 @@ public sealed class HeadlessRunTests : IDisposable
         Console.SetError(log);
         try
         {
-            var (code, _, stderr) = Run("--headless", "--frames", frames.ToString(), "--report", report, "--data-dir", data, "--seed", "1");
+            var (code, _, stderr) = Run(["--headless", "--frames", frames.ToString(), "--report", report, "--data-dir", data, "--seed", "1", .. more]);
             Assert.True(code == 0, $"exit code {code}: {stderr}");
         }
         finally
@@ -69,7 +69,21 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(report.GetProperty("exceptions").GetInt32() == 0, log);
     }
 
+    [Fact]
+    public void A_random_player_pressing_anything_for_five_minutes_causes_no_exception_and_nothing_piles_up()
+    {
+        var (report, log) = RunHeadless(18000, "monkey.json", "--monkey");
+        Assert.True(report.GetProperty("exceptions").GetInt32() == 0, log);
+        Assert.InRange(report.GetProperty("monkeyTaps").GetInt32(), 100, int.MaxValue);
+        Assert.InRange(report.GetProperty("monkeyBackKeys").GetInt32(), 1, int.MaxValue);
+        Assert.InRange(report.GetProperty("playedGame").GetInt32(), 1, int.MaxValue);
+        // Objects come and go; the scene after five minutes of it is no bigger than twice the scene at the start.
+        int start = report.GetProperty("startComponents").GetInt32();
+        Assert.InRange(report.GetProperty("peakComponents").GetInt32(), start, 2 * start);
+    }
+
     [Theory]
+    [InlineData("--autoplay", "--monkey")]
     [InlineData("--foo")]
     [InlineData("--frames")]
     [InlineData("--frames", "-1")]
@@ -92,7 +106,7 @@ public sealed class HeadlessRunTests : IDisposable
         var (code, stdout, stderr) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--autoplay", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--autoplay", "--monkey", "--help" })
             Assert.Contains(option, stdout);
     }
 }
