@@ -106,7 +106,7 @@ internal sealed class GameWindow : IDisposable
     private void SampleInput()
     {
         var input = scene.Input;
-        input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), view.ToScreen(Raylib.GetMousePosition()));
+        if (!input.Scripted) input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), view.ToScreen(Raylib.GetMousePosition()));
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) input.PressKey(Key.Back);
         if (Raylib.IsKeyPressed(KeyboardKey.A)) input.PressKey(Key.A);
     }

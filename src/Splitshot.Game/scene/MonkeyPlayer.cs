@@ -36,6 +36,7 @@ public class MonkeyPlayer : Component
         monkey.rng = new System.Random(seed);
         monkey.app = new MonkeyApplication(scene.Platform.App, scene.Log);
         scene.Platform.App = monkey.app;
+        scene.Input.Scripted = true;
         return monkey;
     }
 
