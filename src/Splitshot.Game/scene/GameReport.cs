@@ -27,6 +27,7 @@ public static class GameReport
             into["monkeyAKeys"] = monkey.aKeys;
             into["quitsAsked"] = monkey.QuitsAsked;
             into["startComponents"] = monkey.startComponents;
+            into["warmPeakComponents"] = monkey.warmPeakComponents;
             into["peakComponents"] = monkey.peakComponents;
         }
         into["liveComponents"] = scene.AllComponents.Count;

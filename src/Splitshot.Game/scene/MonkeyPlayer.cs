@@ -15,14 +15,18 @@ public class MonkeyPlayer : Component
 {
     /// <summary>What it has done, for the report.</summary>
     public int taps, drags, backKeys, aKeys;
-    /// <summary>Components alive at its first frame, and the most alive at any moment of the run.</summary>
-    public int startComponents, peakComponents;
+    /// <summary>
+    /// Components alive at its first frame, the most alive in the first five minutes of play (by then every kind of
+    /// object has been made), and the most alive at any moment of the run.
+    /// </summary>
+    public int startComponents, warmPeakComponents, peakComponents;
+    public const float WarmUpSeconds = 300;
 
     private System.Random rng = new(1);
     private readonly List<Button> buttons = new();
     private readonly List<IPointerClickHandler> clickables = new();
     private Vector2 at, dragTo;
-    private int holdFrames, restFrames;
+    private int holdFrames, restFrames, burst;
     private MonkeyApplication? app;
 
     /// <summary>The quits and links the game asked for under the monkey, which it did not follow.</summary>
@@ -45,6 +49,7 @@ public class MonkeyPlayer : Component
         int alive = Scene.AllComponents.Count;
         if (startComponents == 0) startComponents = alive;
         if (alive > peakComponents) peakComponents = alive;
+        if (Time.TimeSinceStart < WarmUpSeconds) warmPeakComponents = peakComponents;
 
         if (holdFrames > 0)
         {
@@ -55,6 +60,13 @@ public class MonkeyPlayer : Component
         }
         Scene.Input.SetPointer(false, at);
         if (restFrames > 0) { restFrames--; return; }
+        // Now and then a flurry of quick taps on controls, a frame apart: double presses, taps during transitions.
+        if (burst > 0)
+        {
+            burst--;
+            TapControl();
+            return;
+        }
 
         double roll = rng.NextDouble();
         if (roll < 0.45) TapControl();
@@ -67,6 +79,7 @@ public class MonkeyPlayer : Component
         }
         else if (roll < 0.84) { backKeys++; Scene.Input.PressKey(Key.Back); }
         else if (roll < 0.88) { aKeys++; Scene.Input.PressKey(Key.A); }
+        else if (roll < 0.90) burst = rng.Next(3, 15);
         // Otherwise it looks at the screen for a while, letting animations, runs and adverts go on.
         restFrames = rng.Next(0, roll < 0.95 ? 20 : 240);
     }

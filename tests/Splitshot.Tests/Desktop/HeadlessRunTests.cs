@@ -70,16 +70,16 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_random_player_pressing_anything_for_five_minutes_causes_no_exception_and_nothing_piles_up()
+    public void A_random_player_pressing_anything_for_ten_minutes_causes_no_exception_and_nothing_piles_up()
     {
-        var (report, log) = RunHeadless(18000, "monkey.json", "--monkey");
+        var (report, log) = RunHeadless(36000, "monkey.json", "--monkey");
         Assert.True(report.GetProperty("exceptions").GetInt32() == 0, log);
         Assert.InRange(report.GetProperty("monkeyTaps").GetInt32(), 100, int.MaxValue);
         Assert.InRange(report.GetProperty("monkeyBackKeys").GetInt32(), 1, int.MaxValue);
         Assert.InRange(report.GetProperty("playedGame").GetInt32(), 1, int.MaxValue);
-        // Objects come and go; the scene after five minutes of it is no bigger than twice the scene at the start.
-        int start = report.GetProperty("startComponents").GetInt32();
-        Assert.InRange(report.GetProperty("peakComponents").GetInt32(), start, 2 * start);
+        // Objects come and go; the second five minutes need no more than twice what the first five needed at most.
+        int warm = report.GetProperty("warmPeakComponents").GetInt32();
+        Assert.InRange(report.GetProperty("peakComponents").GetInt32(), warm, 2 * warm);
     }
 
     [Theory]
