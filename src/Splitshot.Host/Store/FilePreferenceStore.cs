@@ -33,8 +33,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     // Shared with the writer thread, under the gate.
     private readonly object gate = new();
     private Dictionary<string, object>? pending; // the latest copy not yet on disk
+    private Dictionary<string, object>? spare;   // a copy the writer is done with, filled again by the next change
     private long requested, attempted;           // write requests made, and the last one an attempt has covered
     private bool writerRunning;
+    private Dictionary<string, object>? inWriter; // the copy the writer is reading now
     private volatile string? failure;            // why the last attempt failed; null after a good one
 
     // Main thread only: the failure last told, and a notice for the screen not yet taken.
@@ -105,10 +107,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         if (writesSuspended) { dirty = false; return; }
         if (dirty)
         {
-            var copy = new Dictionary<string, object>(values);
             dirty = false;
             lock (gate)
             {
+                // A change every frame (a best score climbing) reuses the copies instead of making new ones.
+                var copy = spare ?? new Dictionary<string, object>(values.Count);
+                spare = null;
+                // A copy not yet taken by the writer is out of date now: it can be filled next time.
+                if (pending != null && !ReferenceEquals(pending, inWriter)) spare = pending;
+                copy.Clear();
+                foreach (var (k, v) in values) copy[k] = v;
                 pending = copy;
                 requested++;
                 WakeWriter();
@@ -214,13 +222,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 }
                 copy = pending;
                 upto = requested;
+                inWriter = copy;
             }
             var error = Write(copy);
             lock (gate)
             {
+                inWriter = null;
                 attempted = upto;
                 failure = error;
                 if (error == null && ReferenceEquals(pending, copy)) pending = null;
+                if (!ReferenceEquals(pending, copy)) spare = copy;
                 Monitor.PulseAll(gate);
             }
         }
