@@ -66,6 +66,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs until the window closes, the game quits, a stop is asked for, the frames are done or a replay ends.</summary>
     public static void Run(Scene scene, string fontPath, Options options, FrameDriver driver, StopSignal stop)
     {
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         using var window = new GameWindow(scene, fontPath, options, driver);
         window.Loop(options.Frames, stop);
         if (options.Screenshot is { } screenshot) window.renderer.SaveScreenshot(screenshot);
@@ -125,7 +126,7 @@ internal sealed class GameWindow : IDisposable
         }
         else frame.Track();
         var input = mapper.Map(sample, targets, dt, view.Width, view.Height);
-        return options.Autoplay ? input with { Pointer = PointerMove.None } : input;
+        return scene.Input.Scripted ? input with { Pointer = PointerMove.None } : input;
     }
 
     private void Present()

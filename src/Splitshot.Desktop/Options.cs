@@ -23,6 +23,8 @@ public sealed class Options
     public string? Report { get; private set; }
     /// <summary>A demo player plays the game.</summary>
     public bool Autoplay { get; private set; }
+    /// <summary>A seeded random player presses anything anywhere.</summary>
+    public bool Monkey { get; private set; }
     /// <summary>The window advances 1/60 s a frame whatever the real time, so seed and frame count give one picture.</summary>
     public bool FixedStep { get; private set; }
     /// <summary>File that receives the seed, the start clock and every frame's input.</summary>
@@ -48,6 +50,7 @@ public sealed class Options
         Flag("--no-ads", "present the program as a device that is not a phone", o => o.NoAds = true),
         Value("--report", "FILE", "at exit, write frames, exceptions and the player record as JSON", (o, v) => o.Report = v),
         Flag("--autoplay", "a demo player starts runs and plays them", o => o.Autoplay = true),
+        Flag("--monkey", "a random player presses, holds and drags anywhere, and taps back and A", o => o.Monkey = true),
         Flag("--fixed-step", "the window advances 1/60 s a frame (a seed and a frame count give one picture)", o => o.FixedStep = true),
         Value("--record", "FILE", "write the seed, the start clock and every frame's input to FILE", (o, v) => o.Record = v),
         Value("--replay", "FILE", "play a recording back (in the window, or with --headless)", (o, v) => o.Replay = v),
@@ -63,6 +66,8 @@ public sealed class Options
     private static string? Conflicts(Options o) =>
         o.Headless && o.Screenshot != null ? "'--screenshot' needs the window and cannot be used with '--headless'"
         : o.Replay != null && o.Record != null ? "'--record' cannot be used with '--replay'"
+        : o.Autoplay && o.Monkey ? "'--autoplay' and '--monkey' are two players; choose one"
+        : o.Monkey && (o.Record != null || o.Replay != null) ? "'--monkey' is replayed by its seed, not recorded: leave out '--record' and '--replay'"
         : o.Replay != null && (o.Seed != null || o.Autoplay || o.Offline || o.NoAds)
             ? "'--replay' takes the seed and the game's settings from its recording: leave out '--seed', '--autoplay', '--offline' and '--no-ads'"
         : null;

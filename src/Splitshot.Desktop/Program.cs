@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Splitshot.Game;
 using Splitshot.Host;
 
@@ -60,6 +61,7 @@ public static class Program
             GameScene.Build(scene);
             if (options.Autoplay || replay?.Start.Autoplay == true) AutoPlayer.Enable(scene);
             var driver = new FrameDriver(scene, new SoundSwitch(scene), clock, recorder, replay);
+            if (options.Monkey) MonkeyPlayer.Enable(scene, seed);
             using var stop = new StopSignal();
             if (options.Career != null) Balance.Career.Run(scene, options, stdout, stop);
             else if (options.Headless) HeadlessRunner.Run(scene, driver, options.Frames, stop);
@@ -94,14 +96,16 @@ public static class Program
 
     private static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf");
 
-    private static void WriteReport(Scene scene, string path)
+    internal static void WriteReport(Scene scene, string path)
     {
         var values = new Dictionary<string, object>();
         GameReport.Fill(scene, values);
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(full, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+        // A record holding NaN or an infinity must not cost the whole report.
+        var json = new JsonSerializerOptions { WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+        File.WriteAllText(full, JsonSerializer.Serialize(values, json));
     }
 
     private static bool Attempt(Action action, string what, TextWriter stderr)

@@ -45,7 +45,7 @@ public partial class Manager
     public void AddExtra()
     {
         if (extraCount > 1 || !cannon.Exists()) return;
-        var template = cannonTemplates[Data.cannon];
+        var template = cannonTemplates[Data.CannonIndex];
         float baseOffset = template.Get<Cannon>().offsetX;
         float a = 1;
         Scene.FindObjectsOfType(cannonScratch);
@@ -73,7 +73,7 @@ public partial class Manager
     {
         int lvl = Data.bulletSpeed;
         int coins = Data.coin;
-        bool show = lvl <= 2 && lvl < Data.d.bulletSpeeds.Length && Data.d.bulletSpeeds[lvl].coin <= coins && coins != 0;
+        bool show = lvl >= 0 && lvl <= 2 && lvl < Data.d.bulletSpeeds.Length && Data.d.bulletSpeeds[lvl].coin <= coins && coins != 0;
         upgradeCannon.SetActive(show);
     }
 

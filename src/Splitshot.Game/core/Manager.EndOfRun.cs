@@ -88,7 +88,7 @@ public partial class Manager
         {
             ToRetry();
             Menu.m.ScreenCoinFX(bonusVal, 50);
-            Data.coin += bonusVal;
+            Data.coin = Data.Plus(Data.coin, bonusVal);
             BalanceLedger.bonus += bonusVal;
         });
     }
@@ -150,7 +150,7 @@ public partial class Manager
                 }
                 yield return Wait.Seconds(0.15f);
             }
-            Data.coin += curCoin * multiplier;
+            Data.coin = Data.Plus(Data.coin, curCoin * multiplier);
             BalanceLedger.multiCoin += curCoin * multiplier;
             MultiCoinText.Color = Color.Red;
             yield return Wait.Seconds(1);

@@ -165,7 +165,7 @@ public partial class Manager : Component
             StartAction(() => lostPlayButton.SetActive(ADS.m.rewardBasedVideo is { } v && v.IsLoaded()), 2f);
             StartAction(() => lostPlayButton.SetActive(false), 6f);
         }
-        Data.playedGame += 1;
+        Data.playedGame = Data.Plus(Data.playedGame, 1);
         canMove = isGameStarted = canShot = true;
         awardBallCount = 0;
         curCoin = 0;
@@ -241,12 +241,12 @@ public partial class Manager : Component
         Menu.m.RefreshUpgarade();
     }
 
-    public void RefreshBackground() => background.Sprite = Data.d.skins[Data.skin].background;
+    public void RefreshBackground() => background.Sprite = Data.d.skins[Data.SkinIndex].background;
 
     public void SpawnCannon()
     {
         if (cannon.Exists()) Scene.Destroy(cannon!.Object);
-        var template = cannonTemplates[Data.cannon];
+        var template = cannonTemplates[Data.CannonIndex];
         var o = Scene.Instantiate(template, template.Prototype.Transform.Position);
         cannon = o.GetComponent<Cannon>()!;
         cannon.isExtra = false;

@@ -63,7 +63,13 @@ public partial class Data : Component
 
     protected override void Start()
     {
-        if (Store.GetInt(SetDefultKey) == 0) SetDefult();
+        if (Store.GetInt(SetDefultKey) == 0)
+        {
+            KeepIncompleteRecord();
+            SetDefult();
+        }
+        MendIndices();
+        HealTimes();
     }
 
     /// <summary>First-run initialisation. The balances go through their properties so the counters refresh.</summary>

@@ -294,7 +294,7 @@ public class Ball : Component
         float c = Math.Clamp(scale, 0.1f, 1.2f);
         m.SpawnFx(fx, new Vector3(pos.X, pos.Y, 0), 2 * c, FxLife);
         if (Random.Range(0, 1) == 1) m.ShowTextWow(pos, scale);
-        Data.blastBall += 1;
+        Data.blastBall = Data.Plus(Data.blastBall, 1);
         Manager.PlaySFX(19, 0.5f);
         if (Menu.m.settingsDatas[2].isActive()) Scene.Platform.Native.Vibrate(100);
     }

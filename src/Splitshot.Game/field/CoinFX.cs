@@ -188,7 +188,7 @@ public class CoinFX : Component
         {
             case 0:
                 int k = Random.Range(1, 4);
-                Data.coin += 50 * k;
+                Data.coin = Data.Plus(Data.coin, 50 * k);
                 BalanceLedger.pickups += 50 * k;
                 m.curCoin += 50 * k;
                 m.StartAwardCoin(k, pos);
@@ -243,7 +243,7 @@ public class CoinFX : Component
         if (Vector3.Distance(pos, target) >= 1) return;
         if (!awardMove)
         {
-            Data.coin += value;
+            Data.coin = Data.Plus(Data.coin, value);
             BalanceLedger.pickups += value;
             Manager.m.curCoin += value;
         }

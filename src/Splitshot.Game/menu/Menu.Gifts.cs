@@ -41,6 +41,12 @@ public partial class Menu
         if (Data.freeBoxTime.Length == 0)
             Data.freeBoxTime = TimeText.Format(now + (Data.isGetFreeBox ? FreeBoxWait : FirstFreeBoxWait));
         if (!FreeBoxMoment(out var at)) return;
+        if (at - now > FreeBoxWait)
+        {
+            // A clock set back (or a box scheduled under a wrong clock): the box is never further away than its wait.
+            Data.freeBoxTime = TimeText.Format(now + FreeBoxWait);
+            return;
+        }
         var rem = at - now;
         bool waiting = rem > TimeSpan.Zero;
         freeBoxAnim ??= freeBoxImage.Transform.Parent?.Object.GetComponent<AnimationPlayer>();
@@ -144,9 +150,9 @@ public partial class Menu
         }
         switch (awardBox)
         {
-            case 2: Data.hp += valueBox; break;
-            case 1: Data.gem += valueBox; break;
-            case 0: Data.coin += valueBox; BalanceLedger.bonus += valueBox; break;
+            case 2: Data.hp = Data.Plus(Data.hp, valueBox); break;
+            case 1: Data.gem = Data.Plus(Data.gem, valueBox); break;
+            case 0: Data.coin = Data.Plus(Data.coin, valueBox); BalanceLedger.bonus += valueBox; break;
         }
         // A box closed meanwhile has nothing left to show the burst on.
         if (fx != null && fx.Object.ActiveInHierarchy) fx.Run();
@@ -172,6 +178,7 @@ public partial class Menu
     public void FreeHeart()
     {
         if (!TimeText.TryParse(Data.freeHPTime, out var windowStart)) return;
+        windowStart = WindowNoLaterThanNow(windowStart, v => Data.freeHPTime = v);
         if (Now - windowStart >= FreeGiftWindow) Data.freeHP = 0;
         if (Data.freeHP == 0)
         {
@@ -194,19 +201,20 @@ public partial class Menu
     /// <summary>Reward of a free heart.</summary>
     public void AddHP()
     {
-        Data.hp += 1;
-        Data.freeHP += 1;
+        Data.hp = Data.Plus(Data.hp, 1);
+        Data.freeHP = Data.Plus(Data.freeHP, 1);
     }
 
     /// <summary>The free-gem button: 50 gems for a video once per 24 hours.</summary>
     public void FreeGem()
     {
         if (!TimeText.TryParse(Data.freeGemTime, out var last)) return;
+        last = WindowNoLaterThanNow(last, v => Data.freeGemTime = v);
         if (Now - last >= FreeGiftWindow)
         {
             freeGemReward ??= () =>
             {
-                Data.gem += FreeGemAmount;
+                Data.gem = Data.Plus(Data.gem, FreeGemAmount);
                 Data.freeGemTime = TimeText.Format(Now);
             };
             ADS.m.RequestRewardBasedVideo(freeGemReward);
@@ -237,7 +245,27 @@ public partial class Menu
         InvokeRepeating(SaveTime, 1, 1);
     }
 
-    public void SaveTime() => Data.exitTime = TimeText.Format(Now);
+    /// <summary>
+    /// Keeps the latest moment the game was seen running. A clock set back moves nothing back, so offline coins are
+    /// paid only for time after that moment, and a clock set back and then right again pays nothing twice.
+    /// </summary>
+    public void SaveTime()
+    {
+        var now = Now;
+        if (Data.exitTime.Length != 0 && TimeText.TryParse(Data.exitTime, out var seen) && seen > now) return;
+        Data.exitTime = TimeText.Format(now);
+    }
+
+    /// <summary>
+    /// A window that starts after now (a clock set back) would be due further ahead than its own day: it starts now.
+    /// </summary>
+    private DateTime WindowNoLaterThanNow(DateTime start, Action<string> write)
+    {
+        var now = Now;
+        if (start <= now) return start;
+        write(TimeText.Format(now));
+        return now;
+    }
 
     /// <summary>The offline panel's collect button.</summary>
     public void CollectCoins() => PayOfflineCoins(1, 50);
@@ -252,7 +280,7 @@ public partial class Menu
     private void PayOfflineCoins(int factor, int burstMax)
     {
         Manager.PlaySFX(18, 1);
-        Data.coin += factor * offlineCoins;
+        Data.coin = Data.Plus(Data.coin, factor * offlineCoins);
         BalanceLedger.bonus += factor * offlineCoins;
         ScreenCoinFX(offlineCoins, burstMax);
         offlineCoinPanel.SetActive(false);

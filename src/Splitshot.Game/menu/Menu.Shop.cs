@@ -180,7 +180,7 @@ public partial class Menu
     private void ReskinBalls()
     {
         var m = Manager.m;
-        var skin = Data.d.skins[Data.skin];
+        var skin = Data.d.skins[Data.SkinIndex];
         foreach (var ball in m.balls)
         {
             if (!ball.Exists() || ball.ballType != BallType.DefaultBall) continue;
@@ -367,7 +367,7 @@ public partial class Menu
         if (Data.gem >= HeartPrice)
         {
             Data.gem -= HeartPrice;
-            Data.hp += 1;
+            Data.hp = Data.Plus(Data.hp, 1);
             ChakeBackgroundSmallShake();
             return;
         }

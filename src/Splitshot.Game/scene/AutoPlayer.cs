@@ -28,7 +28,12 @@ public class AutoPlayer : Component
     private int offered = -1;
 
     /// <summary>Adds a demo player to a built game scene.</summary>
-    public static AutoPlayer Enable(Scene scene) => scene.CreateObject("AutoPlayer").AddComponent(new AutoPlayer());
+    public static AutoPlayer Enable(Scene scene)
+    {
+        // The window leaves the pointer to the demo player.
+        scene.Input.Scripted = true;
+        return scene.CreateObject("AutoPlayer").AddComponent(new AutoPlayer());
+    }
 
     protected override void Update()
     {

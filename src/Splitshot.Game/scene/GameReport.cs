@@ -20,6 +20,18 @@ public static class GameReport
             into["levelsCleared"] = player.levelsCleared;
             into["runsLost"] = player.runsLost;
         }
+        if (scene.FindObjectOfType<MonkeyPlayer>() is { } monkey)
+        {
+            into["monkeyTaps"] = monkey.taps;
+            into["monkeyDrags"] = monkey.drags;
+            into["monkeyBackKeys"] = monkey.backKeys;
+            into["monkeyAKeys"] = monkey.aKeys;
+            into["quitsAsked"] = monkey.QuitsAsked;
+            into["startComponents"] = monkey.startComponents;
+            into["warmPeakComponents"] = monkey.warmPeakComponents;
+            into["peakComponents"] = monkey.peakComponents;
+        }
+        into["liveComponents"] = scene.AllComponents.Count;
         // The record belongs to this scene only if its singleton was built here.
         if (Data.d?.Object?.Scene != scene) return;
         foreach (var (name, value) in Data.Snapshot()) into[name] = value;

@@ -34,6 +34,9 @@ public sealed class InputState
 
     public bool GetKeyDown(Key k) => (KeysPressed & k) != 0;
 
+    /// <summary>A player of code drives the pointer (the demo player, the monkey): the window then leaves the pointer to it.</summary>
+    public bool Scripted { get; set; }
+
     /// <summary>Scripted or sampled pointer state for the next frame; presses and releases are derived from the change.</summary>
     public void SetPointer(bool held, Vector2 screenPosition)
     {

@@ -56,6 +56,48 @@ public static class TimeText
         return DateTime.TryParseExact(text, f.Pattern, f.Info, DateTimeStyles.AllowWhiteSpaces, out moment);
     }
 
+    /// <summary>
+    /// Reads a moment that the current culture cannot read (the system language changed since it was written): every
+    /// reading that the invariant culture and each installed culture's own form give, no later than
+    /// <paramref name="notAfter"/>, must agree on one moment. False when none does or when readings disagree.
+    /// </summary>
+    public static bool TryReadForeign(string? text, DateTime notAfter, out DateTime moment)
+    {
+        moment = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        bool found = false;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var inv) && inv <= notAfter)
+        {
+            moment = inv;
+            found = true;
+        }
+        foreach (var f in AllForms())
+        {
+            if (!DateTime.TryParseExact(text, f.Pattern, f.Info, DateTimeStyles.AllowWhiteSpaces, out var m) || m > notAfter) continue;
+            if (found && m != moment) { moment = default; return false; }
+            moment = m;
+            found = true;
+        }
+        return found;
+    }
+
+    private static Form[]? allForms;
+
+    /// <summary>The stored form of every installed culture; built the first time a text needs it.</summary>
+    private static Form[] AllForms()
+    {
+        if (allForms != null) return allForms;
+        var forms = new List<Form>();
+        foreach (var culture in CultureInfo.GetCultures(CultureTypes.AllCultures))
+        {
+            Form f;
+            try { f = Build(culture); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException) { continue; }
+            forms.Add(f);
+        }
+        return allForms = forms.ToArray();
+    }
+
     /// <summary>The pattern in force for the current culture (for reports and tests).</summary>
     public static string CurrentPattern => CurrentForm().Pattern;
 

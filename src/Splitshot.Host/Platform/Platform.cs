@@ -110,10 +110,12 @@ public sealed class Platform
         if (Ads.IsShowingAd) input.Block();
     }
 
-    /// <summary>End of a frame: every write of the frame goes to disk; notices age.</summary>
+    /// <summary>End of a frame: the frame's writes are handed to the disk (never waited for); notices age.</summary>
     internal void EndFrame()
     {
-        Prefs.Flush();
+        Prefs.Save();
+        // A player at the window learns that progress is not being kept, and when it is again.
+        if (Prefs is FilePreferenceStore file && file.TakeNotice() is { } saving) Native.ShowToast(saving, longNotice: true);
         Native.EndFrame();
     }
 }

@@ -12,8 +12,15 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
-    /// <summary>Puts every write on disk now.</summary>
+    /// <summary>Puts every write on disk now, waiting for the disk (quitting).</summary>
     void Flush();
+    /// <summary>Hands the writes made since the last call to the disk without waiting for it (end of a frame).</summary>
+    void Save();
+    /// <summary>
+    /// Keeps a copy of the stored record, labelled <paramref name="why"/>, before the game overwrites all of it.
+    /// Returns the copy's path, or null when there was nothing to keep or no copy could be made.
+    /// </summary>
+    string? KeepCopy(string why);
 }
 
 /// <summary>A store kept in memory only: for tests and for a run that must not touch the disk.</summary>
@@ -36,6 +43,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
     public void DeleteAll() { values.Clear(); dirty = true; }
     public virtual void Flush() { dirty = false; }
+    public virtual void Save() => Flush();
+    public virtual string? KeepCopy(string why) => null;
     /// <summary>True when something was written since the last flush.</summary>
     public bool IsDirty => dirty;
 

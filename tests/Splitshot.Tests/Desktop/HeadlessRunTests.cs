@@ -79,7 +79,21 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, offline.GetProperty("advertsLoaded").GetInt32());
     }
 
+    [Fact]
+    public void A_random_player_pressing_anything_for_ten_minutes_causes_no_exception_and_nothing_piles_up()
+    {
+        var (report, log) = RunHeadless(36000, "monkey.json", "--monkey");
+        Assert.True(report.GetProperty("exceptions").GetInt32() == 0, log);
+        Assert.InRange(report.GetProperty("monkeyTaps").GetInt32(), 100, int.MaxValue);
+        Assert.InRange(report.GetProperty("monkeyBackKeys").GetInt32(), 1, int.MaxValue);
+        Assert.InRange(report.GetProperty("playedGame").GetInt32(), 1, int.MaxValue);
+        // Objects come and go; the second five minutes need no more than twice what the first five needed at most.
+        int warm = report.GetProperty("warmPeakComponents").GetInt32();
+        Assert.InRange(report.GetProperty("peakComponents").GetInt32(), warm, 2 * warm);
+    }
+
     [Theory]
+    [InlineData("--autoplay", "--monkey")]
     [InlineData("--foo")]
     [InlineData("--frames")]
     [InlineData("--frames", "-1")]
@@ -102,7 +116,7 @@ public sealed class HeadlessRunTests : IDisposable
         var (code, stdout, stderr) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--autoplay", "--balance", "--seeds", "--levels", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--autoplay", "--balance", "--seeds", "--levels", "--monkey", "--help" })
             Assert.Contains(option, stdout);
     }
 }

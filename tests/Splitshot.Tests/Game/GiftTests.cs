@@ -523,44 +523,39 @@ public class GiftTests
     }
 
     [Fact]
-    public void A_time_text_that_no_longer_parses_stops_only_the_operation_that_reads_it()
+    public void A_time_text_that_no_language_reads_starts_its_timer_again_from_now_and_pays_nothing()
     {
         var clock = new ManualClock(Start);
         const string garbage = "not a time";
         var g = Returning(clock, 2, s =>
         {
             s.SetInt("offlineCoin", 1);
+            s.SetInt("freeHP", 3);
             foreach (var key in new[] { "freeBoxTime", "freeHPTime", "exitTime", "consective3" }) s.SetString(key, garbage);
         });
         var menu = g.Menu;
         g.Run(0.5f);
 
-        // The free box neither counts nor opens; the label keeps what it had.
-        Assert.Equal("Free", menu.freeBoxShower.Text);
-        menu.OpenFreeBox();
-        Assert.False(menu.awardBoxPanel.ActiveSelf);
-        Assert.Equal(garbage, Data.freeBoxTime);
-
+        // The free box waits its full time again rather than never.
+        Assert.Equal(T(Start.AddHours(4)), Data.freeBoxTime);
+        Assert.Equal("04:00:00", menu.freeBoxShower.Text);
+        // The heart window starts now: the three hearts taken stay taken for a day.
+        Assert.Equal(T(Start), Data.freeHPTime);
         menu.FreeHeart();
-        g.Frame();
-        Assert.False(Ads(g).IsShowingAd);
-        Assert.False(menu.AlertShower.ActiveSelf);
-
+        Assert.True(menu.AlertShower.ActiveSelf);
+        menu.SetAlert(false);
+        Assert.Equal(T(Start), Data.consective3);
         Assert.Equal(0f, menu.Consective3());
-        Assert.Equal(garbage, Data.consective3);
-
-        // The offline check pays nothing, but the save replaces the bad exit time.
+        // No time away is known, so no offline coins.
         Assert.False(menu.offlineCoinPanel.ActiveSelf);
         Assert.Equal(0, menu.offlineCoins);
-        g.Run(0.6f);
-        Assert.Equal(T(Start), Data.exitTime);
+        Assert.Single(g.Scene.Log.Lines, l => l.StartsWith("warning:") && l.Contains("another language"));
 
-        // Operations with good texts go on working.
+        clock.Advance(TimeSpan.FromHours(24));
         Assert.True(RunUntil(g, () => Ads(g).RewardedVideo.IsLoaded()));
-        menu.FreeGem();
+        menu.FreeHeart();
         WatchVideo(g);
-        Assert.Equal(50, Data.gem);
-        Assert.Equal(0f, menu.Consective7());
+        Assert.Equal(1, Data.freeHP);
         AssertClean(g);
     }
 

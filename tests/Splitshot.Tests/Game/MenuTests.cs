@@ -154,7 +154,8 @@ public class MenuTests
         Assert.Equal("Full", g.Menu.upgaradeCoin.Text);
         Assert.False(g.Menu.upgradeButton.Interactable);
         g.Menu.OnUpgradeButton();
-        Assert.Equal(10_000, Data.bulletSpeed);
+        // Mended at start to the table's last row, and nothing more to buy there.
+        Assert.Equal(Data.d.bulletSpeeds.Length - 1, Data.bulletSpeed);
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 

@@ -32,7 +32,7 @@ public class PreferenceStoreTests
         Assert.Equal(int.MinValue, second.GetInt("negative"));
         Assert.Equal(0.1f, second.GetFloat("score"));
         Assert.Equal(3f, second.GetFloat("whole"));
-        Assert.True(float.IsNaN(second.GetFloat("nan")));
+        Assert.False(second.HasKey("nan")); // a number that is not finite is no readable value
         Assert.Equal("05.03.2024 14:07:09", second.GetString("installTime"));
         Assert.Equal("quote \" back\\slash\nnew line \u202F ünï 🎯", second.GetString("odd"));
         Assert.True(second.HasKey("empty"));
@@ -133,12 +133,16 @@ public class PreferenceStoreTests
 
         Assert.True(store.WriteFailing);
         Assert.Single(log.Lines, l => l.StartsWith("warning:"));
+        Assert.StartsWith("Progress can't be saved: ", store.TakeNotice());
+        Assert.Null(store.TakeNotice()); // told once
         Assert.Equal(60, store.GetInt("gem"));
         Assert.False(File.Exists(store.FilePath));
 
         blocker.Delete();
         store.Flush();
         Assert.False(store.WriteFailing);
+        Assert.Equal("Progress is being saved again.", store.TakeNotice());
+        Assert.Null(store.TakeNotice());
         Assert.Equal(60, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("gem"));
     }
 
@@ -146,13 +150,7 @@ public class PreferenceStoreTests
     public async Task A_value_flushed_by_a_process_that_is_then_killed_is_read_by_the_next_one()
     {
         using var dir = new TempFolder();
-        var probe = typeof(PreferenceStoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "StoreProbe").Value!;
-        Assert.True(File.Exists(probe), "probe not built: " + probe);
-
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { probe, dir.Path, "hp", "41" }) info.ArgumentList.Add(a);
-        using var child = Process.Start(info)!;
+        using var child = StartProbe(dir.Path, "hp", "41");
         try
         {
             var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
@@ -188,7 +186,168 @@ public class PreferenceStoreTests
 
         platform.Prefs.SetInt("level", 9);
         scene.Frame(1 / 60f);
-        Assert.Equal(9, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("level"));
+        // The frame only hands the write over; the writer thread puts it on disk soon after.
+        Assert.True(SpinWait.SpinUntil(() => new FilePreferenceStore(dir.Path, QuietLog()).GetInt("level") == 9, TimeSpan.FromSeconds(20)));
+        scene.Frame(1 / 60f);
         Assert.Single(platform.Native.Notices); // told once, not every frame
+    }
+
+    [Fact]
+    public void Failing_saves_are_told_on_screen_once_and_so_is_their_recovery()
+    {
+        using var dir = new TempFolder();
+        var scene = new Scene(1, QuietLog());
+        var platform = Platform.ConfigureDesktop(scene, dir.Path, offline: true, noAds: true);
+        var store = (FilePreferenceStore)platform.Prefs;
+        var blocker = Directory.CreateDirectory(store.FilePath + ".tmp");
+
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetInt("coin", i);
+            scene.Frame(1 / 60f);
+            store.Flush(); // waits for the attempt, so the next frame knows how it went
+        }
+        scene.Frame(1 / 60f);
+        var failed = Assert.Single(platform.Native.Notices);
+        Assert.StartsWith("Progress can't be saved: ", failed.Text);
+
+        blocker.Delete();
+        store.SetInt("coin", 5);
+        scene.Frame(1 / 60f);
+        store.Flush();
+        scene.Frame(1 / 60f);
+        scene.Frame(1 / 60f);
+        Assert.Equal(2, platform.Native.Notices.Count);
+        Assert.Equal("Progress is being saved again.", platform.Native.Notices[1].Text);
+        Assert.Equal(5, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("coin"));
+    }
+
+    [Fact]
+    public void Floats_that_are_not_finite_read_as_missing_and_the_rest_of_the_file_is_kept()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File(FilePreferenceStore.FileName),
+            "{\"ints\":{\"coin\":12},\"floats\":{\"score\":1e400,\"a\":\"NaN\",\"b\":\"Infinity\",\"c\":\"-Infinity\",\"d\":-1e999,\"ok\":2.5},\"texts\":{}}");
+        var log = QuietLog();
+
+        var store = new FilePreferenceStore(dir.Path, log);
+
+        Assert.Null(store.StartupNotice);
+        Assert.Equal(12, store.GetInt("coin"));
+        Assert.Equal(2.5f, store.GetFloat("ok"));
+        foreach (var key in new[] { "score", "a", "b", "c", "d" })
+        {
+            Assert.False(store.HasKey(key), key);
+            Assert.Equal(0f, store.GetFloat(key));
+        }
+        Assert.Single(log.Lines, l => l.StartsWith("warning:") && l.Contains("not finite"));
+    }
+
+    [Fact]
+    public void A_save_path_that_is_a_folder_or_a_pipe_is_moved_aside_and_saving_goes_on()
+    {
+        foreach (var kind in new[] { "folder", "fifo" })
+        {
+            using var dir = new TempFolder();
+            var path = dir.File(FilePreferenceStore.FileName);
+            if (kind == "folder") Directory.CreateDirectory(path);
+            else
+            {
+                if (OperatingSystem.IsWindows()) continue;
+                using var mk = Process.Start("mkfifo", path);
+                mk.WaitForExit();
+                Assert.Equal(0, mk.ExitCode);
+            }
+
+            // A pipe with no writer must not hang the start.
+            var open = Task.Run(() => new FilePreferenceStore(dir.Path, QuietLog()));
+            Assert.True(open.Wait(TimeSpan.FromSeconds(30)), kind + ": the start hung");
+            var store = open.Result;
+
+            Assert.NotNull(store.StartupNotice);
+            Assert.NotNull(store.SetAsidePath);
+            Assert.True(File.Exists(store.SetAsidePath) || Directory.Exists(store.SetAsidePath), kind);
+            store.SetInt("level", 4);
+            store.Flush();
+            Assert.False(store.WriteFailing, kind);
+            Assert.Equal(4, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("level"));
+        }
+    }
+
+    [Fact]
+    public void Saving_hands_the_values_over_and_a_later_change_never_reaches_the_earlier_write()
+    {
+        using var dir = new TempFolder();
+        var store = new FilePreferenceStore(dir.Path, QuietLog());
+        store.SetInt("coin", 1);
+        store.Save();
+        store.SetInt("coin", 2); // not handed over yet
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(store.FilePath), TimeSpan.FromSeconds(20)));
+        store.Flush();
+        Assert.Equal(2, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("coin"));
+    }
+
+    [Fact]
+    public void A_copy_is_kept_before_the_record_is_overwritten_whole()
+    {
+        using var dir = new TempFolder();
+        var first = new FilePreferenceStore(dir.Path, QuietLog());
+        Assert.Null(first.KeepCopy("incomplete")); // nothing stored, nothing to keep
+        first.SetInt("coin", 77);
+        first.Flush();
+
+        var second = new FilePreferenceStore(dir.Path, QuietLog());
+        var copy = second.KeepCopy("incomplete");
+
+        Assert.NotNull(copy);
+        Assert.StartsWith(FilePreferenceStore.FileName + ".incomplete-", Path.GetFileName(copy));
+        Assert.Equal(File.ReadAllBytes(second.FilePath), File.ReadAllBytes(copy!));
+    }
+
+    [Fact]
+    public async Task A_process_killed_in_the_middle_of_writing_leaves_a_complete_file_with_everything_flushed()
+    {
+        var rng = new Random(5);
+        for (int round = 0; round < 3; round++)
+        {
+            using var dir = new TempFolder();
+            using var child = StartProbe(dir.Path, "churn");
+            int flushed = 0;
+            try
+            {
+                // Let it write for a while, then kill it at a moment of no particular choice.
+                int want = 30 + rng.Next(200);
+                while (flushed < want)
+                {
+                    var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+                    Assert.NotNull(line);
+                    flushed = int.Parse(line!["flushed ".Length..]);
+                }
+                Thread.Sleep(rng.Next(5));
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+
+            var after = new FilePreferenceStore(dir.Path, QuietLog());
+            Assert.Null(after.StartupNotice);
+            int n = after.GetInt("n");
+            Assert.True(n >= flushed, $"round {round}: {n} on disk, {flushed} flushed");
+            Assert.Equal(n / 2f, after.GetFloat("half"));
+            Assert.Equal(2000, after.Values.Count - 2);
+        }
+    }
+
+    private static Process StartProbe(params string[] args)
+    {
+        var probe = typeof(PreferenceStoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "StoreProbe").Value!;
+        Assert.True(File.Exists(probe), "probe not built: " + probe);
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(probe);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
     }
 }
