@@ -123,10 +123,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void CollectWorld()
     {
         itemCount = 0;
-        var all = scene.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        // the scene keeps its world sprites and texts of active objects apart, in creation order
+        int n = scene.DrawableCount;
+        for (int i = 0; i < n; i++)
         {
-            var c = all[i];
+            var c = scene.Drawable(i);
             if (c is SpriteRenderer r)
             {
                 if (r.Sprite != null && Visible(r)) Add(r, r.SortingLayer, r.SortingOrder, i);

@@ -16,6 +16,10 @@ public abstract class Component
 
     internal bool started;
     internal bool registered;
+    /// <summary>Creation number in the scene: the order of start-up hooks, ticks and drawing ties.</summary>
+    internal long seq;
+    /// <summary>Which of the scene's component sets hold this one (bits of <see cref="ComponentSet"/>).</summary>
+    internal byte sets;
 
     public GameTime Time => Scene.Time;
     public GameRandom Random => Scene.Random;

@@ -54,11 +54,13 @@ internal static class MusicTrack
         int length = Harmony.Length * StepsPerBar * Step;
         var mix = new SynthBuffer(length, 200) { Wrap = true };
         var bed = new SynthBuffer(length, 201) { Wrap = true };
-        AddDrums(mix);
+        // the drums and the bed share nothing until they are mixed: they are rendered at the same time
+        var drums = Task.Run(() => AddDrums(mix));
         AddBass(bed);
         AddChords(bed);
         AddArpeggio(bed);
         Pump(bed);
+        drums.Wait();
         mix.Mix(bed, 1, 0);
         AddLead(mix);
         return mix.FinishLoop("music", 0.55f);
