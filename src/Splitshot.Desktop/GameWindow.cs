@@ -28,7 +28,8 @@ internal sealed class GameWindow : IDisposable
     {
         this.scene = scene;
         vsync = scene.Time.VSyncCount > 0;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -73,7 +74,6 @@ internal sealed class GameWindow : IDisposable
             scene.Frame((float)(now - last));
             last = now;
             audio?.Update();
-            renderer.Render();
             Present();
             done++;
         }
@@ -112,11 +112,9 @@ internal sealed class GameWindow : IDisposable
 
     private void Present()
     {
-        var tex = renderer.Target.Texture;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Render textures are stored upside down: a negative source height turns them the right way up.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        renderer.Render(view);
         Raylib.EndDrawing();
     }
 

@@ -10,7 +10,8 @@ using Transform = Splitshot.Host.Transform;
 namespace Splitshot.Desktop;
 
 /// <summary>
-/// Draws the scene into a render texture the size of the game's screen: the world through the main camera, sorted by
+/// Draws the scene into the window's letterboxed view (or, for a screenshot, a render texture the size of the game's
+/// screen): the world through the main camera, sorted by
 /// sorting layer, order and creation, then every canvas in sort order, its elements parents first. Nothing here
 /// allocates per frame: the draw list is a reused array, textures live on their sprites, text layouts on a cache.
 /// </summary>
@@ -56,20 +57,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 viewCentre;
     private long frames;
 
+    /// <summary>Pictures and texts drawn in the last frame (what a benchmark's bare program must match).</summary>
+    public int PicturesDrawn { get; private set; }
+    public int TextsDrawn { get; private set; }
+
     public SceneRenderer(Scene scene, string fontPath)
     {
         this.scene = scene;
         text = new TextDrawer(fontPath);
     }
 
-    /// <summary>The last frame drawn; upside down, as render textures are.</summary>
-    public RenderTexture2D Target => target;
-
-    /// <summary>Draws the current state of the scene into <see cref="Target"/>.</summary>
-    public void Render()
+    /// <summary>
+    /// Draws the current state of the scene straight into the window's letterboxed <paramref name="view"/> (between
+    /// the window's begin and end of drawing): a viewport and a scissor keep it inside, no texture in between.
+    /// </summary>
+    public void Render(Letterbox view)
     {
-        EnsureTarget(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
-        Raylib.BeginTextureMode(target);
+        width = Math.Max(1, view.Width);
+        height = Math.Max(1, view.Height);
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        Raylib.BeginScissorMode(view.X, view.Y, width, height);
+        Rlgl.Viewport(view.X, renderHeight - view.Y - height, width, height);
+        Project(width, height);
+        Draw();
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Project(renderWidth, renderHeight);
+    }
+
+    /// <summary>Pixels with the origin at the top-left, as the window and render textures use.</summary>
+    private static void Project(int w, int h)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void Draw()
+    {
+        PicturesDrawn = TextsDrawn = 0;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var cam = scene.MainCamera;
         bool world = cam != null && !cam.IsDestroyed && cam.IsActiveAndEnabled;
@@ -77,13 +105,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world) DrawWorld(cam!);
         DrawCanvases();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
         if (++frames % PruneEvery == 0) text.Prune();
     }
 
-    /// <summary>Writes the last frame as a PNG, the right way up.</summary>
+    /// <summary>Draws the current state of the scene into a render texture the size of the game's screen (for a screenshot).</summary>
+    public void RenderToTexture()
+    {
+        EnsureTarget(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
+        Raylib.BeginTextureMode(target);
+        Draw();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the current state into a texture and writes it as a PNG, the right way up.</summary>
     public void SaveScreenshot(string path)
     {
+        RenderToTexture();
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -165,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tex = SpriteTextures.Get(sprite, r.Flat);
         var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color));
+        PicturesDrawn++;
     }
 
     private void DrawWorldText(TextLabel label)
@@ -261,6 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
         text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint);
+        TextsDrawn++;
     }
 
     private void DrawImage(Image img, RectTransform rt, float alpha)
@@ -275,6 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tint = Premultiplied(color);
 
         if (img.PreserveAspect && sprite != null) pl.Rect = FitAspect(pl.Rect, tw / (float)th);
+        PicturesDrawn++;
         switch (img.Type)
         {
             case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:

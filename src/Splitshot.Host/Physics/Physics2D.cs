@@ -9,6 +9,8 @@ public abstract class Collider : Component
     internal readonly int id = Interlocked.Increment(ref nextId);
     public Vector2 Offset;
     public bool IsTrigger;
+    /// <summary>Colliders of one group (other than 0) neither collide nor report contacts with each other.</summary>
+    public int Group;
     internal Body? body;
     internal bool bodyLooked;
     /// <summary>The colliders this one ignores, so the pairs can be forgotten when either is destroyed.</summary>
@@ -139,7 +141,7 @@ public sealed class Physics2D
         }
     }
 
-    public bool IsIgnored(Collider a, Collider b) => ignored.Contains(Key(a.id, b.id));
+    public bool IsIgnored(Collider a, Collider b) => (a.Group != 0 && a.Group == b.Group) || ignored.Contains(Key(a.id, b.id));
 
     private static bool Live(Component c) => !c.IsDestroyed && c.started && c.Enabled && c.Object.ActiveInHierarchy;
 
@@ -295,7 +297,7 @@ public sealed class Physics2D
             var a = live[i];
             var b = live[j];
             var key = Key(a.id, b.id);
-            if (ignored.Contains(key) || !Penetration(shapes[i], shapes[j], out _, out _)) continue;
+            if ((a.Group != 0 && a.Group == b.Group) || ignored.Contains(key) || !Penetration(shapes[i], shapes[j], out _, out _)) continue;
             contacts.Add(key);
             if (previous.Contains(key)) continue;
             Deliver(a, b);
