@@ -8,9 +8,10 @@ using Color = Raylib_cs.Color;
 namespace Splitshot.Bench;
 
 /// <summary>
-/// Frame rate in play against a bare Raylib-cs program drawing as many textured sprites and texts, in one window,
-/// taking turns of two seconds each. The game's turn runs a whole frame (simulation and drawing) of steady play; the
-/// bare turn draws the same count of sprites (one texture, spread over the view) and plain texts a frame. No frame cap.
+/// Frame rate in play against a bare Raylib-cs program drawing the same sprites and texts, in one window, taking
+/// turns of two seconds each. The game's turn runs whole frames (simulation and drawing) of steady play; the bare turn
+/// draws the pictures of the game's last frame (same textures, places and sizes) and its texts, plain, once each,
+/// with nothing else to do. No frame cap.
 /// Needs a display (run it under xvfb-run).
 /// </summary>
 public static unsafe class WindowRace
@@ -28,14 +29,12 @@ public static unsafe class WindowRace
         var renderer = new SceneRenderer(scene, font);
         var view = new Letterbox(0, 0, 540, 960);
 
-        // the bare program: one ball-sized texture and the same font, drawn as many times as the game drew its own
+        // the bare program: the same font, and the pictures and texts of the game's last frame, each drawn once
         var bareFont = Raylib.LoadFontEx(font, 96, null, 0);
-        var img = Raylib.GenImageGradientRadial(128, 128, 0.5f, Color.White, Color.Blue);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(&tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        var label = Encoding.UTF8.GetBytes("1234\0");
+        renderer.PictureLog = new();
+        renderer.TextLog = new();
+        var pictureList = new List<(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, Color tint)>();
+        var textList = new List<(byte[] text, Vector2 at, float size, Color tint)>();
 
         var game = new List<double>();
         var bare = new List<double>();
@@ -47,6 +46,8 @@ public static unsafe class WindowRace
             while (clock.Elapsed.TotalSeconds < Turn)
             {
                 scene.Frame(GameSetup.Step);
+                renderer.PictureLog!.Clear();
+                renderer.TextLog!.Clear();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 renderer.Render(view);
@@ -58,6 +59,10 @@ public static unsafe class WindowRace
             game.Add(frames / clock.Elapsed.TotalSeconds);
             pictures = (int)(picSum / frames);
             texts = (int)(textSum / frames);
+            pictureList.Clear();
+            pictureList.AddRange(renderer.PictureLog!);
+            textList.Clear();
+            foreach (var t in renderer.TextLog!) textList.Add((Encoding.UTF8.GetBytes(t.text + "\0"), t.at, t.size, t.tint));
 
             frames = 0;
             clock.Restart();
@@ -65,14 +70,9 @@ public static unsafe class WindowRace
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
-                for (int i = 0; i < pictures; i++)
-                {
-                    float x = (i * 37) % 540, y = (i * 91) % 960;
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 128, 128), new Rectangle(x, y, 64, 64), new Vector2(32, 32), i * 7 % 360, Color.White);
-                }
-                fixed (byte* p = label)
-                    for (int i = 0; i < texts; i++)
-                        Raylib.DrawTextPro(bareFont, (sbyte*)p, new Vector2((i * 53) % 480, (i * 71) % 900), Vector2.Zero, 0, 40, 0, Color.White);
+                foreach (var d in pictureList) Raylib.DrawTexturePro(d.texture, d.source, d.dest, d.origin, d.rotation, d.tint);
+                foreach (var t in textList)
+                    fixed (byte* p = t.text) Raylib.DrawTextPro(bareFont, (sbyte*)p, t.at, Vector2.Zero, 0, t.size, 0, t.tint);
                 Raylib.EndDrawing();
                 frames++;
             }
@@ -83,7 +83,6 @@ public static unsafe class WindowRace
         Console.WriteLine($"frame rate in play (median of {rounds}): game {g:F0} fps, bare Raylib-cs {b:F0} fps, ratio {g / b:F2}×");
         renderer.Dispose();
         SpriteTextures.UnloadAll();
-        Raylib.UnloadTexture(tex);
         Raylib.UnloadFont(bareFont);
         Raylib.CloseWindow();
         return 0;

@@ -60,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pictures and texts drawn in the last frame (what a benchmark's bare program must match).</summary>
     public int PicturesDrawn { get; private set; }
     public int TextsDrawn { get; private set; }
+    /// <summary>When set, every picture and text drawn is also written here (a benchmark replays them bare).</summary>
+    internal List<(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)>? PictureLog;
+    internal List<(string text, Vector2 at, float size, RlColor tint)>? TextLog;
 
     public SceneRenderer(Scene scene, string fontPath)
     {
@@ -203,6 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color));
         PicturesDrawn++;
+        PictureLog?.Add((tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color)));
     }
 
     private void DrawWorldText(TextLabel label)
@@ -300,6 +304,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
         text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint);
         TextsDrawn++;
+        TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color)));
     }
 
     private void DrawImage(Image img, RectTransform rt, float alpha)
@@ -344,12 +349,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the <paramref name="src"/> pixels of a texture over <paramref name="part"/> (pivot-relative) of a placement.</summary>
-    private static void DrawPart(Texture2D tex, in Placement pl, Rectangle src, RectF part, RlColor tint)
+    private void DrawPart(Texture2D tex, in Placement pl, Rectangle src, RectF part, RlColor tint)
     {
         if (part.Width <= 0 || part.Height <= 0 || src.Width == 0 || src.Height == 0) return;
         if (pl.FlipX) { src.X += src.Width; src.Width = -src.Width; part = part with { X = MirrorX(pl.Rect, part) }; }
         if (pl.FlipY) { src.Y += src.Height; src.Height = -src.Height; part = part with { Y = MirrorY(pl.Rect, part) }; }
         Raylib.DrawTexturePro(tex, src, new Rectangle(pl.Pivot.X, pl.Pivot.Y, part.Width, part.Height), new Vector2(-part.X, -part.Y), pl.Rotation, tint);
+        PictureLog?.Add((tex, src, new Rectangle(pl.Pivot.X, pl.Pivot.Y, part.Width, part.Height), new Vector2(-part.X, -part.Y), pl.Rotation, tint));
     }
 
     private static float MirrorX(RectF whole, RectF part) => whole.X + (whole.XMax - part.XMax);
@@ -360,7 +366,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// pixels at 100 pixels per canvas unit, then scaled with the element; they shrink together when the rectangle is
     /// smaller than both borders.
     /// </summary>
-    private static void DrawSliced(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, RlColor tint)
+    private void DrawSliced(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, RlColor tint)
     {
         var b = sprite.Border; // left, bottom, right, top in pixels
         float unit = 100f / sprite.PixelsPerUnit;
@@ -383,7 +389,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Horizontal fill grows from the left (origin 0) or right (1); vertical from the bottom (0) or top (1).</summary>
-    private static void DrawLinearFill(Texture2D tex, int tw, int th, in Placement pl, FillMethod method, int origin, float amount, RlColor tint)
+    private void DrawLinearFill(Texture2D tex, int tw, int th, in Placement pl, FillMethod method, int origin, float amount, RlColor tint)
     {
         if (amount <= 0) return;
         var r = pl.Rect;
