@@ -5,13 +5,13 @@ public static class HeadlessSpeed
 {
     public const int Frames = 36000;
 
-    public static int Run(int rounds)
+    public static int Run(int rounds, string gameDll)
     {
         var times = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
             var data = Path.Combine(Child.TempDir(), "headless" + r);
-            double s = Child.Time(Child.GameDll, "--headless", "--autoplay", "--seed", "3", "--frames", Frames.ToString(), "--data-dir", data);
+            double s = Child.Time(gameDll, "--headless", "--autoplay", "--seed", "3", "--frames", Frames.ToString(), "--data-dir", data);
             times.Add(s);
             Console.WriteLine($"round {r + 1}: {s:F2} s, {Frames / 60.0 / s:F0}× real time");
         }

@@ -5,20 +5,21 @@ namespace Splitshot.Bench;
 /// <summary>
 /// Process start to the first frame shown and the process gone: the game (<c>--frames 1</c>) against a bare
 /// Raylib-cs window that shows one cleared frame, taking turns, in one run. Needs a display (run it under xvfb-run).
+/// The game is the one beside this program unless another build of it is named.
 /// </summary>
 public static class StartRace
 {
-    public static int Run(int rounds)
+    public static int Run(int rounds, string gameDll)
     {
         var bare = new List<double>();
         var game = new List<double>();
         // one of each first, unmeasured, so both find their files in the disk cache
         Child.Time(Child.BenchDll, BareWindow.Command);
-        Child.Time(Child.GameDll, "--frames", "1", "--data-dir", Path.Combine(Child.TempDir(), "warm"));
+        Child.Time(gameDll, "--frames", "1", "--data-dir", Path.Combine(Child.TempDir(), "warm"));
         for (int r = 0; r < rounds; r++)
         {
             bare.Add(Child.Time(Child.BenchDll, BareWindow.Command));
-            game.Add(Child.Time(Child.GameDll, "--frames", "1", "--data-dir", Path.Combine(Child.TempDir(), "start" + r)));
+            game.Add(Child.Time(gameDll, "--frames", "1", "--data-dir", Path.Combine(Child.TempDir(), "start" + r)));
             Console.WriteLine($"round {r + 1}: bare window {bare[^1]:F3} s, game {game[^1]:F3} s, {game[^1] / bare[^1]:F2}×");
         }
         double b = Child.Median(bare), g = Child.Median(game);

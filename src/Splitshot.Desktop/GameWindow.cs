@@ -24,9 +24,11 @@ internal sealed class GameWindow : IDisposable
     private int appliedFrameRate = int.MinValue; // nothing applied yet
     private bool vsync;
 
-    private GameWindow(Scene scene, string fontPath)
+    private GameWindow(Scene scene, Action build, string fontPath)
     {
         this.scene = scene;
+        // the scene is built on another thread while the window opens and the font loads
+        var building = Task.Run(build);
         vsync = scene.Time.VSyncCount > 0;
         // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
         var flags = ConfigFlags.ResizableWindow;
@@ -34,28 +36,36 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, "Splitshot");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        if (!Raylib.IsWindowReady())
+        {
+            building.Wait();
+            throw new InvalidOperationException("cannot open a window (is there a display?)");
+        }
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
         // Escape is the phone's back key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
             renderer = new SceneRenderer(scene, fontPath);
+            audio = RaylibAudio.TryOpen(scene.Log);
+            building.GetAwaiter().GetResult();
         }
         catch
         {
+            renderer?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
-        audio = RaylibAudio.TryOpen(scene.Log);
         if (audio != null) scene.Audio.Backend = audio;
         UpdateView();
     }
 
     /// <summary>Runs until the window closes, the game quits, a stop is asked for or <paramref name="frames"/> are done.</summary>
-    public static void Run(Scene scene, string fontPath, int? frames, string? screenshot, StopSignal stop)
+    /// <summary>Opens the window while <paramref name="build"/> makes the scene, then runs it.</summary>
+    public static void Run(Scene scene, Action build, string fontPath, int? frames, string? screenshot, StopSignal stop)
     {
-        using var window = new GameWindow(scene, fontPath);
+        using var window = new GameWindow(scene, build, fontPath);
         window.Loop(frames, stop);
         if (screenshot != null) window.renderer.SaveScreenshot(screenshot);
     }

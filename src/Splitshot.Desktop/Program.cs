@@ -34,11 +34,21 @@ public static class Program
             scene = new Scene(seed);
             if (options.Seed == null) scene.Log.Info($"seed {seed} (replay with --seed {seed})");
             PlatformSetup.Install(scene, options);
-            GameScene.Build(scene);
-            if (options.Autoplay) AutoPlayer.Enable(scene);
+            // pictures and sounds are painted and synthesized on the other cores while the scene is built
+            Art.Prepare();
+            SoundBank.Prepare();
+            void Build()
+            {
+                GameScene.Build(scene);
+                if (options.Autoplay) AutoPlayer.Enable(scene);
+            }
             using var stop = new StopSignal();
-            if (options.Headless) HeadlessRunner.Run(scene, options.Frames, stop);
-            else GameWindow.Run(scene, FontPath, options.Frames, options.Screenshot, stop);
+            if (options.Headless)
+            {
+                Build();
+                HeadlessRunner.Run(scene, options.Frames, stop);
+            }
+            else GameWindow.Run(scene, Build, FontPath, options.Frames, options.Screenshot, stop);
         }
         catch (Exception e)
         {

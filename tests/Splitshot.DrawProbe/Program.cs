@@ -13,7 +13,7 @@ if (args.Length != 1)
 var scene = new Scene(1);
 DrawFixture.Build(scene);
 using var stop = new StopSignal();
-GameWindow.Run(scene, Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), frames: 2, screenshot: args[0], stop);
+GameWindow.Run(scene, () => { }, Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), frames: 2, screenshot: args[0], stop);
 return scene.Log.ExceptionCount == 0 ? 0 : 1;
 
 /// <summary>The probe's scene. Its layout is mirrored by the expectations in the window tests.</summary>

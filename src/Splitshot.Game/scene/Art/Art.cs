@@ -47,7 +47,14 @@ public static partial class Art
         cache.Clear();
         foreach (var slots in new Array[] { ballSkins, confetti, bullets, coins, bodies, barrels, wheels, cannonIcons, bodyCanvases, barrelCanvases, wheelCanvases, iconCanvases, bossBodies, backgrounds, backgroundIcons })
             Array.Clear(slots);
+        for (int i = 0; i < BackgroundCount; i++) backgroundPaintings[i] = BackgroundPainting(i);
     }
+
+    /// <summary>
+    /// Starts drawing every sprite on worker threads, so a scene built meanwhile finds most of its pictures ready
+    /// (what it asks for first is drawn where it is asked for, as before).
+    /// </summary>
+    public static void Prepare() => ThreadPool.UnsafeQueueUserWorkItem(static _ => DrawAll(), null);
 
     /// <summary>
     /// Draws every sprite that exists (all styles and frames) on all cores, so start-up pays the cost once and
@@ -79,7 +86,13 @@ public static partial class Art
         Each(BackgroundCount, i => new[] { Background(i), BackgroundIcon(i) });
         var done = new Sprite[groups.Count][];
         // the big backgrounds (listed last) start first, so they do not finish last on one core
-        Parallel.For(0, done.Length, i => { int k = done.Length - 1 - i; done[k] = groups[k](); });
+        Parallel.For(0, done.Length, i =>
+        {
+            int k = done.Length - 1 - i;
+            done[k] = groups[k]();
+            // pictures painted on first use (the backgrounds) are painted here too
+            foreach (var s in done[k]) _ = s.Pixels;
+        });
         var all = new List<Sprite>();
         foreach (var g in done) all.AddRange(g);
         return all;
