@@ -28,7 +28,7 @@ internal sealed class GameWindow : IDisposable
     {
         this.scene = scene;
         // the scene is built on another thread while the window opens and the font loads
-        var building = Task.Run(build);
+        var building = Task.Factory.StartNew(build, TaskCreationOptions.LongRunning);
         TextDrawer.Preload(fontPath);
         vsync = scene.Time.VSyncCount > 0;
         // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it

@@ -34,9 +34,10 @@ public static class Program
             scene = new Scene(seed);
             if (options.Seed == null) scene.Log.Info($"seed {seed} (replay with --seed {seed})");
             PlatformSetup.Install(scene, options);
-            // pictures and sounds are painted and synthesized on the other cores while the scene is built
-            Art.Prepare();
+            // sounds are synthesized on the other cores while the scene is built; the pictures its first frames do
+            // not show are painted there once they are up
             SoundBank.Prepare();
+            Art.Prepare(() => scene.Time.FrameCount >= 2);
             void Build()
             {
                 GameScene.Build(scene);

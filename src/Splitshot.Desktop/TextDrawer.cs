@@ -44,7 +44,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private static Task<Atlas>? preloading;
 
     /// <summary>Starts rasterizing the font on a worker thread, so it is ready when the window has opened.</summary>
-    public static void Preload(string fontPath) => preloading = Task.Run(() => Rasterize(fontPath));
+    public static void Preload(string fontPath) => preloading = Task.Factory.StartNew(() => Rasterize(fontPath), TaskCreationOptions.LongRunning);
 
     public TextDrawer(string fontPath)
     {

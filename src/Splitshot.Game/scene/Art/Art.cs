@@ -51,10 +51,14 @@ public static partial class Art
     }
 
     /// <summary>
-    /// Starts drawing every sprite on worker threads, so a scene built meanwhile finds most of its pictures ready
-    /// (what it asks for first is drawn where it is asked for, as before).
+    /// Draws every sprite on worker threads once <paramref name="when"/> holds (looked at a few times a second), so
+    /// the pictures not shown yet do not keep a start-up from its first frame, nor cause a stall when first shown.
     /// </summary>
-    public static void Prepare() => ThreadPool.UnsafeQueueUserWorkItem(static _ => DrawAll(), null);
+    public static void Prepare(Func<bool> when) => Task.Run(async () =>
+    {
+        while (!when()) await Task.Delay(20);
+        DrawAll();
+    });
 
     /// <summary>
     /// Draws every sprite that exists (all styles and frames) on all cores, so start-up pays the cost once and
