@@ -168,6 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = scene.Drawable(i);
+            if (c == null) continue;
             if (c is SpriteRenderer r)
             {
                 if (r.Sprite != null && Visible(r)) Add(r, r.SortingLayer, r.SortingOrder, i);

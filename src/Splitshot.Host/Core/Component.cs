@@ -20,6 +20,8 @@ public abstract class Component
     internal long seq;
     /// <summary>Which of the scene's component sets hold this one (bits of <see cref="ComponentSet"/>).</summary>
     internal byte sets;
+    /// <summary>Which of those sets keep a place for it (a member, or a gap it left).</summary>
+    internal byte held;
     /// <summary>Timed sequences of this component still in the scheduler's list.</summary>
     internal int sequences;
 

@@ -5,16 +5,22 @@ namespace Splitshot.Host;
 
 /// <summary>
 /// Components of the scene kept in creation order, holding only those that currently qualify (active in the
-/// hierarchy, say), so the frame walks the live ones and never the parked pool. Members join and leave as their
-/// objects switch on and off; a walk that sees the set change finds its place again by creation number.
+/// hierarchy, say), so the frame walks the live ones and not the parked pool. One that leaves stays in place as a
+/// gap until gaps are half the list, so a pooled object switched off and on again costs no move of the list; one that
+/// comes back after its gap was swept waits aside and is merged in before the next walk. A walk that sees the set
+/// change finds its place again by creation number.
 /// </summary>
 internal sealed class ComponentSet
 {
-    private readonly List<Component> items = new();
+    private List<Component> items = new();
+    private List<Component> spare = new();
+    private readonly List<Component> late = new();
     private readonly byte bit;
+    private int gaps;
 
     public ComponentSet(byte bit) { this.bit = bit; }
 
+    /// <summary>Places in the list, gaps included: test each with <see cref="Contains"/>.</summary>
     public int Count => items.Count;
     public Component this[int i] => items[i];
     /// <summary>Grows on every change, so a walk in progress knows to find its place again.</summary>
@@ -27,28 +33,56 @@ internal sealed class ComponentSet
         if ((c.sets & bit) != 0) return;
         c.sets |= bit;
         Version++;
-        // new components come last; an object switched back on finds its place by creation number
+        if ((c.held & bit) != 0) { gaps--; return; }
+        c.held |= bit;
+        // new components come last; one whose gap was swept waits aside, in order, until the next tidy
         if (items.Count == 0 || items[^1].seq < c.seq) items.Add(c);
-        else items.Insert(IndexAfter(c.seq - 1), c);
+        else late.Insert(IndexAfter(late, c.seq), c);
     }
 
     public void Remove(Component c)
     {
         if ((c.sets & bit) == 0) return;
         c.sets &= (byte)~bit;
+        gaps++;
         Version++;
-        int i = IndexAfter(c.seq - 1);
-        items.RemoveAt(i);
     }
 
-    /// <summary>Index of the first member created after <paramref name="seq"/>.</summary>
-    public int IndexAfter(long seq)
+    /// <summary>Merges the waiting members in and sweeps the gaps once they are half the list; call before a walk.</summary>
+    public void Tidy()
     {
-        int lo = 0, hi = items.Count;
+        if (late.Count == 0 && gaps * 2 <= items.Count) return;
+        spare.Clear();
+        int j = 0;
+        foreach (var c in items)
+        {
+            while (j < late.Count && late[j].seq < c.seq) Keep(late[j++]);
+            Keep(c);
+        }
+        while (j < late.Count) Keep(late[j++]);
+        late.Clear();
+        (items, spare) = (spare, items);
+        spare.Clear();
+        gaps = 0;
+        Version++;
+    }
+
+    private void Keep(Component c)
+    {
+        if ((c.sets & bit) != 0) spare.Add(c);
+        else c.held &= (byte)~bit;
+    }
+
+    /// <summary>Index of the first place holding a component created after <paramref name="seq"/>.</summary>
+    public int IndexAfter(long seq) => IndexAfter(items, seq);
+
+    private static int IndexAfter(List<Component> list, long seq)
+    {
+        int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (items[mid].seq <= seq) lo = mid + 1;
+            if (list[mid].seq <= seq) lo = mid + 1;
             else hi = mid;
         }
         return lo;

@@ -78,8 +78,17 @@ public sealed class Scene
     }
 
     /// <summary>World sprites and texts on active objects, in creation order (the drawing adapter filters the rest).</summary>
-    public int DrawableCount => drawables.Count;
-    public Component Drawable(int i) => drawables[i];
+    public int DrawableCount
+    {
+        get { drawables.Tidy(); return drawables.Count; }
+    }
+
+    /// <summary>The drawable at place <paramref name="i"/> of <see cref="DrawableCount"/>, or null where one left.</summary>
+    public Component? Drawable(int i)
+    {
+        var c = drawables[i];
+        return drawables.Contains(c) ? c : null;
+    }
 
     internal void Register(Component c)
     {
@@ -191,15 +200,21 @@ public sealed class Scene
         while (any)
         {
             any = false;
+            pendingStart.Tidy();
             long last = 0;
             int i = 0, version = pendingStart.Version;
             while (true)
             {
-                if (version != pendingStart.Version) { i = pendingStart.IndexAfter(last); version = pendingStart.Version; }
+                if (version != pendingStart.Version)
+                {
+                    pendingStart.Tidy();
+                    i = pendingStart.IndexAfter(last);
+                    version = pendingStart.Version;
+                }
                 if (i >= pendingStart.Count) break;
-                var c = pendingStart[i];
+                var c = pendingStart[i++];
                 last = c.seq;
-                if (!c.Enabled) { i++; continue; }
+                if (!pendingStart.Contains(c) || !c.Enabled) continue;
                 pendingStart.Remove(c);
                 version = pendingStart.Version;
                 c.started = true;
@@ -213,16 +228,22 @@ public sealed class Scene
     private void RunTicks()
     {
         // components created during the ticks wait for their start-up hook, so the walk ends where the list ended
+        ticking.Tidy();
         long end = nextSeq, last = 0;
         int i = 0, version = ticking.Version;
         while (true)
         {
-            if (version != ticking.Version) { i = ticking.IndexAfter(last); version = ticking.Version; }
+            if (version != ticking.Version)
+            {
+                ticking.Tidy();
+                i = ticking.IndexAfter(last);
+                version = ticking.Version;
+            }
             if (i >= ticking.Count) break;
             var c = ticking[i++];
             last = c.seq;
             if (last > end) break;
-            if (!c.started || !c.Enabled) continue;
+            if (!ticking.Contains(c) || !c.started || !c.Enabled) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(Where(c, "frame tick"), e); }
         }

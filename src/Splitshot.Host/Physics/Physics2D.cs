@@ -158,13 +158,14 @@ public sealed class Physics2D
     private void Integrate(float dt)
     {
         var bodies = scene.bodies;
+        bodies.Tidy();
         int n = bodies.Count;
         if (n == 0) return;
         CollectStatics();
         for (int i = 0; i < n; i++)
         {
             var body = (Body)bodies[i];
-            if (body.Kinematic || !Live(body)) continue;
+            if (!bodies.Contains(body) || body.Kinematic || !Live(body)) continue;
             body.Velocity += Gravity * body.GravityScale * dt;
             if (body.LinearDrag > 0) body.Velocity /= 1 + body.LinearDrag * dt;
             // small steps for fast bodies, so they cannot pass through a thin floor in one frame
@@ -215,10 +216,11 @@ public sealed class Physics2D
     {
         staticCount = 0;
         var colliders = scene.colliders;
+        colliders.Tidy();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = (Collider)colliders[i];
-            if (!IsStatic(c)) continue;
+            if (!colliders.Contains(c) || !IsStatic(c)) continue;
             if (staticCount == statics.Length) Array.Resize(ref statics, staticCount * 2);
             statics[staticCount++] = c;
         }
@@ -348,10 +350,11 @@ public sealed class Physics2D
     {
         int n = 0;
         var colliders = scene.colliders;
+        colliders.Tidy();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = (Collider)colliders[i];
-            if (!Live(c)) continue;
+            if (!colliders.Contains(c) || !Live(c)) continue;
             if (n == live.Length)
             {
                 Array.Resize(ref live, n * 2);
