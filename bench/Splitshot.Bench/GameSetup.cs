@@ -58,7 +58,13 @@ public sealed class StressKeeper : Component
     {
         var m = Manager.m;
         if (!m.isGameStarted) return;
-        if (m.balls.Count < balls) m.SpawnDefault();
+        // balls of every size with big numbers, entering from both sides as the wave schedule would send them
+        if (m.balls.Count < balls)
+        {
+            int size = Random.Range(1, 4);
+            var start = m.ballTemplates[size - 1].Get<Ball>().startPosition;
+            m.SpawnBall(size, BallType.DefaultBall, new Vector2(Random.Range(0, 1) == 1 ? 15 : -15, start), 400, false);
+        }
         if (m.extraCount < 2) m.AddExtra();
         if (m.rockets.Count < 3) m.SpawnRocket();
         TopUpFragments();
