@@ -39,7 +39,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.InitWindow(StartWidth, StartHeight, "Splitshot");
         if (!Raylib.IsWindowReady())
         {
-            building.Wait();
+            Settle(building);
             throw new InvalidOperationException("cannot open a window (is there a display?)");
         }
         Raylib.SetWindowMinSize(StartWidth / 4, StartHeight / 4);
@@ -53,6 +53,7 @@ internal sealed class GameWindow : IDisposable
         }
         catch
         {
+            Settle(building);
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -62,8 +63,17 @@ internal sealed class GameWindow : IDisposable
         UpdateView();
     }
 
-    /// <summary>Runs until the window closes, the game quits, a stop is asked for or <paramref name="frames"/> are done.</summary>
-    /// <summary>Opens the window while <paramref name="build"/> makes the scene, then runs it.</summary>
+    /// <summary>Waits for the build to end when the window has already failed: its own fault would only hide that one.</summary>
+    private static void Settle(Task building)
+    {
+        try { building.Wait(); }
+        catch (AggregateException) { }
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="build"/> makes the scene, then runs it until the window closes, the game
+    /// quits, a stop is asked for or <paramref name="frames"/> are done.
+    /// </summary>
     public static void Run(Scene scene, Action build, string fontPath, int? frames, string? screenshot, StopSignal stop)
     {
         using var window = new GameWindow(scene, build, fontPath);

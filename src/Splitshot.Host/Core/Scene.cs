@@ -43,6 +43,7 @@ public sealed class Scene
     }
 
     public IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>Every component in creation order; destroyed ones linger until a share of them is swept (test <c>IsDestroyed</c>).</summary>
     public IReadOnlyList<Component> AllComponents => components;
 
     internal SceneObject NewObject(string name, bool isTemplate, Transform? transform)

@@ -51,12 +51,13 @@ public static partial class Art
     }
 
     /// <summary>
-    /// Draws every sprite on worker threads once <paramref name="when"/> holds (looked at a few times a second), so
-    /// the pictures not shown yet do not keep a start-up from its first frame, nor cause a stall when first shown.
+    /// Draws every sprite on worker threads once <paramref name="when"/> holds (looked at fifty times a second, for ten
+    /// seconds at most), so the pictures not shown yet neither keep a start-up from its first frame nor stall the
+    /// frame that first shows them.
     /// </summary>
     public static void Prepare(Func<bool> when) => Task.Run(async () =>
     {
-        while (!when()) await Task.Delay(20);
+        for (int i = 0; i < 500 && !when(); i++) await Task.Delay(20);
         DrawAll();
     });
 
