@@ -1,13 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Splitshot.Game;
 using Splitshot.Host;
 
 namespace Splitshot.Bench;
 
-/// <summary>
-/// One frame of steady play: the demo player holds the pointer and fires while the wave schedule keeps
-/// the field full. The stress variant keeps many more balls alive at once.
-/// </summary>
+/// <summary>One frame of steady play: the demo player holds the pointer and fires while the wave schedule keeps balls coming.</summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class FrameBenchmarks
@@ -18,21 +14,39 @@ public class FrameBenchmarks
     public int BallsAlive;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        scene = new Scene(1);
-        scene.Log.ToConsole = false;
-        scene.Platform.Prefs = new MemoryPreferenceStore();
-        GameScene.Build(scene);
-        AutoPlayer.Enable(scene);
-        scene.Frame(1f / 60f);
-        Data.bulletSpeed = 60;
-        Data.bulletPower = 40;
-        Manager.m.lastSpawnCount = BallsAlive;
-        // Warm up into steady play: runs start, balls fill the field, bullets fly.
-        for (int i = 0; i < 3600; i++) scene.Frame(1f / 60f);
-    }
+    public void Setup() => scene = GameSetup.SteadyPlay(BallsAlive);
 
     [Benchmark]
-    public void Frame() => scene.Frame(1f / 60f);
+    public void Frame() => scene.Frame(GameSetup.Step);
+}
+
+/// <summary>One frame of the stress scene: about 60 balls, three cannons firing fans, three rockets, 500 fragments.</summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class StressBenchmarks
+{
+    private Scene scene = null!;
+
+    [GlobalSetup]
+    public void Setup() => scene = GameSetup.Stress();
+
+    [Benchmark]
+    public void Frame() => scene.Frame(GameSetup.Step);
+}
+
+/// <summary>How a frame's cost grows with the crowd: a quarter, a half and all of 200 balls and 5 000 fragments.</summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class ScalingBenchmarks
+{
+    private Scene scene = null!;
+
+    [Params(50, 100, 200)]
+    public int Balls;
+
+    [GlobalSetup]
+    public void Setup() => scene = GameSetup.Stress(Balls, Balls * 25);
+
+    [Benchmark]
+    public void Frame() => scene.Frame(GameSetup.Step);
 }

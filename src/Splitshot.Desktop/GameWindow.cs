@@ -30,30 +30,43 @@ internal sealed class GameWindow : IDisposable
     private int appliedFrameRate = int.MinValue; // nothing applied yet
     private bool vsync;
 
-    private GameWindow(Scene scene, string fontPath, Options options, FrameDriver driver)
+    private GameWindow(Scene scene, Action build, string fontPath, Options options, FrameDriver driver)
     {
         this.scene = scene;
         this.options = options;
         this.driver = driver;
         targets = new SceneFingerTargets(scene);
+        // the scene is built on another thread while the window opens and the font loads
+        var building = Task.Factory.StartNew(build, TaskCreationOptions.LongRunning);
+        TextDrawer.Preload(fontPath);
         vsync = scene.Time.VSyncCount > 0;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        frame = new WindowFrame(options.FixedStep ? null : PlaceFolder(scene, options), flags);
+        try { frame = new WindowFrame(options.FixedStep ? null : PlaceFolder(scene, options), flags); }
+        catch
+        {
+            Settle(building);
+            throw;
+        }
         // Escape is the phone's back key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.TryInstall();
         try
         {
             renderer = new SceneRenderer(scene, fontPath);
+            audio = RaylibAudio.TryOpen(scene.Log);
+            building.GetAwaiter().GetResult();
         }
         catch
         {
+            Settle(building);
+            renderer?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
-        audio = RaylibAudio.TryOpen(scene.Log);
         if (audio != null) scene.Audio.Backend = audio;
         driver.Sound.Device = RaylibAudio.SetMuted;
         UpdateView();
@@ -63,11 +76,21 @@ internal sealed class GameWindow : IDisposable
     private static string PlaceFolder(Scene scene, Options options) =>
         (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? FilePreferenceStore.DefaultDirectory;
 
-    /// <summary>Runs until the window closes, the game quits, a stop is asked for, the frames are done or a replay ends.</summary>
-    public static void Run(Scene scene, string fontPath, Options options, FrameDriver driver, StopSignal stop)
+    /// <summary>Waits for the build to end when the window has already failed: its own fault would only hide that one.</summary>
+    private static void Settle(Task building)
+    {
+        try { building.Wait(); }
+        catch (AggregateException) { }
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="build"/> makes the scene, then runs it until the window closes, the game
+    /// quits, a stop is asked for, the frames are done or a replay ends.
+    /// </summary>
+    public static void Run(Scene scene, Action build, string fontPath, Options options, FrameDriver driver, StopSignal stop)
     {
         if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
-        using var window = new GameWindow(scene, fontPath, options, driver);
+        using var window = new GameWindow(scene, build, fontPath, options, driver);
         window.Loop(options.Frames, stop);
         if (options.Screenshot is { } screenshot) window.renderer.SaveScreenshot(screenshot);
     }
@@ -86,7 +109,6 @@ internal sealed class GameWindow : IDisposable
             last = now;
             if (!driver.Step(LiveInput(dt))) break;
             audio?.Update();
-            renderer.Render();
             Present();
             done++;
         }
@@ -131,11 +153,9 @@ internal sealed class GameWindow : IDisposable
 
     private void Present()
     {
-        var tex = renderer.Target.Texture;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Render textures are stored upside down: a negative source height turns them the right way up.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        renderer.Render(view);
         Raylib.EndDrawing();
     }
 

@@ -58,14 +58,25 @@ public static class Program
                 scene.Platform.Clock = clock;
             }
             if (options.Record is { } recordPath) recorder = new Recorder(recordPath, PlatformSetup.StartOf(scene, options, seed, clock!.Now));
-            GameScene.Build(scene);
-            if (options.Autoplay || replay?.Start.Autoplay == true) AutoPlayer.Enable(scene);
+            // sounds are synthesized on the other cores while the scene is built; the pictures its first frames do
+            // not show are painted there once they are up
+            SoundBank.Prepare();
+            Art.Prepare(() => scene.Time.FrameCount >= 2);
+            void Build()
+            {
+                GameScene.Build(scene);
+                if (options.Autoplay || replay?.Start.Autoplay == true) AutoPlayer.Enable(scene);
+                if (options.Monkey) MonkeyPlayer.Enable(scene, seed);
+            }
             var driver = new FrameDriver(scene, new SoundSwitch(scene), clock, recorder, replay);
-            if (options.Monkey) MonkeyPlayer.Enable(scene, seed);
             using var stop = new StopSignal();
-            if (options.Career != null) Balance.Career.Run(scene, options, stdout, stop);
-            else if (options.Headless) HeadlessRunner.Run(scene, driver, options.Frames, stop);
-            else GameWindow.Run(scene, FontPath, options, driver, stop);
+            if (options.Headless || options.Career != null)
+            {
+                Build();
+                if (options.Career != null) Balance.Career.Run(scene, options, stdout, stop);
+                else HeadlessRunner.Run(scene, driver, options.Frames, stop);
+            }
+            else GameWindow.Run(scene, Build, FontPath, options, driver, stop);
             ran = true;
         }
         catch (Exception e)

@@ -10,7 +10,8 @@ using Transform = Splitshot.Host.Transform;
 namespace Splitshot.Desktop;
 
 /// <summary>
-/// Draws the scene into a render texture the size of the game's screen: the world through the main camera, sorted by
+/// Draws the scene into the window's letterboxed view (or, for a screenshot, a render texture the size of the game's
+/// screen): the world through the main camera, sorted by
 /// sorting layer, order and creation, then every canvas in sort order, its elements parents first. Nothing here
 /// allocates per frame: the draw list is a reused array, textures live on their sprites, text layouts on a cache.
 /// </summary>
@@ -56,20 +57,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 viewCentre;
     private long frames;
 
+    /// <summary>Pictures and texts drawn in the last frame (what a benchmark's bare program must match).</summary>
+    public int PicturesDrawn { get; private set; }
+    public int TextsDrawn { get; private set; }
+    /// <summary>When set, every picture and text drawn is also written here (a benchmark replays them bare).</summary>
+    internal List<(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)>? PictureLog;
+    internal List<(string text, Vector2 at, float size, RlColor tint)>? TextLog;
+
     public SceneRenderer(Scene scene, string fontPath)
     {
         this.scene = scene;
         text = new TextDrawer(fontPath);
     }
 
-    /// <summary>The last frame drawn; upside down, as render textures are.</summary>
-    public RenderTexture2D Target => target;
-
-    /// <summary>Draws the current state of the scene into <see cref="Target"/>.</summary>
-    public void Render()
+    /// <summary>
+    /// Draws the current state of the scene straight into the window's letterboxed <paramref name="view"/> (between
+    /// the window's begin and end of drawing): a viewport and a scissor keep it inside, no texture in between.
+    /// </summary>
+    public void Render(Letterbox view)
     {
-        EnsureTarget(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
-        Raylib.BeginTextureMode(target);
+        width = Math.Max(1, view.Width);
+        height = Math.Max(1, view.Height);
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        Raylib.BeginScissorMode(view.X, view.Y, width, height);
+        Rlgl.Viewport(view.X, renderHeight - view.Y - height, width, height);
+        Project(width, height);
+        Draw();
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Project(renderWidth, renderHeight);
+    }
+
+    /// <summary>Pixels with the origin at the top-left, as the window and render textures use.</summary>
+    private static void Project(int w, int h)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void Draw()
+    {
+        PicturesDrawn = TextsDrawn = 0;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var cam = scene.MainCamera;
         bool world = cam != null && !cam.IsDestroyed && cam.IsActiveAndEnabled;
@@ -77,13 +108,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world) DrawWorld(cam!);
         DrawCanvases();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
         if (++frames % PruneEvery == 0) text.Prune();
     }
 
-    /// <summary>Writes the last frame as a PNG, the right way up.</summary>
+    /// <summary>Draws the current state of the scene into a render texture the size of the game's screen (for a screenshot).</summary>
+    public void RenderToTexture()
+    {
+        EnsureTarget(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
+        Raylib.BeginTextureMode(target);
+        Draw();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the current state into a texture and writes it as a PNG, the right way up.</summary>
     public void SaveScreenshot(string path)
     {
+        RenderToTexture();
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -123,10 +163,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void CollectWorld()
     {
         itemCount = 0;
-        var all = scene.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        // the scene keeps its world sprites and texts of active objects apart, in creation order
+        int n = scene.DrawableCount;
+        for (int i = 0; i < n; i++)
         {
-            var c = all[i];
+            var c = scene.Drawable(i);
+            if (c == null) continue;
             if (c is SpriteRenderer r)
             {
                 if (r.Sprite != null && Visible(r)) Add(r, r.SortingLayer, r.SortingOrder, i);
@@ -164,6 +206,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tex = SpriteTextures.Get(sprite, r.Flat);
         var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
         Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color));
+        PicturesDrawn++;
+        PictureLog?.Add((tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color)));
     }
 
     private void DrawWorldText(TextLabel label)
@@ -267,6 +311,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
         text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint);
+        TextsDrawn++;
+        TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color)));
     }
 
     private void DrawImage(Image img, RectTransform rt, float alpha)
@@ -281,6 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tint = Premultiplied(color);
 
         if (img.PreserveAspect && sprite != null) pl.Rect = FitAspect(pl.Rect, tw / (float)th);
+        PicturesDrawn++;
         switch (img.Type)
         {
             case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
@@ -313,12 +360,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the <paramref name="src"/> pixels of a texture over <paramref name="part"/> (pivot-relative) of a placement.</summary>
-    private static void DrawPart(Texture2D tex, in Placement pl, Rectangle src, RectF part, RlColor tint)
+    private void DrawPart(Texture2D tex, in Placement pl, Rectangle src, RectF part, RlColor tint)
     {
         if (part.Width <= 0 || part.Height <= 0 || src.Width == 0 || src.Height == 0) return;
         if (pl.FlipX) { src.X += src.Width; src.Width = -src.Width; part = part with { X = MirrorX(pl.Rect, part) }; }
         if (pl.FlipY) { src.Y += src.Height; src.Height = -src.Height; part = part with { Y = MirrorY(pl.Rect, part) }; }
         Raylib.DrawTexturePro(tex, src, new Rectangle(pl.Pivot.X, pl.Pivot.Y, part.Width, part.Height), new Vector2(-part.X, -part.Y), pl.Rotation, tint);
+        PictureLog?.Add((tex, src, new Rectangle(pl.Pivot.X, pl.Pivot.Y, part.Width, part.Height), new Vector2(-part.X, -part.Y), pl.Rotation, tint));
     }
 
     private static float MirrorX(RectF whole, RectF part) => whole.X + (whole.XMax - part.XMax);
@@ -329,7 +377,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// pixels at 100 pixels per canvas unit, then scaled with the element; they shrink together when the rectangle is
     /// smaller than both borders. Only the part inside <paramref name="clip"/> is drawn.
     /// </summary>
-    private static void DrawSliced(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, RectF rect, RectF clip, RlColor tint)
+    private void DrawSliced(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, RectF rect, RectF clip, RlColor tint)
     {
         var b = sprite.Border; // left, bottom, right, top in pixels
         var (l, r, btm, top) = Borders(sprite, sx, sy);
@@ -365,7 +413,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// A bar's fill drawn nine-sliced, so its end stays as round as the bar: the shape grows with the amount, and
     /// while it is shorter than its two rounded ends it is cut out of a shape of their length, like the bar's own end.
     /// </summary>
-    private static void DrawSlicedFill(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, FillMethod method, int origin, float amount, RlColor tint)
+    private void DrawSlicedFill(Texture2D tex, Sprite sprite, in Placement pl, float sx, float sy, FillMethod method, int origin, float amount, RlColor tint)
     {
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0) return;
@@ -389,7 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Horizontal fill grows from the left (origin 0) or right (1); vertical from the bottom (0) or top (1).</summary>
-    private static void DrawLinearFill(Texture2D tex, int tw, int th, in Placement pl, FillMethod method, int origin, float amount, RlColor tint)
+    private void DrawLinearFill(Texture2D tex, int tw, int th, in Placement pl, FillMethod method, int origin, float amount, RlColor tint)
     {
         if (amount <= 0) return;
         var r = pl.Rect;

@@ -3,6 +3,7 @@ using System.Text;
 using Raylib_cs;
 using Splitshot.Host;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Splitshot.Desktop;
 
@@ -29,13 +30,59 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly Dictionary<TextLabel, Layout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> stale = new();
 
+    /// <summary>The glyphs rasterized and packed into a premultiplied atlas, all without the graphics device.</summary>
+    private sealed class Atlas
+    {
+        public required string Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public RlImage Image;
+    }
+
+    private const int GlyphPadding = 4;
+    private static Task<Atlas>? preloading;
+
+    /// <summary>Starts rasterizing the font on a worker thread, so it is ready when the window has opened.</summary>
+    public static void Preload(string fontPath) => preloading = Task.Factory.StartNew(() => Rasterize(fontPath), TaskCreationOptions.LongRunning);
+
     public TextDrawer(string fontPath)
     {
+        var pending = Interlocked.Exchange(ref preloading, null);
+        var atlas = pending != null ? pending.GetAwaiter().GetResult() : Rasterize(fontPath);
+        if (atlas.Path != fontPath) atlas = Rasterize(fontPath);
+        font = Upload(atlas);
+    }
+
+    private static Atlas Rasterize(string fontPath)
+    {
         if (!File.Exists(fontPath)) throw new FileNotFoundException("the font is missing", fontPath);
+        var data = File.ReadAllBytes(fontPath);
         var codepoints = Codepoints();
-        var f = Raylib.LoadFontEx(fontPath, BaseSize, codepoints, codepoints.Length);
-        if (f.Texture.Id == 0 || f.GlyphCount == 0) throw new IOException("cannot load the font " + fontPath);
-        font = Premultiply(f);
+        var atlas = new Atlas { Path = fontPath, Count = codepoints.Length };
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+            atlas.Glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+        if (atlas.Glyphs == null) throw new IOException("cannot load the font " + fontPath);
+        Rectangle* recs;
+        atlas.Image = Raylib.GenImageFontAtlas(atlas.Glyphs, &recs, atlas.Count, BaseSize, GlyphPadding, 0);
+        atlas.Recs = recs;
+        // The atlas comes white with coverage in alpha; drawing expects premultiplied colour.
+        var img = atlas.Image;
+        Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(&img);
+        atlas.Image = img;
+        return atlas;
+    }
+
+    private static Font Upload(Atlas atlas)
+    {
+        var tex = Raylib.LoadTextureFromImage(atlas.Image);
+        Raylib.UnloadImage(atlas.Image);
+        if (tex.Id == 0) throw new IOException("cannot load the font " + atlas.Path);
+        Raylib.GenTextureMipmaps(&tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        return new Font { BaseSize = BaseSize, GlyphCount = atlas.Count, GlyphPadding = GlyphPadding, Texture = tex, Recs = atlas.Recs, Glyphs = atlas.Glyphs };
     }
 
     private static int[] Codepoints()
@@ -45,21 +92,6 @@ internal sealed unsafe class TextDrawer : IDisposable
         for (int c = 160; c < 256; c++) list.Add(c);
         foreach (var r in Symbols.EnumerateRunes()) list.Add(r.Value);
         return list.ToArray();
-    }
-
-    /// <summary>The atlas comes white with coverage in alpha; drawing expects premultiplied colour.</summary>
-    private static Font Premultiply(Font f)
-    {
-        var img = Raylib.LoadImageFromTexture(f.Texture);
-        Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(&img);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(&tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.UnloadTexture(f.Texture);
-        f.Texture = tex;
-        return f;
     }
 
     /// <summary>

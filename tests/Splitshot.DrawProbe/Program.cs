@@ -16,7 +16,7 @@ using var stop = new StopSignal();
 // A fixed step opens the window at 540 × 960 and keeps no place.
 var options = Options.Parse(new[] { "--frames", "2", "--fixed-step", "--screenshot", args[0] }, out _)!;
 var driver = new FrameDriver(scene, new SoundSwitch(scene), null, null, null);
-GameWindow.Run(scene, Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), options, driver, stop);
+GameWindow.Run(scene, () => { }, Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), options, driver, stop);
 return scene.Log.ExceptionCount == 0 ? 0 : 1;
 
 /// <summary>The probe's scene. Its layout is mirrored by the expectations in the window tests.</summary>

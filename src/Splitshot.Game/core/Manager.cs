@@ -263,13 +263,8 @@ public partial class Manager : Component
     public static void StartAction(Action? method, float waitSeconds)
     {
         if (method == null || waitSeconds < 0) return;
-        m.StartSequence(Delayed(method, waitSeconds));
-    }
-
-    private static IEnumerator Delayed(Action method, float waitSeconds)
-    {
-        yield return Wait.Seconds(waitSeconds);
-        method();
+        // the host's delayed action: due at the same moment as a sequence waiting that long, without one
+        m.Invoke(method, waitSeconds);
     }
 
     /// <summary>

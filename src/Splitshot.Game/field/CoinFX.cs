@@ -30,7 +30,8 @@ public class CoinFX : Component
     /// <summary>The solid circle that rests on the floor is this share of the picture's half width.</summary>
     private const float SolidShare = 0.9f;
 
-    private static readonly List<CoinFX> pickups = new();
+    /// <summary>The collider group of every pickup: they pass through each other.</summary>
+    public const int PickupGroup = 1;
 
     private SpriteRenderer? sp;
     private Body? body;
@@ -131,23 +132,11 @@ public class CoinFX : Component
         if (solid != null) solid.Radius = picture.Size.X * 0.5f * SolidShare;
     }
 
-    /// <summary>Pickups pass through each other: every pair of this pickup's colliders with every live pickup's.</summary>
+    /// <summary>Pickups pass through each other: their colliders share one group.</summary>
     private void IgnorePickups()
     {
-        Scene.FindObjectsOfType(pickups, includeInactive: true);
-        foreach (var other in pickups)
-        {
-            IgnoreWith(solid, other.solid);
-            IgnoreWith(solid, other.trigger);
-            IgnoreWith(trigger, other.solid);
-            IgnoreWith(trigger, other.trigger);
-        }
-        pickups.Clear();
-    }
-
-    private void IgnoreWith(Collider? a, Collider? b)
-    {
-        if (a != null && b != null) Scene.Physics.IgnoreCollision(a, b);
+        if (solid != null) solid.Group = PickupGroup;
+        if (trigger != null) trigger.Group = PickupGroup;
     }
 
     private void Warning()

@@ -55,8 +55,8 @@ public static class GameScene
 
         manager.background = bgRenderer;
         manager.noticeCanvas = notices.Transform;
-        manager.clips = SoundBank.CreateClips();
-        manager.music = managerObj.AddComponent(new AudioSource { Clip = SoundBank.CreateMusic(), Loop = true, Volume = 0.5f });
+        manager.clips = SoundBank.Clips();
+        manager.music = managerObj.AddComponent(new AudioSource { Clip = SoundBank.Music, Loop = true, Volume = 0.5f });
 
         MenuScreen.Build(scene, canvasObj, menu);
         RunScreen.Build(scene, canvasObj, manager);

@@ -126,22 +126,16 @@ public static class MenuScreen
     {
         var area = Ui.Node(panel, "Upgrades", Ui.Bottom, new Vector2(0, 790), new Vector2(1000, 460));
 
-        Sprite[] bodies = new Sprite[4], buys = new Sprite[4];
-        for (int t = 0; t < 4; t++)
-        {
-            var p = palettes[t];
-            bodies[t] = GlossyBlock("UpgradeBody" + t, 1000, 300, 54, Color.FromHex(p.bodyTop), Color.FromHex(p.bodyBottom));
-            buys[t] = GlossyBlock("UpgradeBuy" + t, 370, 210, 56, Color.FromHex(p.buyTop), Color.FromHex(p.buyBottom));
-        }
-        menu.dataColorBody = bodies;
-        menu.dataColorBuyButton = buys;
+        var art = upgradeArt.Value;
+        menu.dataColorBody = (Sprite[])art.bodies.Clone();
+        menu.dataColorBuyButton = (Sprite[])art.buys.Clone();
 
         Sprite[] icons = { Art.UpgradeFireSpeed, Art.UpgradeFirePower, Art.UpgradeGameCoin, Art.UpgradeOfflineCoin };
         var tabs = new Button[4];
         for (int t = 0; t < 4; t++)
         {
             var o = Ui.Node(area, t.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Top, new Vector2(-375 + t * 250, -96), new Vector2(220, 150));
-            var img = Ui.AddImage(o, Tinted(Art.Button, Color.FromHex(palettes[t].tab), "UpgradeTab" + t), raycast: true);
+            var img = Ui.AddImage(o, art.tabs[t], raycast: true);
             img.PreserveAspect = false;
             tabs[t] = o.AddComponent(new Button { TargetGraphic = img });
             o.AddComponent(new ButtonClickFX());
@@ -149,7 +143,7 @@ public static class MenuScreen
         }
         menu.dataButs = tabs;
 
-        var body = Ui.Image(area, "Body", Ui.Bottom, new Vector2(0, 150), new Vector2(1000, 300), bodies[0], raycast: true);
+        var body = Ui.Image(area, "Body", Ui.Bottom, new Vector2(0, 150), new Vector2(1000, 300), art.bodies[0], raycast: true);
         body.PreserveAspect = false;
         menu.contentLabale = Ui.Label(body.Object, "Label", new Vector2(0, 0.5f), new Vector2(300, 58), new Vector2(520, 80), "", 58,
             Color.White, TextAlign.MiddleLeft, 4);
@@ -157,7 +151,7 @@ public static class MenuScreen
             Ui.Gold, TextAlign.MiddleLeft, 5);
 
         var buy = Ui.Node(body.Object, "Buy", new Vector2(1, 0.5f), new Vector2(-215, 0), new Vector2(370, 210));
-        var face = Ui.AddImage(buy, buys[0], raycast: true);
+        var face = Ui.AddImage(buy, art.buys[0], raycast: true);
         face.PreserveAspect = false;
         menu.upgradeButton = buy.AddComponent(new Button { TargetGraphic = face });
         buy.AddComponent(new ButtonClickFX());
@@ -282,6 +276,20 @@ public static class MenuScreen
         menu.AlertShower = dim.Object;
         dim.Object.SetActive(false);
     }
+
+    // Pictures are pure functions of the code: painted once per process (the four tabs at once) and shared by every scene.
+    private static readonly Lazy<(Sprite[] bodies, Sprite[] buys, Sprite[] tabs)> upgradeArt = new(() =>
+    {
+        Sprite[] bodies = new Sprite[4], buys = new Sprite[4], tabs = new Sprite[4];
+        Parallel.For(0, 4, t =>
+        {
+            var p = palettes[t];
+            bodies[t] = GlossyBlock("UpgradeBody" + t, 1000, 300, 54, Color.FromHex(p.bodyTop), Color.FromHex(p.bodyBottom));
+            buys[t] = GlossyBlock("UpgradeBuy" + t, 370, 210, 56, Color.FromHex(p.buyTop), Color.FromHex(p.buyBottom));
+            tabs[t] = Tinted(Art.Button, Color.FromHex(p.tab), "UpgradeTab" + t);
+        });
+        return (bodies, buys, tabs);
+    });
 
     /// <summary>A copy of a white sprite multiplied by a colour, keeping its size, pivot and nine-slice border.</summary>
     private static Sprite Tinted(Sprite white, Color c, string name)

@@ -33,7 +33,6 @@ public static class SkinCatalog
     /// </summary>
     public static Skin[] Create(Scene scene, Action<SceneObject>? burstSetup = null)
     {
-        Art.DrawBackgrounds();
         var skins = new Skin[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {

@@ -16,6 +16,14 @@ public abstract class Component
 
     internal bool started;
     internal bool registered;
+    /// <summary>Creation number in the scene: the order of start-up hooks, ticks and drawing ties.</summary>
+    internal long seq;
+    /// <summary>Which of the scene's component sets hold this one (bits of <see cref="ComponentSet"/>).</summary>
+    internal byte sets;
+    /// <summary>Which of those sets keep a place for it (a member, or a gap it left).</summary>
+    internal byte held;
+    /// <summary>Timed sequences of this component still in the scheduler's list.</summary>
+    internal int sequences;
 
     public GameTime Time => Scene.Time;
     public GameRandom Random => Scene.Random;

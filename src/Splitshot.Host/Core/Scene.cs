@@ -11,10 +11,13 @@ namespace Splitshot.Host;
 public sealed class Scene
 {
     private readonly List<Component> components = new();
-    private readonly List<Component?> pendingStart = new();
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneObject> destroyQueue = new();
-    private bool compactNeeded;
+    // Live subsets of the components, in creation order: a switched-off pool costs the frame nothing.
+    private readonly ComponentSet ticking = new(1), pendingStart = new(2);
+    internal readonly ComponentSet drawables = new(4), colliders = new(8), bodies = new(16);
+    private long nextSeq;
+    private int destroyedSinceCompact;
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
@@ -40,6 +43,7 @@ public sealed class Scene
     }
 
     public IReadOnlyList<SceneObject> Roots => roots;
+    /// <summary>Every component in creation order; destroyed ones linger until a share of them is swept (test <c>IsDestroyed</c>).</summary>
     public IReadOnlyList<Component> AllComponents => components;
 
     internal SceneObject NewObject(string name, bool isTemplate, Transform? transform)
@@ -74,18 +78,31 @@ public sealed class Scene
         else roots.Remove(o);
     }
 
+    /// <summary>World sprites and texts on active objects, in creation order (the drawing adapter filters the rest).</summary>
+    public int DrawableCount
+    {
+        get { drawables.Tidy(); return drawables.Count; }
+    }
+
+    /// <summary>The drawable at place <paramref name="i"/> of <see cref="DrawableCount"/>, or null where one left.</summary>
+    public Component? Drawable(int i)
+    {
+        var c = drawables[i];
+        return drawables.Contains(c) ? c : null;
+    }
+
     internal void Register(Component c)
     {
         c.registered = true;
+        c.seq = ++nextSeq;
         components.Add(c);
-        pendingStart.Add(c);
+        if (c.Object.ActiveInHierarchy) Join(c);
         if (c is Canvas canvas)
         {
             // fitted at once, so a layout built right after can read its rectangles against the real screen
             Events.AddCanvas(canvas);
             canvas.Fit(Screen);
         }
-        Physics.Add(c);
     }
 
     /// <summary>Copies a template: an independent object whose references point at its own parts.</summary>
@@ -179,36 +196,93 @@ public sealed class Scene
 
     private void RunStartHooks()
     {
+        // components created or switched on by a hook get theirs in the same pass when they come later, else in the next
         bool any = true;
         while (any)
         {
             any = false;
-            for (int i = 0; i < pendingStart.Count; i++)
+            pendingStart.Tidy();
+            long last = 0;
+            int i = 0, version = pendingStart.Version;
+            while (true)
             {
-                var c = pendingStart[i];
-                if (c == null) continue;
-                if (c.IsDestroyed) { pendingStart[i] = null; continue; }
-                if (!c.IsActiveAndEnabled) continue;
-                pendingStart[i] = null;
+                if (version != pendingStart.Version)
+                {
+                    pendingStart.Tidy();
+                    i = pendingStart.IndexAfter(last);
+                    version = pendingStart.Version;
+                }
+                if (i >= pendingStart.Count) break;
+                var c = pendingStart[i++];
+                last = c.seq;
+                if (!pendingStart.Contains(c) || !c.Enabled) continue;
+                pendingStart.Remove(c);
+                version = pendingStart.Version;
                 c.started = true;
                 any = true;
                 try { c.Start(); }
                 catch (Exception e) { Log.Exception(Where(c, "start-up"), e); }
             }
         }
-        pendingStart.RemoveAll(static c => c == null);
     }
 
     private void RunTicks()
     {
-        int n = components.Count;
-        for (int i = 0; i < n; i++)
+        // components created during the ticks wait for their start-up hook, so the walk ends where the list ended
+        ticking.Tidy();
+        long end = nextSeq, last = 0;
+        int i = 0, version = ticking.Version;
+        while (true)
         {
-            var c = components[i];
-            if (!c.started || c.IsDestroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            if (version != ticking.Version)
+            {
+                ticking.Tidy();
+                i = ticking.IndexAfter(last);
+                version = ticking.Version;
+            }
+            if (i >= ticking.Count) break;
+            var c = ticking[i++];
+            last = c.seq;
+            if (last > end) break;
+            if (!ticking.Contains(c) || !c.started || !c.Enabled) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Exception(Where(c, "frame tick"), e); }
         }
+    }
+
+    /// <summary>An object switched on or off in the hierarchy: its components join or leave the live sets.</summary>
+    internal void ActiveChanged(SceneObject o, bool active)
+    {
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.registered) continue;
+            if (active) Join(c);
+            else Leave(c);
+        }
+    }
+
+    private void Join(Component c)
+    {
+        if (ComponentSet.Ticks(c)) ticking.Add(c);
+        if (!c.started) pendingStart.Add(c);
+        switch (c)
+        {
+            case SpriteRenderer or TextLabel: drawables.Add(c); break;
+            case Collider: colliders.Add(c); break;
+            case Body: bodies.Add(c); break;
+        }
+    }
+
+    private void Leave(Component c)
+    {
+        if (c.sets == 0) return;
+        ticking.Remove(c);
+        pendingStart.Remove(c);
+        drawables.Remove(c);
+        colliders.Remove(c);
+        bodies.Remove(c);
     }
 
     internal void DeliverContact(Component c, Collider other)
@@ -224,12 +298,12 @@ public sealed class Scene
         // OnDestroy hooks may queue more objects: they go in the same pass
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
-        if (compactNeeded)
+        // the full list is swept only when a good share of it is gone: a burst a frame costs no walk of everything
+        if (destroyedSinceCompact > 64 && destroyedSinceCompact * 4 > components.Count)
         {
             components.RemoveAll(static c => c.IsDestroyed);
-            Physics.Compact();
             Events.Compact();
-            compactNeeded = false;
+            destroyedSinceCompact = 0;
         }
     }
 
@@ -239,7 +313,6 @@ public sealed class Scene
         if (o.Transform.Parent == null) roots.Remove(o);
         else o.Transform.Detach();
         MarkDestroyed(o);
-        compactNeeded = true;
     }
 
     private void MarkDestroyed(SceneObject o)
@@ -250,6 +323,9 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            Leave(c);
+            if (c is Collider col) Physics.Forget(col);
+            destroyedSinceCompact++;
             Scheduler.StopAll(c);
             try { c.OnDestroy(); }
             catch (Exception e) { Log.Exception(Where(c, "destroy"), e); }

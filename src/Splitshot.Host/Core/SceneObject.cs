@@ -32,17 +32,30 @@ public sealed class SceneObject
     }
 
     public bool ActiveSelf => activeSelf;
-    public void SetActive(bool value) => activeSelf = value;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActive();
+    }
 
     /// <summary>Active and every ancestor active: an inactive parent hides its children.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    // kept up to date as objects switch and move, so asking costs no walk up the parents
+    private bool activeInHierarchy = true;
+
+    /// <summary>Recomputes the hierarchy flag after this object or an ancestor switched or moved, down the subtree.</summary>
+    internal void RefreshActive()
     {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Object.activeSelf) return false;
-            return true;
-        }
+        var parent = Transform.Parent;
+        bool now = activeSelf && (parent == null || parent.Object.activeInHierarchy);
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        if (!IsTemplate && !IsDestroyed) Scene.ActiveChanged(this, now);
+        var kids = Transform.children;
+        for (int i = 0; i < kids.Count; i++) kids[i].Object.RefreshActive();
     }
 
     public IReadOnlyList<Component> Components => components;

@@ -35,6 +35,7 @@ public class Transform
         newParent?.children.Add(this);
         // the scene's list of roots follows every change, whoever makes it
         if (wasRoot != (newParent == null)) Object.Scene.RootChanged(Object);
+        Object.RefreshActive();
         if (worldPositionStays)
         {
             Position = wp;

@@ -9,6 +9,8 @@ public abstract class Collider : Component
     internal readonly int id = Interlocked.Increment(ref nextId);
     public Vector2 Offset;
     public bool IsTrigger;
+    /// <summary>Colliders of one group (other than 0) neither collide nor report contacts with each other.</summary>
+    public int Group;
     internal Body? body;
     internal bool bodyLooked;
     /// <summary>The colliders this one ignores, so the pairs can be forgotten when either is destroyed.</summary>
@@ -81,15 +83,21 @@ public sealed class Body : Component
 public sealed class Physics2D
 {
     private const int MaxSubsteps = 8;
+    /// <summary>Slack of the sweep along x: it only narrows the candidates, the exact test below decides.</summary>
+    private const float SweepSlack = 1e-3f;
     private readonly Scene scene;
-    private readonly List<Collider> colliders = new();
-    private readonly List<Body> bodies = new();
     private readonly HashSet<long> ignored = new();
     private HashSet<long> contacts = new();
     private HashSet<long> previous = new();
     // this step's live colliders and their world shapes, so each pair test does no transform walks
     private Collider[] live = new Collider[64];
     private ColliderShape[] shapes = new ColliderShape[64];
+    // the sweep: live colliders ordered by their left edge, and the candidate pairs it finds
+    private float[] left = new float[64];
+    private int[] byLeft = new int[64];
+    private long[] pairs = new long[256];
+    private Collider[] statics = new Collider[16];
+    private int staticCount;
 
     public Vector2 Gravity = new(0, -9.81f);
     /// <summary>
@@ -100,27 +108,16 @@ public sealed class Physics2D
 
     internal Physics2D(Scene scene) { this.scene = scene; }
 
-    internal void Add(Component c)
+    /// <summary>A destroyed collider's ignored pairs are forgotten, so they do not pile up all session.</summary>
+    internal void Forget(Collider c)
     {
-        if (c is Collider col) colliders.Add(col);
-        else if (c is Body b) bodies.Add(b);
-    }
-
-    internal void Compact()
-    {
-        // pickups ignore each other by the dozen; without this the ignored pairs would pile up all session
-        foreach (var c in colliders)
+        if (c.ignoring == null) return;
+        foreach (var other in c.ignoring)
         {
-            if (!c.IsDestroyed || c.ignoring == null) continue;
-            foreach (var other in c.ignoring)
-            {
-                ignored.Remove(Key(c.id, other.id));
-                if (!other.IsDestroyed) other.ignoring!.Remove(c);
-            }
-            c.ignoring = null;
+            ignored.Remove(Key(c.id, other.id));
+            if (other != c) other.ignoring?.Remove(c);
         }
-        colliders.RemoveAll(static c => c.IsDestroyed);
-        bodies.RemoveAll(static b => b.IsDestroyed);
+        c.ignoring.Clear();
     }
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -132,7 +129,8 @@ public sealed class Physics2D
         var key = Key(a.id, b.id);
         if (ignore)
         {
-            if (!ignored.Add(key)) return;
+            // a destroyed collider collides with nothing: remembering it would only leak
+            if (a.IsDestroyed || b.IsDestroyed || !ignored.Add(key)) return;
             (a.ignoring ??= new()).Add(b);
             (b.ignoring ??= new()).Add(a);
         }
@@ -143,7 +141,7 @@ public sealed class Physics2D
         }
     }
 
-    public bool IsIgnored(Collider a, Collider b) => ignored.Contains(Key(a.id, b.id));
+    public bool IsIgnored(Collider a, Collider b) => (a.Group != 0 && a.Group == b.Group) || ignored.Contains(Key(a.id, b.id));
 
     private static bool Live(Component c) => !c.IsDestroyed && c.started && c.Enabled && c.Object.ActiveInHierarchy;
 
@@ -159,11 +157,15 @@ public sealed class Physics2D
 
     private void Integrate(float dt)
     {
+        var bodies = scene.bodies;
+        bodies.Tidy();
         int n = bodies.Count;
+        if (n == 0) return;
+        CollectStatics();
         for (int i = 0; i < n; i++)
         {
-            var body = bodies[i];
-            if (body.Kinematic || !Live(body)) continue;
+            var body = (Body)bodies[i];
+            if (!bodies.Contains(body) || body.Kinematic || !Live(body)) continue;
             body.Velocity += Gravity * body.GravityScale * dt;
             if (body.LinearDrag > 0) body.Velocity /= 1 + body.LinearDrag * dt;
             // small steps for fast bodies, so they cannot pass through a thin floor in one frame
@@ -200,12 +202,27 @@ public sealed class Physics2D
         for (int i = 0; i < own.Count; i++)
         {
             if (own[i] is not Collider c || c.IsTrigger || !Live(c)) continue;
-            for (int j = 0; j < colliders.Count; j++)
+            for (int j = 0; j < staticCount; j++)
             {
-                var s = colliders[j];
-                if (s.Object == c.Object || !IsStatic(s) || IsIgnored(c, s)) continue;
+                var s = statics[j];
+                if (s.Object == c.Object || IsIgnored(c, s)) continue;
                 Resolve(c, body, s, dt);
             }
+        }
+    }
+
+    /// <summary>The solids bodies bounce off this step, in creation order (nothing switches them during the step).</summary>
+    private void CollectStatics()
+    {
+        staticCount = 0;
+        var colliders = scene.colliders;
+        colliders.Tidy();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = (Collider)colliders[i];
+            if (!colliders.Contains(c) || !IsStatic(c)) continue;
+            if (staticCount == statics.Length) Array.Resize(ref statics, staticCount * 2);
+            statics[staticCount++] = c;
         }
     }
 
@@ -272,37 +289,72 @@ public sealed class Physics2D
         (previous, contacts) = (contacts, previous);
         contacts.Clear();
         int n = Snapshot();
+        int pairCount = Candidates(n);
+        // delivered pair by pair in creation order, as a test of every pair would meet them
+        int p = 0;
+        while (p < pairCount)
+        {
+            int i = (int)(pairs[p] >> 32), j = (int)pairs[p];
+            p++;
+            var a = live[i];
+            var b = live[j];
+            var key = Key(a.id, b.id);
+            if ((a.Group != 0 && a.Group == b.Group) || ignored.Contains(key) || !Penetration(shapes[i], shapes[j], out _, out _)) continue;
+            contacts.Add(key);
+            if (previous.Contains(key)) continue;
+            Deliver(a, b);
+            Deliver(b, a);
+            // a handler may have switched this collider off: its remaining pairs are not met this step
+            if (!Live(a)) while (p < pairCount && (int)(pairs[p] >> 32) == i) p++;
+        }
+    }
+
+    /// <summary>
+    /// Pairs of live colliders whose bounds overlap and of which one is a trigger, found by a sweep along x (no test
+    /// of every pair), as (first, second) snapshot indices sorted.
+    /// </summary>
+    private int Candidates(int n)
+    {
+        if (left.Length < n) { left = new float[live.Length]; byLeft = new int[live.Length]; }
         for (int i = 0; i < n; i++)
         {
+            left[i] = shapes[i].Center.X - shapes[i].Half.X;
+            byLeft[i] = i;
+        }
+        Array.Sort(left, byLeft, 0, n);
+        int count = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int i = byLeft[k];
+            ref readonly var sa = ref shapes[i];
+            float right = sa.Center.X + sa.Half.X + SweepSlack;
             var a = live[i];
-            for (int j = i + 1; j < n; j++)
+            for (int m = k + 1; m < n && left[m] < right; m++)
             {
+                int j = byLeft[m];
                 var b = live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.Object == b.Object) continue;
-                ref readonly var sa = ref shapes[i];
                 ref readonly var sb = ref shapes[j];
                 var gap = Vector2.Abs(sa.Center - sb.Center) - sa.Half - sb.Half;
                 if (gap.X >= 0 || gap.Y >= 0) continue;
-                var key = Key(a.id, b.id);
-                if (ignored.Contains(key) || !Penetration(sa, sb, out _, out _)) continue;
-                contacts.Add(key);
-                if (previous.Contains(key)) continue;
-                Deliver(a, b);
-                Deliver(b, a);
-                // a handler may have switched this collider off
-                if (!Live(a)) break;
+                if (count == pairs.Length) Array.Resize(ref pairs, count * 2);
+                pairs[count++] = i < j ? ((long)i << 32) | (uint)j : ((long)j << 32) | (uint)i;
             }
         }
+        Array.Sort(pairs, 0, count);
+        return count;
     }
 
     private int Snapshot()
     {
         int n = 0;
+        var colliders = scene.colliders;
+        colliders.Tidy();
         for (int i = 0; i < colliders.Count; i++)
         {
-            var c = colliders[i];
-            if (!Live(c)) continue;
+            var c = (Collider)colliders[i];
+            if (!colliders.Contains(c) || !Live(c)) continue;
             if (n == live.Length)
             {
                 Array.Resize(ref live, n * 2);

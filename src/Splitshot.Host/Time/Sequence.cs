@@ -52,7 +52,7 @@ public sealed class Scheduler
     {
         var s = new Sequence { mode = Sequence.Mode.Routine, owner = owner };
         s.stack.Push(routine);
-        running.Add(s);
+        Add(s);
         Advance(s);
         return s;
     }
@@ -60,7 +60,7 @@ public sealed class Scheduler
     public Sequence Delay(Component? owner, Action action, float seconds)
     {
         var s = new Sequence { mode = Sequence.Mode.Delay, owner = owner, action = action, resumeAt = Now + seconds, startFrame = Frame };
-        running.Add(s);
+        Add(s);
         return s;
     }
 
@@ -68,7 +68,7 @@ public sealed class Scheduler
     internal Sequence DestroyLater(SceneObject target, float seconds)
     {
         var s = new Sequence { mode = Sequence.Mode.Destroy, target = target, resumeAt = Now + seconds, startFrame = Frame };
-        running.Add(s);
+        Add(s);
         return s;
     }
 
@@ -79,7 +79,7 @@ public sealed class Scheduler
             mode = Sequence.Mode.Repeat, owner = owner, action = action,
             resumeAt = Now + Math.Max(0, first), startFrame = Frame, interval = Math.Max(0, interval),
         };
-        running.Add(s);
+        Add(s);
         return s;
     }
 
@@ -87,7 +87,15 @@ public sealed class Scheduler
 
     public void StopAll(Component owner)
     {
+        // most components run none: a destroyed burst need not look through every running sequence
+        if (owner.sequences == 0) return;
         foreach (var s in running) if (s.owner == owner) s.IsDone = true;
+    }
+
+    private void Add(Sequence s)
+    {
+        if (s.owner != null) s.owner.sequences++;
+        running.Add(s);
     }
 
     internal void Run()
@@ -140,7 +148,14 @@ public sealed class Scheduler
                 Advance(s);
             }
         }
-        running.RemoveAll(static s => s.IsDone);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (!s.IsDone) { running[kept++] = s; continue; }
+            if (s.owner != null) s.owner.sequences--;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool Due(Sequence s)

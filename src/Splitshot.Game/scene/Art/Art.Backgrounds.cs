@@ -25,20 +25,33 @@ public static partial class Art
 
     private static readonly Sprite?[] backgrounds = new Sprite?[BackgroundCount], backgroundIcons = new Sprite?[BackgroundCount];
 
-    /// <summary>Background i (see <see cref="BackgroundTitles"/>).</summary>
-    public static Sprite Background(int i) => Get(backgrounds, i, k => MakeBackground(k).picture);
+    private static readonly Lazy<(byte[] picture, byte[] icon)>[] backgroundPaintings = BackgroundPaintings();
 
-    /// <summary>A rounded, framed 144 × 256 picture of background i for the shop (interface sprite).</summary>
-    public static Sprite BackgroundIcon(int i) => Get(backgroundIcons, i, k => { Background(k); return backgroundIcons[k] ?? MakeBackground(k).icon; });
+    private static Lazy<(byte[] picture, byte[] icon)>[] BackgroundPaintings()
+    {
+        var all = new Lazy<(byte[], byte[])>[BackgroundCount];
+        for (int i = 0; i < all.Length; i++) all[i] = BackgroundPainting(i);
+        return all;
+    }
+
+    private static Lazy<(byte[] picture, byte[] icon)> BackgroundPainting(int i) => new(() => MakeBackground(i), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Background i (see <see cref="BackgroundTitles"/>), painted when it is first shown.</summary>
+    public static Sprite Background(int i) => Get(backgrounds, i, k => new Sprite("Background" + k, BgW, BgH, () => backgroundPaintings[k].Value.picture, BackgroundPixelsPerUnit));
+
+    /// <summary>A rounded, framed 144 × 256 picture of background i for the shop (interface sprite), painted with it.</summary>
+    public static Sprite BackgroundIcon(int i) => Get(backgroundIcons, i, k => new Sprite("BackgroundIcon" + k, IconW, IconH, () => backgroundPaintings[k].Value.icon, UiPixelsPerUnit));
 
     /// <summary>
-    /// Draws every background not drawn yet, several at once (each picture is independent and touches no
+    /// Paints every background not painted yet, several at once (each picture is independent and touches no
     /// shared state but its own slots).
     /// </summary>
-    public static void DrawBackgrounds() => Parallel.For(0, BackgroundCount, i => BackgroundIcon(i));
+    public static void DrawBackgrounds() => Parallel.For(0, BackgroundCount, i => _ = BackgroundIcon(i).Pixels);
 
-    /// <summary>Draws background i and keeps its shop picture in its slot (first one kept).</summary>
-    private static (Sprite picture, Sprite icon) MakeBackground(int i)
+    private const int IconW = 144, IconH = 256;
+
+    /// <summary>Paints background i and its shop picture.</summary>
+    private static (byte[] picture, byte[] icon) MakeBackground(int i)
     {
         var c = new PixelCanvas(BgW, BgH);
         var d = new Dice(1000 + i * 77);
@@ -58,17 +71,13 @@ public static partial class Art
             default: Aurora(c, d); break;
         }
         Finish(c);
-        var picture = c.ToSprite("Background" + i, BackgroundPixelsPerUnit);
-
-        var icon = new PixelCanvas(144, 256);
+        var icon = new PixelCanvas(IconW, IconH);
         var frame = Shapes.RoundRect(2, 2, 140, 252, 22);
         icon.Fill(frame, White);
         icon.Draw(c, 8, 8, 128, 240);
         icon.Fill(Shapes.All.Minus(Shapes.RoundRect(8, 8, 128, 240, 16)), White, 1, Blend.Atop);
         icon.Fill(Shapes.RoundRect(8, 8, 128, 240, 16).Outline(2), Grey(0.8f));
-        var small = icon.ToSprite("BackgroundIcon" + i, UiPixelsPerUnit);
-        Interlocked.CompareExchange(ref backgroundIcons[i], small, null);
-        return (picture, small);
+        return (c.ToBytes(), icon.ToBytes());
     }
 
     // ---- shared pieces ----

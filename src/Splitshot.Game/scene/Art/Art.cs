@@ -47,7 +47,19 @@ public static partial class Art
         cache.Clear();
         foreach (var slots in new Array[] { ballSkins, confetti, bullets, coins, bodies, barrels, wheels, cannonIcons, bodyCanvases, barrelCanvases, wheelCanvases, iconCanvases, bossBodies, backgrounds, backgroundIcons })
             Array.Clear(slots);
+        for (int i = 0; i < BackgroundCount; i++) backgroundPaintings[i] = BackgroundPainting(i);
     }
+
+    /// <summary>
+    /// Draws every sprite on worker threads once <paramref name="when"/> holds (looked at fifty times a second, for ten
+    /// seconds at most), so the pictures not shown yet neither keep a start-up from its first frame nor stall the
+    /// frame that first shows them.
+    /// </summary>
+    public static void Prepare(Func<bool> when) => Task.Run(async () =>
+    {
+        for (int i = 0; i < 500 && !when(); i++) await Task.Delay(20);
+        DrawAll();
+    });
 
     /// <summary>
     /// Draws every sprite that exists (all styles and frames) on all cores, so start-up pays the cost once and
@@ -79,7 +91,13 @@ public static partial class Art
         Each(BackgroundCount, i => new[] { Background(i), BackgroundIcon(i) });
         var done = new Sprite[groups.Count][];
         // the big backgrounds (listed last) start first, so they do not finish last on one core
-        Parallel.For(0, done.Length, i => { int k = done.Length - 1 - i; done[k] = groups[k](); });
+        Parallel.For(0, done.Length, i =>
+        {
+            int k = done.Length - 1 - i;
+            done[k] = groups[k]();
+            // pictures painted on first use (the backgrounds) are painted here too
+            foreach (var s in done[k]) _ = s.Pixels;
+        });
         var all = new List<Sprite>();
         foreach (var g in done) all.AddRange(g);
         return all;

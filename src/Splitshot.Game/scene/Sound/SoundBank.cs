@@ -34,14 +34,39 @@ public static class SoundBank
 {
     public const int SampleRate = SynthBuffer.Rate;
 
-    public static AudioClip[] CreateClips() => new[]
+    private static readonly Func<AudioClip>[] makers =
     {
-        Shot(), Click(), Tap(), Chime(), Toggle(), Swoosh(), Error(), Land(), CashRegister(), Coin(),
-        Gift(), Award(), Rocket(), LevelClear(), Lamp(), RocketHit(), Lost(), CannonHit(), CoinShower(), Burst(),
+        Shot, Click, Tap, Chime, Toggle, Swoosh, Error, Land, CashRegister, Coin,
+        Gift, Award, Rocket, LevelClear, Lamp, RocketHit, Lost, CannonHit, CoinShower, Burst,
     };
 
-    /// <summary>The looping background track of a run.</summary>
+    // Sounds are pure functions of the code: synthesized once per process and shared by every scene.
+    private static readonly Lazy<AudioClip[]> clips = new(CreateClips);
+    private static readonly Lazy<AudioClip> music = new(CreateMusic);
+
+    /// <summary>Synthesizes every clip afresh, several at once (each has its own seed, so the order does not matter).</summary>
+    public static AudioClip[] CreateClips()
+    {
+        var made = new AudioClip[makers.Length];
+        Parallel.For(0, made.Length, i => made[i] = makers[i]());
+        return made;
+    }
+
+    /// <summary>Synthesizes the looping background track of a run afresh.</summary>
     public static AudioClip CreateMusic() => MusicTrack.Create();
+
+    /// <summary>The shared clips, by sound index; each scene gets its own array of them.</summary>
+    public static AudioClip[] Clips() => (AudioClip[])clips.Value.Clone();
+
+    /// <summary>The shared music track.</summary>
+    public static AudioClip Music => music.Value;
+
+    /// <summary>Starts synthesizing the shared sounds on worker threads, so a scene built later finds them ready.</summary>
+    public static void Prepare()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = music.Value, null);
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = clips.Value, null);
+    }
 
     private static AudioClip Shot()
     {

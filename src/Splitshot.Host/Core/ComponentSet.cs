@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Splitshot.Host;
+
+/// <summary>
+/// Components of the scene kept in creation order, holding only those that currently qualify (active in the
+/// hierarchy, say), so the frame walks the live ones and not the parked pool. One that leaves stays in place as a
+/// gap until gaps are half the list, so a pooled object switched off and on again costs no move of the list; one that
+/// comes back after its gap was swept waits aside and is merged in before the next walk. A walk that sees the set
+/// change finds its place again by creation number.
+/// </summary>
+internal sealed class ComponentSet
+{
+    private List<Component> items = new();
+    private List<Component> spare = new();
+    private readonly List<Component> late = new();
+    private readonly byte bit;
+    private int gaps;
+
+    public ComponentSet(byte bit) { this.bit = bit; }
+
+    /// <summary>Places in the list, gaps included: test each with <see cref="Contains"/>.</summary>
+    public int Count => items.Count;
+    public Component this[int i] => items[i];
+    /// <summary>Grows on every change, so a walk in progress knows to find its place again.</summary>
+    public int Version { get; private set; }
+
+    public bool Contains(Component c) => (c.sets & bit) != 0;
+
+    public void Add(Component c)
+    {
+        if ((c.sets & bit) != 0) return;
+        c.sets |= bit;
+        Version++;
+        if ((c.held & bit) != 0) { gaps--; return; }
+        c.held |= bit;
+        // new components come last; one whose gap was swept waits aside, in order, until the next tidy
+        if (items.Count == 0 || items[^1].seq < c.seq) items.Add(c);
+        else late.Insert(IndexAfter(late, c.seq), c);
+    }
+
+    public void Remove(Component c)
+    {
+        if ((c.sets & bit) == 0) return;
+        c.sets &= (byte)~bit;
+        gaps++;
+        Version++;
+    }
+
+    /// <summary>Merges the waiting members in and sweeps the gaps once they are half the list; call before a walk.</summary>
+    public void Tidy()
+    {
+        if (late.Count == 0 && gaps * 2 <= items.Count) return;
+        spare.Clear();
+        int j = 0;
+        foreach (var c in items)
+        {
+            while (j < late.Count && late[j].seq < c.seq) Keep(late[j++]);
+            Keep(c);
+        }
+        while (j < late.Count) Keep(late[j++]);
+        late.Clear();
+        (items, spare) = (spare, items);
+        spare.Clear();
+        gaps = 0;
+        Version++;
+    }
+
+    private void Keep(Component c)
+    {
+        if ((c.sets & bit) != 0) spare.Add(c);
+        else c.held &= (byte)~bit;
+    }
+
+    /// <summary>Index of the first place holding a component created after <paramref name="seq"/>.</summary>
+    public int IndexAfter(long seq) => IndexAfter(items, seq);
+
+    private static int IndexAfter(List<Component> list, long seq)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].seq <= seq) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> ticking = new();
+
+    /// <summary>Whether a kind of component has a frame tick of its own (an empty inherited one need not be called).</summary>
+    public static bool Ticks(Component c) => ticking.GetOrAdd(c.GetType(), static t =>
+        t.GetMethod("Update", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+}
