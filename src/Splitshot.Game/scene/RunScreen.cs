@@ -135,25 +135,68 @@ public static class RunScreen
     {
         var dim = Ui.Dimmer(parent, "CallToCannonPanel");
         var panel = Ui.Panel(dim.Object, "Box", Ui.Center, new Vector2(0, 80), new Vector2(880, 900), new Color(0.14f, 0.13f, 0.28f, 0.97f));
-        Ui.Label(panel.Object, "Title", Ui.Top, new Vector2(0, -110), new Vector2(800, 140), "Continue?", 104, Color.White, outline: 6);
-        var heart = Ui.Button(panel.Object, "Heart", Ui.Center, new Vector2(0, 150), new Vector2(620, 160), Ui.Pink, "Use 1 heart", Art.HeartIcon, 54,
+        var title = Ui.Label(panel.Object, "Title", Ui.Top, new Vector2(0, -110), new Vector2(800, 140), "Continue?", 104, Color.White, outline: 6);
+        var heart = Ui.Button(panel.Object, "Heart", Ui.Top, Vector2.Zero, new Vector2(620, 150), Ui.Pink, "Use 1 heart", Art.HeartIcon, 54,
             () => Manager.m.Resume(0));
-        // The video button's own image is its countdown bar: it drains from the right in 3 seconds.
-        var videoObj = Ui.Node(panel.Object, "Video", Ui.Center, new Vector2(0, -50), new Vector2(620, 160));
-        var bar = videoObj.AddComponent(new Image { Sprite = Art.Button, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, Color = Ui.Purple });
-        var video = videoObj.AddComponent(new Button { TargetGraphic = bar });
-        videoObj.AddComponent(new ButtonClickFX());
-        Ui.Image(videoObj, "Icon", new Vector2(0, 0.5f), new Vector2(90, 4), new Vector2(100, 100), Art.VideoIcon);
-        Ui.Label(videoObj, "Text", Ui.Center, new Vector2(50, 2), new Vector2(460, 160), "Watch a video", 54, Color.White, outline: 3);
+        var heartUsed = UsedNote(panel.Object, "HeartUsed", Art.HeartIcon, "Heart used: one per run");
+        var video = VideoContinue(panel.Object);
         video.AddListener(() => Manager.m.Resume(1));
+        var videoUsed = UsedNote(panel.Object, "VideoUsed", Art.VideoIcon, "Video used: one per run");
         m.extraButtons = new[] { heart, video };
-        var shop = Ui.Button(panel.Object, $"{ShopScreen.HeartsPage}", Ui.Center, new Vector2(0, -235), new Vector2(420, 110), Ui.Blue, "Get hearts", Art.ShopIcon, 44,
+        var shop = Ui.Button(panel.Object, $"{ShopScreen.HeartsPage}", Ui.Top, Vector2.Zero, new Vector2(420, 110), Ui.Blue, "Get hearts", Art.ShopIcon, 44,
             () => Menu.m.OpenShop(Manager.m.shopButton));
         m.shopButton = shop;
-        Ui.Button(panel.Object, "GiveUp", Ui.Bottom, new Vector2(0, 90), new Vector2(380, 100), new Color(0.45f, 0.45f, 0.55f, 1), "No thanks", null, 44,
+        var giveUp = Ui.Button(panel.Object, "GiveUp", Ui.Top, Vector2.Zero, new Vector2(380, 100), new Color(0.45f, 0.45f, 0.55f, 1), "No thanks", null, 44,
             () => Manager.m.Retry());
+        panel.Object.AddComponent(new ContinuePanel
+        {
+            rows = new[] { title.Object, heart.Object, heartUsed, video.Object, videoUsed, shop.Object, giveUp.Object },
+            heartUsed = heartUsed, videoUsed = videoUsed,
+        });
         m.CallToCannonPanel = dim.Object;
         dim.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The video continue: a button face beside a ring that runs down with the seconds left. The ring is the button's
+    /// own image (its fill is the countdown); the face, the seconds and the ring's track are its children.
+    /// </summary>
+    private static Button VideoContinue(SceneObject panel)
+    {
+        const float ring = 140, faceW = 460, gap = 20, rowW = faceW + gap + ring;
+        var o = Ui.Node(panel, "Video", Ui.Top, Vector2.Zero, new Vector2(ring, ring));
+        o.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        var countdown = o.AddComponent(new Image
+        {
+            Sprite = Art.Ring, Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillOrigin = 2, Color = Ui.Gold, PreserveAspect = true,
+        });
+        // The face reaches left of the ring; the row as a whole is centred on the panel.
+        var face = Ui.Image(o, "Face", Ui.Center, new Vector2(-(ring + gap + faceW) / 2, 0), new Vector2(faceW, 150), Art.Button, Ui.Purple, raycast: true);
+        face.Type = ImageType.Sliced;
+        face.PreserveAspect = false;
+        Ui.Image(face.Object, "Icon", new Vector2(0, 0.5f), new Vector2(80, 4), new Vector2(96, 96), Art.VideoIcon);
+        Ui.Label(face.Object, "Text", Ui.Center, new Vector2(62, 2), new Vector2(320, 150), "Watch a video", 46, Color.White, outline: 3);
+        Ui.Image(o, "Track", Ui.Center, Vector2.Zero, new Vector2(ring, ring), Art.Ring, new Color(1, 1, 1, 0.16f));
+        var seconds = Ui.Label(o, "Seconds", Ui.Center, new Vector2(0, 3), new Vector2(ring, ring), "3", 64, Color.White, outline: 4);
+        var b = o.AddComponent(new Button { TargetGraphic = face });
+        o.AddComponent(new ButtonClickFX());
+        o.AddComponent(new CountdownRing { ring = countdown, seconds = seconds, duration = 3 });
+        o.Rect.AnchoredPosition = new Vector2(rowW / 2 - ring / 2, 0);
+        return b;
+    }
+
+    /// <summary>A quiet line that stands where a way of continuing was, saying it has been used in this run.</summary>
+    private static SceneObject UsedNote(SceneObject panel, string name, Sprite icon, string text)
+    {
+        var o = Ui.Node(panel, name, Ui.Top, Vector2.Zero, new Vector2(620, 90));
+        var pill = Ui.AddImage(o, Art.Pill, new Color(0, 0, 0, 0.25f));
+        pill.Type = ImageType.Sliced;
+        pill.PreserveAspect = false;
+        var ic = Ui.Image(o, "Icon", new Vector2(0, 0.5f), new Vector2(60, 2), new Vector2(62, 62), icon, new Color(1, 1, 1, 0.55f));
+        Ui.Image(ic.Object, "Check", Ui.Center, new Vector2(22, -20), new Vector2(40, 40), Art.Check);
+        Ui.Label(o, "Text", Ui.Center, new Vector2(40, 2), new Vector2(520, 90), text, 40, new Color(1, 1, 1, 0.7f));
+        o.SetActive(false);
+        return o;
     }
 
     private static void BuildLostSummary(SceneObject parent, Manager m)
