@@ -25,6 +25,8 @@ public partial class Menu
         if (b == null || !int.TryParse(b.Object.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p)) return;
         if (p < 0 || p >= shopPanelDatas.Length) return;
 
+        // The shop covers the settings panel: it does not stay open beneath.
+        if (settingsViewState) SetSettingsView(false);
         shopPanel.Object.SetActive(true);
         colorFXData.Object.SetActive(true);
         shopPanel.Show(true);
@@ -52,6 +54,7 @@ public partial class Menu
             s.GetComponent<ColorFX>()?.Show(false);
         }
         colorFXData.Show(false);
+        ClearGemNeed();
         // The shop counts as open (the back key asks) until it has slid away; then it leaves the screen.
         if (shopPanel.Object.ActiveSelf) StartSequence(PutShopAway());
     }
@@ -374,5 +377,18 @@ public partial class Menu
         GemNeed(50);
     }
 
-    private static void GemNeed(float speed) => Manager.m.ShowText("Gem Need!", Vector3.Zero, Color.White, speed, 25);
+    private const string GemNeedText = "Gem Need!";
+
+    private static void GemNeed(float speed) => Manager.m.ShowText(GemNeedText, Vector3.Zero, Color.White, speed, 25);
+
+    /// <summary>A "Gem Need!" said over the shop goes with it, rather than rising on over the menu.</summary>
+    private static void ClearGemNeed()
+    {
+        var texts = Manager.m.canvas;
+        for (int i = texts.ChildCount - 1; i >= 0; i--)
+        {
+            var o = texts.GetChild(i).Object;
+            if (o.GetComponentInChildren<TextLabel>(true) is { Text: GemNeedText }) o.Scene.Destroy(o);
+        }
+    }
 }
