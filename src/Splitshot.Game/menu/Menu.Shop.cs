@@ -212,6 +212,9 @@ public partial class Menu
             return;
         }
         ShopAlertBuy(k.icon, k.gem.ToString(CultureInfo.InvariantCulture), () => BuyCannon(c, k, i));
+        // The slot carries the cannon's name; the alert says which cannon it offers.
+        alertName.Text = c.Object.FindChild("Name")?.GetComponent<TextLabel>()?.Text ?? "";
+        alertName.Object.SetActive(alertName.Text.Length > 0);
     }
 
     private void BuyCannon(Button c, Cannon k, int i)
@@ -226,6 +229,7 @@ public partial class Menu
             }
             Data.Store.SetInt(CannonKey(i), 1);
             Data.gem -= k.gem;
+            Celebrate(c);
         }
         SetupShopPanelData();
         HideShopAlert();
@@ -258,6 +262,7 @@ public partial class Menu
         if (i < 0 || i >= skins.Length) return;
         var s = skins[i];
         alertNew.SetActive(showN);
+        alertName.Object.SetActive(false);
         ProgressFrame.SetActive(i != 0);
         SetActive(i != 0, alertValue);
         alertIcon.Sprite = s.icon;
@@ -297,6 +302,15 @@ public partial class Menu
     }
 
     public void HideShopAlert() => alertShop.Play("AlertShopHide");
+
+    /// <summary>A cannon just bought bursts into confetti from its slot, with the award fanfare.</summary>
+    private void Celebrate(Button slot)
+    {
+        if (cannonBuyFx == null) return;
+        cannonBuyFx.Transform.Position = slot.Transform.Position;
+        cannonBuyFx.Run();
+        Manager.PlaySFX(11, 1);
+    }
 
     /// <summary>Shows or hides the objects of the given components.</summary>
     public void SetActive(bool active, params Component[] objs)

@@ -51,4 +51,30 @@ public class ShopLookTests
         Assert.Equal(10, Data.gem);
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
+
+    [Fact]
+    public void The_cannon_alert_names_its_cannon_and_a_purchase_bursts_from_the_slot()
+    {
+        var g = Menu(gems: 500);
+        g.Click(ShopButton(g));
+        g.Run(0.5f);
+        g.Click(g.Menu.shopPanel.Object.FindChild("Tabs/1")!.GetComponent<Button>()!);
+        var slot = g.Menu.shopPanelDatas[1].buttons[1];
+        slot.Click();
+        Assert.True(g.Menu.alertName.Object.ActiveSelf);
+        Assert.Equal(slot.Object.FindChild("Name")!.GetComponent<TextLabel>()!.Text, g.Menu.alertName.Text);
+        Assert.NotEqual("", g.Menu.alertName.Text);
+        g.Sounds.Clear();
+        g.Menu.alertBuy.Click();
+        g.Frame();
+        Assert.NotEmpty(g.Menu.cannonBuyFx.fxs);
+        Assert.NotEmpty(g.Sounds);
+        Assert.Equal(1, g.Store.GetInt(Splitshot.Game.Menu.CannonKey(1)));
+
+        // A skin's alert has its own title and no cannon name.
+        g.Run(1f);
+        g.Menu.ShopAlert(1, false);
+        Assert.False(g.Menu.alertName.Object.ActiveSelf);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
 }
