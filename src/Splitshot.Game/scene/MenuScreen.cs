@@ -88,17 +88,19 @@ public static class MenuScreen
     private static SlideFX BuildTitle(SceneObject panel)
     {
         var title = Ui.Node(panel, "Title", Ui.Center, new Vector2(0, 520), new Vector2(1000, 260));
-        // A soft dark bed under the letters: balls decorating the menu pass behind it and leave the title readable.
-        var bed = Ui.Image(title, "Bed", Ui.Center, new Vector2(0, -10), new Vector2(1060, 380), Art.Shadow, new Color(1, 1, 1, 0.75f));
-        bed.PreserveAspect = false;
-        Ui.Label(title, "Shadow", Ui.Center, new Vector2(8, -10), new Vector2(1000, 240), "SPLITSHOT", 170, new Color(0, 0, 0, 0.35f));
-        Ui.Label(title, "Text", Ui.Center, Vector2.Zero, new Vector2(1000, 240), "SPLITSHOT", 170, Ui.Gold, outline: 9);
+        // The title stands on a sign: balls decorating the menu pass behind it and leave the letters readable.
+        var sign = Ui.Image(title, "Sign", Ui.Center, new Vector2(0, -6), new Vector2(1010, 250), Art.Panel, new Color(0.13f, 0.1f, 0.27f, 0.9f));
+        sign.PreserveAspect = false;
+        var rim = Ui.Image(title, "Rim", Ui.Center, new Vector2(0, -6), new Vector2(1010, 250), Art.PanelOutline, Ui.Gold.WithAlpha(0.85f));
+        rim.PreserveAspect = false;
+        Ui.Label(title, "Shadow", Ui.Center, new Vector2(8, -10), new Vector2(1000, 240), "SPLITSHOT", 160, new Color(0, 0, 0, 0.35f));
+        Ui.Label(title, "Text", Ui.Center, Vector2.Zero, new Vector2(1000, 240), "SPLITSHOT", 160, Ui.Gold, outline: 9);
         return Slide(title, new Vector2(0, 900));
     }
 
     private static SlideFX BuildScoreLine(SceneObject panel, Menu menu)
     {
-        var pill = Ui.Image(panel, "ScoreAndLevel", Ui.Center, new Vector2(0, 330), new Vector2(640, 96), Art.Pill, new Color(0.04f, 0.03f, 0.1f, 0.72f));
+        var pill = Ui.Image(panel, "ScoreAndLevel", Ui.Center, new Vector2(0, 330), new Vector2(640, 96), Art.Pill, new Color(0.13f, 0.1f, 0.27f, 0.9f));
         pill.PreserveAspect = false;
         menu.scoreAndLevelShower = Ui.Label(pill.Object, "Text", Ui.Center, new Vector2(0, 3), new Vector2(600, 96), "", 50, Color.White, outline: 3);
         return Slide(pill.Object, new Vector2(-1300, 0));
