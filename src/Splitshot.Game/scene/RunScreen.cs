@@ -31,6 +31,11 @@ public static class RunScreen
         curBoss.Enabled = nextBoss.Enabled = false;
         m.levelShower = new Graphic[] { curLabel, nextLabel, curBoss, nextBoss };
 
+        // Under the result of a run (and over the field behind it), above the level bar; the score stays bright.
+        var resultDim = Ui.Dimmer(hud, "ResultDim", Ui.Dim.WithAlpha(0));
+        resultDim.RaycastTarget = false;
+        resultDim.Object.AddComponent(new ResultDim { dim = resultDim });
+
         m.curScoreShower = Ui.Label(hud, "Score", Ui.Top, new Vector2(0, -350), new Vector2(700, 130), "0", 112, Color.White, outline: 6);
         m.showHighScore = Ui.Label(hud, "HighScore", Ui.Top, new Vector2(0, -450), new Vector2(900, 80), "", 52, Ui.Gold, outline: 4);
         m.hightScoreAnim = Ui.PopAnimations(m.showHighScore.Object, "HighScore", "HighScoreFade");

@@ -1,0 +1,54 @@
+using Splitshot.Game;
+using Splitshot.Host;
+
+namespace Splitshot.Tests.Game;
+
+/// <summary>The field dims behind a run's result and clears again when the menu is back.</summary>
+public class ResultDimTests
+{
+    private static MenuGame Run()
+    {
+        var g = new MenuGame();
+        g.Manager.lastSpawnCount = 0;
+        g.StartRun();
+        return g;
+    }
+
+    private static float Dim(MenuGame g) => g.Menu.gamePanel.FindChild("ResultDim")!.GetComponent<Image>()!.Color.a;
+
+    [Fact]
+    public void The_lost_summary_dims_the_field_until_the_player_goes_back_to_the_menu()
+    {
+        var g = Run();
+        Assert.Equal(0, Dim(g));
+        g.Manager.curCoin = 30;
+        g.Manager.CallToCannon();
+        g.Manager.Retry();
+        g.Run(1f);
+        Assert.True(Dim(g) > 0.5f);
+        g.Manager.ToRetry();
+        g.Run(1f);
+        Assert.False(g.Menu.gamePanel.ActiveInHierarchy && Dim(g) > 0);
+        g.Menu.StartGame();
+        g.Frame();
+        Assert.Equal(0, Dim(g));
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_cleared_level_dims_the_field_until_the_menu_comes_back()
+    {
+        var g = Run();
+        g.Manager.curCoin = 10;
+        g.Manager.GameWin();
+        g.Run(1f);
+        Assert.True(Dim(g) > 0.5f);
+        g.Run(5f);
+        Assert.True(Dim(g) > 0.5f);
+        // The menu is back at 6.75 s.
+        g.Run(1.5f);
+        Assert.True(g.Menu.startGameButton.ActiveSelf);
+        Assert.Equal(0, Dim(g));
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+}
