@@ -64,6 +64,7 @@ public static class RunScreen
         m.LevelScoreLableText = Ui.AddLabel(result, "", 96, Color.White, outline: 6);
         m.levelScorePanel = Ui.PopAnimations(result);
         m.NextText = Ui.Label(hud, "NextText", Ui.Center, new Vector2(0, -620), new Vector2(1000, 90), "Ready for the next round?", 50, Color.White, outline: 4);
+        m.NextText.Object.AddComponent(new NextTextPlace { group = m.NextText.Object.AddComponent(new CanvasGroup()) });
         m.NextText.Object.SetActive(false);
 
         m.pauseEffect = PauseOverlay(hud);

@@ -52,3 +52,33 @@ public class ResultDimTests
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 }
+
+/// <summary>The texts of a run's end stand apart: a phone notice does not cover the "next round" line.</summary>
+public class NextTextTests
+{
+    [Fact]
+    public void The_next_round_line_steps_aside_while_the_thanks_for_a_rating_shows_and_comes_back_after()
+    {
+        var g = new MenuGame(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("level", 1); });
+        g.Manager.lastSpawnCount = 0;
+        g.StartRun();
+        g.Manager.curCoin = 10;
+        g.Manager.GameWin();
+        g.Run(7.5f);
+        var next = g.Manager.NextText.Object;
+        var group = next.GetComponent<CanvasGroup>()!;
+        Assert.True(next.ActiveInHierarchy);
+        Assert.True(g.Manager.ratePanel.ActiveSelf);
+        Assert.Equal(1, group.Alpha);
+
+        g.Manager.ChangeRate(4);
+        g.Run(0.5f);
+        var notice = Assert.Single(g.Scene.Platform.Native.Notices);
+        Assert.Equal("Thank you.", notice.Text);
+        Assert.Equal(0, group.Alpha);
+        g.Run(3f);
+        Assert.Empty(g.Scene.Platform.Native.Notices);
+        Assert.Equal(1, group.Alpha);
+        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+    }
+}
