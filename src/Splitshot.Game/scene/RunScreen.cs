@@ -6,6 +6,9 @@ namespace Splitshot.Game;
 /// <summary>The run screen: counters, level progress, score, pause, and the panels of the end of a run.</summary>
 public static class RunScreen
 {
+    /// <summary>Canvas order of a run's result texts: over the floating texts of the field, under the phone's overlays.</summary>
+    public const int ResultLayer = 20;
+
     public static void Build(Scene scene, SceneObject canvas, Manager m)
     {
         var hud = Ui.Stretch(canvas, "RunScreen");
@@ -62,8 +65,11 @@ public static class RunScreen
         var result = Ui.Node(hud, "LevelScorePanel", Ui.Center, new Vector2(0, 430), new Vector2(1000, 200));
         result.AddComponent(new CanvasGroup { Alpha = 0 });
         m.LevelScoreLableText = Ui.AddLabel(result, "", 96, Color.White, outline: 6);
+        // The result of a run is the moment's text: it draws over the field's floating words, as its next line does.
+        result.AddComponent(new Canvas { SortOrder = ResultLayer });
         m.levelScorePanel = Ui.PopAnimations(result);
         m.NextText = Ui.Label(hud, "NextText", Ui.Center, new Vector2(0, -620), new Vector2(1000, 90), "Ready for the next round?", 50, Color.White, outline: 4);
+        m.NextText.Object.AddComponent(new Canvas { SortOrder = ResultLayer });
         m.NextText.Object.AddComponent(new NextTextPlace { group = m.NextText.Object.AddComponent(new CanvasGroup()) });
         m.NextText.Object.SetActive(false);
 
@@ -122,6 +128,7 @@ public static class RunScreen
     {
         var panel = Ui.Panel(parent, "MultiCoinPanel", Ui.Center, new Vector2(0, 60), new Vector2(860, 430), new Color(0.16f, 0.12f, 0.32f, 0.94f));
         m.MultiCoinPanel = panel.Object;
+        panel.Object.AddComponent(new Canvas { SortOrder = ResultLayer });
         var lamps = new Image[10];
         for (int k = 0; k < lamps.Length; k++)
         {

@@ -81,4 +81,20 @@ public class NextTextTests
         Assert.Equal(1, group.Alpha);
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
+
+    [Fact]
+    public void Praise_words_of_the_last_balls_stay_under_the_result_line()
+    {
+        var g = new MenuGame();
+        g.Manager.lastSpawnCount = 0;
+        g.StartRun();
+        g.Manager.GameWin();
+        g.Manager.ShowTextWow(System.Numerics.Vector3.Zero, 1);
+        g.Frame();
+        static Canvas CanvasOf(Component c) => c.Object.GetComponentInParent<Canvas>()!;
+        var praise = g.Scene.FindObjectsOfType<TextLabel>().Single(l => Array.IndexOf(g.Manager.wowTexts, l.Text) >= 0);
+        Assert.True(CanvasOf(praise).SortOrder < CanvasOf(g.Manager.LevelScoreLableText).SortOrder);
+        Assert.True(CanvasOf(praise).SortOrder < CanvasOf(g.Manager.NextText).SortOrder);
+        Assert.True(CanvasOf(praise).SortOrder < CanvasOf(g.Manager.MultiCoinText).SortOrder);
+    }
 }
