@@ -62,9 +62,10 @@ public static class RunScreen
         m.lostPlayButton.SetActive(false);
 
         // Result line of a run and the prompt that follows it.
-        var result = Ui.Node(hud, "LevelScorePanel", Ui.Center, new Vector2(0, 430), new Vector2(1000, 200));
+        var result = Ui.Node(hud, "LevelScorePanel", Ui.Center, new Vector2(0, 438), new Vector2(1000, 200));
         result.AddComponent(new CanvasGroup { Alpha = 0 });
-        m.LevelScoreLableText = Ui.AddLabel(result, "", 96, Color.White, outline: 6);
+        // Sized to stand between the high score above and the menu's score line below once the menu is back.
+        m.LevelScoreLableText = Ui.AddLabel(result, "", 88, Color.White, outline: 6);
         // The result of a run is the moment's text: it draws over the field's floating words, as its next line does.
         result.AddComponent(new Canvas { SortOrder = ResultLayer });
         m.levelScorePanel = Ui.PopAnimations(result);
