@@ -6,8 +6,11 @@ namespace Splitshot.Game;
 /// <summary>The run screen: counters, level progress, score, pause, and the panels of the end of a run.</summary>
 public static class RunScreen
 {
-    /// <summary>Canvas order of a run's result texts: over the floating texts of the field, under the phone's overlays.</summary>
-    public const int ResultLayer = 20;
+    /// <summary>
+    /// Canvas order of a run's result texts while the result is up: over the floating texts of the field, under the
+    /// phone's overlays. Once the menu is back they go under the menu's own panels (the shop, alerts, the rating).
+    /// </summary>
+    public const int ResultLayer = 20, ResultLayerOnMenu = -1;
 
     public static void Build(Scene scene, SceneObject canvas, Manager m)
     {
@@ -37,7 +40,7 @@ public static class RunScreen
         // Under the result of a run (and over the field behind it), above the level bar; the score stays bright.
         var resultDim = Ui.Dimmer(hud, "ResultDim", Ui.Dim.WithAlpha(0));
         resultDim.RaycastTarget = false;
-        resultDim.Object.AddComponent(new ResultDim { dim = resultDim });
+        var moment = resultDim.Object.AddComponent(new ResultDim { dim = resultDim });
 
         m.curScoreShower = Ui.Label(hud, "Score", Ui.Top, new Vector2(0, -350), new Vector2(700, 130), "0", 112, Color.White, outline: 6);
         m.showHighScore = Ui.Label(hud, "HighScore", Ui.Top, new Vector2(0, -450), new Vector2(900, 80), "", 52, Ui.Gold, outline: 4);
@@ -67,15 +70,16 @@ public static class RunScreen
         // Sized to stand between the high score above and the menu's score line below once the menu is back.
         m.LevelScoreLableText = Ui.AddLabel(result, "", 88, Color.White, outline: 6);
         // The result of a run is the moment's text: it draws over the field's floating words, as its next line does.
-        result.AddComponent(new Canvas { SortOrder = ResultLayer });
+        var resultLayer = result.AddComponent(new Canvas { SortOrder = ResultLayer });
         m.levelScorePanel = Ui.PopAnimations(result);
         m.NextText = Ui.Label(hud, "NextText", Ui.Center, new Vector2(0, -620), new Vector2(1000, 90), "Ready for the next round?", 50, Color.White, outline: 4);
-        m.NextText.Object.AddComponent(new Canvas { SortOrder = ResultLayer });
+        var nextLayer = m.NextText.Object.AddComponent(new Canvas { SortOrder = ResultLayer });
         m.NextText.Object.AddComponent(new NextTextPlace { group = m.NextText.Object.AddComponent(new CanvasGroup()) });
         m.NextText.Object.SetActive(false);
 
         m.pauseEffect = PauseOverlay(hud);
         BuildMultiCoin(hud, m);
+        moment.layers = new[] { resultLayer, nextLayer, m.MultiCoinPanel.GetComponent<Canvas>()! };
         BuildContinue(hud, m);
         BuildLostSummary(hud, m);
         BuildRating(hud, m);

@@ -49,6 +49,10 @@ public class ResultDimTests
         g.Run(1.5f);
         Assert.True(g.Menu.startGameButton.ActiveSelf);
         Assert.Equal(0, Dim(g));
+        // The result line stays up on the menu, under the menu's own panels (the shop, its alert).
+        Assert.True(g.Manager.LevelScoreLableText.Object.ActiveInHierarchy);
+        Assert.True(g.Manager.LevelScoreLableText.Object.GetComponentInParent<Canvas>()!.SortOrder
+            < g.Menu.shopPanel.Object.GetComponentInParent<Canvas>()!.SortOrder);
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 }
