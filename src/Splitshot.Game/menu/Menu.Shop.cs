@@ -25,6 +25,8 @@ public partial class Menu
         if (b == null || !int.TryParse(b.Object.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p)) return;
         if (p < 0 || p >= shopPanelDatas.Length) return;
 
+        // The shop covers the settings panel: it does not stay open beneath.
+        if (settingsViewState) SetSettingsView(false);
         shopPanel.Object.SetActive(true);
         colorFXData.Object.SetActive(true);
         shopPanel.Show(true);
@@ -52,6 +54,7 @@ public partial class Menu
             s.GetComponent<ColorFX>()?.Show(false);
         }
         colorFXData.Show(false);
+        ClearGemNeed();
         // The shop counts as open (the back key asks) until it has slid away; then it leaves the screen.
         if (shopPanel.Object.ActiveSelf) StartSequence(PutShopAway());
     }
@@ -209,6 +212,9 @@ public partial class Menu
             return;
         }
         ShopAlertBuy(k.icon, k.gem.ToString(CultureInfo.InvariantCulture), () => BuyCannon(c, k, i));
+        // The slot carries the cannon's name; the alert says which cannon it offers.
+        alertName.Text = c.Object.FindChild("Name")?.GetComponent<TextLabel>()?.Text ?? "";
+        alertName.Object.SetActive(alertName.Text.Length > 0);
     }
 
     private void BuyCannon(Button c, Cannon k, int i)
@@ -223,6 +229,7 @@ public partial class Menu
             }
             Data.Store.SetInt(CannonKey(i), 1);
             Data.gem -= k.gem;
+            Celebrate(c);
         }
         SetupShopPanelData();
         HideShopAlert();
@@ -255,6 +262,7 @@ public partial class Menu
         if (i < 0 || i >= skins.Length) return;
         var s = skins[i];
         alertNew.SetActive(showN);
+        alertName.Object.SetActive(false);
         ProgressFrame.SetActive(i != 0);
         SetActive(i != 0, alertValue);
         alertIcon.Sprite = s.icon;
@@ -294,6 +302,15 @@ public partial class Menu
     }
 
     public void HideShopAlert() => alertShop.Play("AlertShopHide");
+
+    /// <summary>A cannon just bought bursts into confetti from its slot, with the award fanfare.</summary>
+    private void Celebrate(Button slot)
+    {
+        if (cannonBuyFx == null) return;
+        cannonBuyFx.Transform.Position = slot.Transform.Position;
+        cannonBuyFx.Run();
+        Manager.PlaySFX(11, 1);
+    }
 
     /// <summary>Shows or hides the objects of the given components.</summary>
     public void SetActive(bool active, params Component[] objs)
@@ -374,5 +391,18 @@ public partial class Menu
         GemNeed(50);
     }
 
-    private static void GemNeed(float speed) => Manager.m.ShowText("Gem Need!", Vector3.Zero, Color.White, speed, 25);
+    private const string GemNeedText = "Gem Need!";
+
+    private static void GemNeed(float speed) => Manager.m.ShowText(GemNeedText, Vector3.Zero, Color.White, speed, 25);
+
+    /// <summary>A "Gem Need!" said over the shop goes with it, rather than rising on over the menu.</summary>
+    private static void ClearGemNeed()
+    {
+        var texts = Manager.m.canvas;
+        for (int i = texts.ChildCount - 1; i >= 0; i--)
+        {
+            var o = texts.GetChild(i).Object;
+            if (o.GetComponentInChildren<TextLabel>(true) is { Text: GemNeedText }) o.Scene.Destroy(o);
+        }
+    }
 }

@@ -62,9 +62,13 @@ public partial class Menu : Component
     [SceneField] public Image alertIcon = null!;
     [SceneField] public Image alertAmount = null!;
     [SceneField] public TextLabel alertTitle = null!;
+    /// <summary>The name of the cannon the alert offers.</summary>
+    [SceneField] public TextLabel alertName = null!;
     [SceneField] public TextLabel alertValue = null!;
     [SceneField] public Image alertProcess = null!;
     [SceneField] public Button alertBuy = null!;
+    /// <summary>Burst over the shop when a cannon is bought.</summary>
+    [SceneField] public UIParticleFX cannonBuyFx = null!;
     [SceneField] public ObjectTemplate smallShakeTemplate = null!;
     [SceneField] public SceneObject[] smallShakeMainButtons = null!;
     public List<SceneObject> spawnedSmallShakeButtons = new();

@@ -50,6 +50,7 @@ public static class GameScene
         var menu = scene.CreateObject("Menu").AddComponent(new Menu());
         var ads = scene.CreateObject("ADS").AddComponent(new ADS());
         scene.CreateObject("MySignal").AddComponent(new MySignal());
+        scene.CreateObject("LaunchPrompts").AddComponent(new LaunchPrompts());
         BallTemplates.Build(scene, manager);
         CannonTemplates.Build(scene, manager);
 

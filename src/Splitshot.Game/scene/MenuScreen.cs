@@ -88,14 +88,19 @@ public static class MenuScreen
     private static SlideFX BuildTitle(SceneObject panel)
     {
         var title = Ui.Node(panel, "Title", Ui.Center, new Vector2(0, 520), new Vector2(1000, 260));
-        Ui.Label(title, "Shadow", Ui.Center, new Vector2(8, -10), new Vector2(1000, 240), "SPLITSHOT", 170, new Color(0, 0, 0, 0.35f));
-        Ui.Label(title, "Text", Ui.Center, Vector2.Zero, new Vector2(1000, 240), "SPLITSHOT", 170, Ui.Gold, outline: 9);
+        // The title stands on a sign: balls decorating the menu pass behind it and leave the letters readable.
+        var sign = Ui.Image(title, "Sign", Ui.Center, new Vector2(0, -6), new Vector2(1010, 250), Art.Panel, new Color(0.13f, 0.1f, 0.27f, 0.9f));
+        sign.PreserveAspect = false;
+        var rim = Ui.Image(title, "Rim", Ui.Center, new Vector2(0, -6), new Vector2(1010, 250), Art.PanelOutline, Ui.Gold.WithAlpha(0.85f));
+        rim.PreserveAspect = false;
+        Ui.Label(title, "Shadow", Ui.Center, new Vector2(8, -10), new Vector2(1000, 240), "SPLITSHOT", 160, new Color(0, 0, 0, 0.35f));
+        Ui.Label(title, "Text", Ui.Center, Vector2.Zero, new Vector2(1000, 240), "SPLITSHOT", 160, Ui.Gold, outline: 9);
         return Slide(title, new Vector2(0, 900));
     }
 
     private static SlideFX BuildScoreLine(SceneObject panel, Menu menu)
     {
-        var pill = Ui.Image(panel, "ScoreAndLevel", Ui.Center, new Vector2(0, 330), new Vector2(640, 96), Art.Pill, new Color(0, 0, 0, 0.38f));
+        var pill = Ui.Image(panel, "ScoreAndLevel", Ui.Center, new Vector2(0, 330), new Vector2(640, 96), Art.Pill, new Color(0.13f, 0.1f, 0.27f, 0.9f));
         pill.PreserveAspect = false;
         menu.scoreAndLevelShower = Ui.Label(pill.Object, "Text", Ui.Center, new Vector2(0, 3), new Vector2(600, 96), "", 50, Color.White, outline: 3);
         return Slide(pill.Object, new Vector2(-1300, 0));
@@ -241,8 +246,8 @@ public static class MenuScreen
     }
 
     /// <summary>
-    /// The hand that shows how to play: it sweeps across the lower field, the menu's cannon rolling after it, and now
-    /// and then leaves past the right edge, where the cannon waits for it.
+    /// The hand that shows how to play: it sweeps across the lower field, the menu's cannon rolling after it. It turns
+    /// far enough inside the edges that the whole cannon stays in the field.
     /// </summary>
     private static SlideFX BuildHand(SceneObject panel, Menu menu)
     {
@@ -256,7 +261,7 @@ public static class MenuScreen
         var sweep = new AnimationClip("Sweep", 9f, loop: true);
         var pos = sweep.Track("", TrackProperty.Position);
         pos.Smooth = true;
-        pos.Key(0, -330, 0).Key(1.8f, 330, 0).Key(3.6f, -330, 0).Key(5.0f, 150, 0).Key(6.0f, 760, 0).Key(7.4f, 760, 0).Key(9f, -330, 0);
+        pos.Key(0, -330, 0).Key(1.8f, 330, 0).Key(3.6f, -330, 0).Key(5.0f, 150, 0).Key(6.0f, 380, 0).Key(7.4f, 380, 0).Key(9f, -330, 0);
         var press = sweep.Track("", TrackProperty.Scale);
         press.Smooth = true;
         press.Key(0, 0.9f, 0.9f, 1).Key(0.3f, 1, 1, 1).Key(3.3f, 1, 1, 1).Key(3.6f, 0.9f, 0.9f, 1).Key(3.9f, 1, 1, 1).Key(8.7f, 1, 1, 1).Key(9f, 0.9f, 0.9f, 1);

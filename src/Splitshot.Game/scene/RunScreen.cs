@@ -6,6 +6,12 @@ namespace Splitshot.Game;
 /// <summary>The run screen: counters, level progress, score, pause, and the panels of the end of a run.</summary>
 public static class RunScreen
 {
+    /// <summary>
+    /// Canvas order of a run's result texts while the result is up: over the floating texts of the field, under the
+    /// phone's overlays. Once the menu is back they go under the menu's own panels (the shop, alerts, the rating).
+    /// </summary>
+    public const int ResultLayer = 20, ResultLayerOnMenu = -1;
+
     public static void Build(Scene scene, SceneObject canvas, Manager m)
     {
         var hud = Ui.Stretch(canvas, "RunScreen");
@@ -31,6 +37,11 @@ public static class RunScreen
         var nextBoss = Ui.Image(nextCircle.Object, "Boss", Ui.Center, Vector2.Zero, new Vector2(96, 96), Art.BossMark);
         curBoss.Enabled = nextBoss.Enabled = false;
         m.levelShower = new Graphic[] { curLabel, nextLabel, curBoss, nextBoss };
+
+        // Under the result of a run (and over the field behind it), above the level bar; the score stays bright.
+        var resultDim = Ui.Dimmer(hud, "ResultDim", Ui.Dim.WithAlpha(0));
+        resultDim.RaycastTarget = false;
+        var moment = resultDim.Object.AddComponent(new ResultDim { dim = resultDim });
 
         // The score sits on a backing of its own: it reads as the run's, also when the boss roams behind it.
         var scoreBack = Ui.Image(hud, "ScoreBack", Ui.Top, new Vector2(0, -350), new Vector2(420, 132), Art.Pill, Ui.CounterBack.WithAlpha(0.7f));
@@ -58,15 +69,21 @@ public static class RunScreen
         m.lostPlayButton.SetActive(false);
 
         // Result line of a run and the prompt that follows it.
-        var result = Ui.Node(hud, "LevelScorePanel", Ui.Center, new Vector2(0, 430), new Vector2(1000, 200));
+        var result = Ui.Node(hud, "LevelScorePanel", Ui.Center, new Vector2(0, 438), new Vector2(1000, 200));
         result.AddComponent(new CanvasGroup { Alpha = 0 });
-        m.LevelScoreLableText = Ui.AddLabel(result, "", 96, Color.White, outline: 6);
+        // Sized to stand between the high score above and the menu's score line below once the menu is back.
+        m.LevelScoreLableText = Ui.AddLabel(result, "", 88, Color.White, outline: 6);
+        // The result of a run is the moment's text: it draws over the field's floating words, as its next line does.
+        var resultLayer = result.AddComponent(new Canvas { SortOrder = ResultLayer });
         m.levelScorePanel = Ui.PopAnimations(result);
         m.NextText = Ui.Label(hud, "NextText", Ui.Center, new Vector2(0, -620), new Vector2(1000, 90), "Ready for the next round?", 50, Color.White, outline: 4);
+        var nextLayer = m.NextText.Object.AddComponent(new Canvas { SortOrder = ResultLayer });
+        m.NextText.Object.AddComponent(new NextTextPlace { group = m.NextText.Object.AddComponent(new CanvasGroup()) });
         m.NextText.Object.SetActive(false);
 
         m.pauseEffect = PauseOverlay(hud);
         BuildMultiCoin(hud, m);
+        moment.layers = new[] { resultLayer, nextLayer, m.MultiCoinPanel.GetComponent<Canvas>()! };
         BuildContinue(hud, m);
         BuildLostSummary(hud, m);
         BuildRating(hud, m);
@@ -120,6 +137,7 @@ public static class RunScreen
     {
         var panel = Ui.Panel(parent, "MultiCoinPanel", Ui.Center, new Vector2(0, 60), new Vector2(860, 430), new Color(0.16f, 0.12f, 0.32f, 0.94f));
         m.MultiCoinPanel = panel.Object;
+        panel.Object.AddComponent(new Canvas { SortOrder = ResultLayer });
         var lamps = new Image[10];
         for (int k = 0; k < lamps.Length; k++)
         {
@@ -139,25 +157,68 @@ public static class RunScreen
     {
         var dim = Ui.Dimmer(parent, "CallToCannonPanel");
         var panel = Ui.Panel(dim.Object, "Box", Ui.Center, new Vector2(0, 80), new Vector2(880, 900), new Color(0.14f, 0.13f, 0.28f, 0.97f));
-        Ui.Label(panel.Object, "Title", Ui.Top, new Vector2(0, -110), new Vector2(800, 140), "Continue?", 104, Color.White, outline: 6);
-        var heart = Ui.Button(panel.Object, "Heart", Ui.Center, new Vector2(0, 150), new Vector2(620, 160), Ui.Pink, "Use 1 heart", Art.HeartIcon, 54,
+        var title = Ui.Label(panel.Object, "Title", Ui.Top, new Vector2(0, -110), new Vector2(800, 140), "Continue?", 104, Color.White, outline: 6);
+        var heart = Ui.Button(panel.Object, "Heart", Ui.Top, Vector2.Zero, new Vector2(620, 150), Ui.Pink, "Use 1 heart", Art.HeartIcon, 54,
             () => Manager.m.Resume(0));
-        // The video button's own image is its countdown bar: it drains from the right in 3 seconds.
-        var videoObj = Ui.Node(panel.Object, "Video", Ui.Center, new Vector2(0, -50), new Vector2(620, 160));
-        var bar = videoObj.AddComponent(new Image { Sprite = Art.Button, Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, Color = Ui.Purple });
-        var video = videoObj.AddComponent(new Button { TargetGraphic = bar });
-        videoObj.AddComponent(new ButtonClickFX());
-        Ui.Image(videoObj, "Icon", new Vector2(0, 0.5f), new Vector2(90, 4), new Vector2(100, 100), Art.VideoIcon);
-        Ui.Label(videoObj, "Text", Ui.Center, new Vector2(50, 2), new Vector2(460, 160), "Watch a video", 54, Color.White, outline: 3);
+        var heartUsed = UsedNote(panel.Object, "HeartUsed", Art.HeartIcon, "Heart used: one per run");
+        var video = VideoContinue(panel.Object);
         video.AddListener(() => Manager.m.Resume(1));
+        var videoUsed = UsedNote(panel.Object, "VideoUsed", Art.VideoIcon, "Video used: one per run");
         m.extraButtons = new[] { heart, video };
-        var shop = Ui.Button(panel.Object, $"{ShopScreen.HeartsPage}", Ui.Center, new Vector2(0, -235), new Vector2(420, 110), Ui.Blue, "Get hearts", Art.ShopIcon, 44,
+        var shop = Ui.Button(panel.Object, $"{ShopScreen.HeartsPage}", Ui.Top, Vector2.Zero, new Vector2(420, 110), Ui.Blue, "Get hearts", Art.ShopIcon, 44,
             () => Menu.m.OpenShop(Manager.m.shopButton));
         m.shopButton = shop;
-        Ui.Button(panel.Object, "GiveUp", Ui.Bottom, new Vector2(0, 90), new Vector2(380, 100), new Color(0.45f, 0.45f, 0.55f, 1), "No thanks", null, 44,
+        var giveUp = Ui.Button(panel.Object, "GiveUp", Ui.Top, Vector2.Zero, new Vector2(380, 100), new Color(0.45f, 0.45f, 0.55f, 1), "No thanks", null, 44,
             () => Manager.m.Retry());
+        panel.Object.AddComponent(new ContinuePanel
+        {
+            rows = new[] { title.Object, heart.Object, heartUsed, video.Object, videoUsed, shop.Object, giveUp.Object },
+            heartUsed = heartUsed, videoUsed = videoUsed,
+        });
         m.CallToCannonPanel = dim.Object;
         dim.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// The video continue: a button face beside a ring that runs down with the seconds left. The ring is the button's
+    /// own image (its fill is the countdown); the face, the seconds and the ring's track are its children.
+    /// </summary>
+    private static Button VideoContinue(SceneObject panel)
+    {
+        const float ring = 140, faceW = 460, gap = 20, rowW = faceW + gap + ring;
+        var o = Ui.Node(panel, "Video", Ui.Top, Vector2.Zero, new Vector2(ring, ring));
+        o.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        var countdown = o.AddComponent(new Image
+        {
+            Sprite = Art.Ring, Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillOrigin = 2, Color = Ui.Gold, PreserveAspect = true,
+        });
+        // The face reaches left of the ring; the row as a whole is centred on the panel.
+        var face = Ui.Image(o, "Face", Ui.Center, new Vector2(-(ring + gap + faceW) / 2, 0), new Vector2(faceW, 150), Art.Button, Ui.Purple, raycast: true);
+        face.Type = ImageType.Sliced;
+        face.PreserveAspect = false;
+        Ui.Image(face.Object, "Icon", new Vector2(0, 0.5f), new Vector2(80, 4), new Vector2(96, 96), Art.VideoIcon);
+        Ui.Label(face.Object, "Text", Ui.Center, new Vector2(62, 2), new Vector2(320, 150), "Watch a video", 46, Color.White, outline: 3);
+        Ui.Image(o, "Track", Ui.Center, Vector2.Zero, new Vector2(ring, ring), Art.Ring, new Color(1, 1, 1, 0.16f));
+        var seconds = Ui.Label(o, "Seconds", Ui.Center, new Vector2(0, 3), new Vector2(ring, ring), "3", 64, Color.White, outline: 4);
+        var b = o.AddComponent(new Button { TargetGraphic = face });
+        o.AddComponent(new ButtonClickFX());
+        o.AddComponent(new CountdownRing { ring = countdown, seconds = seconds, duration = 3 });
+        o.Rect.AnchoredPosition = new Vector2(rowW / 2 - ring / 2, 0);
+        return b;
+    }
+
+    /// <summary>A quiet line that stands where a way of continuing was, saying it has been used in this run.</summary>
+    private static SceneObject UsedNote(SceneObject panel, string name, Sprite icon, string text)
+    {
+        var o = Ui.Node(panel, name, Ui.Top, Vector2.Zero, new Vector2(620, 90));
+        var pill = Ui.AddImage(o, Art.Pill, new Color(0, 0, 0, 0.25f));
+        pill.Type = ImageType.Sliced;
+        pill.PreserveAspect = false;
+        var ic = Ui.Image(o, "Icon", new Vector2(0, 0.5f), new Vector2(60, 2), new Vector2(62, 62), icon, new Color(1, 1, 1, 0.55f));
+        Ui.Image(ic.Object, "Check", Ui.Center, new Vector2(22, -20), new Vector2(40, 40), Art.Check);
+        Ui.Label(o, "Text", Ui.Center, new Vector2(40, 2), new Vector2(520, 90), text, 40, new Color(1, 1, 1, 0.7f));
+        o.SetActive(false);
+        return o;
     }
 
     private static void BuildLostSummary(SceneObject parent, Manager m)

@@ -67,6 +67,8 @@ public static class ShopScreen
 
         BuildAlert(root, menu);
         BuildMenuButton(menu);
+        BuildBuyBurst(root, menu, canvas);
+        root.AddComponent(new ShopCover { groups = CornerGroups(menu) });
 
         // The counters stay readable over the shop; the message alert stays over everything.
         canvas.FindChild("SharedHud")?.Transform.SetAsLastSibling();
@@ -104,9 +106,10 @@ public static class ShopScreen
         {
             var tab = Ui.Button(bar, Name(p), Ui.Center, new Vector2((p - 1) * 322, 0), new Vector2(306, 150), pages[p].color);
             tab.AddListener(() => Menu.m.OpenShop(tab));
-            var icon = Ui.Image(tab.Object, "Icon", new Vector2(0, 0.5f), new Vector2(70, 12), new Vector2(86, 86), icons[p]);
+            var icon = Ui.Image(tab.Object, "Icon", new Vector2(0, 0.5f), new Vector2(56, 12), new Vector2(72, 72), icons[p]);
             icon.PreserveAspect = true;
-            Ui.Label(tab.Object, "Text", Ui.Center, new Vector2(48, 12), new Vector2(190, 90), pages[p].tab, 46, Color.White, outline: 3);
+            // The caption takes the room right of the icon, with a gap, so the longest ("Cannons") stays clear of it.
+            Ui.Label(tab.Object, "Text", Ui.Center, new Vector2(42, 12), new Vector2(196, 90), pages[p].tab, 40, Color.White, outline: 3);
             // Tabs of the other pages sit a shade darker; the shade is a child, so the tab's own colour stays true.
             var shade = Ui.Image(tab.Object, "Shade", Ui.Center, Vector2.Zero, new Vector2(306, 150), Art.Button, new Color(0.05f, 0.03f, 0.15f, 0.4f));
             shade.Type = ImageType.Sliced;
@@ -137,8 +140,8 @@ public static class ShopScreen
     }
 
     /// <summary>
-    /// One button per skin, four to a row. By child position: 0 the picture (open), 1 the picture revealed as far as
-    /// the progress has come (locked), 2 the lock; then the selection outline.
+    /// One button per skin, four to a row. By child position: 0 the picture (open), 1 the progress bar, its fill the
+    /// progress (locked), 2 the lock over the dimmed picture; then the selection outline.
     /// </summary>
     private static Button[] SkinButtons(SceneObject page)
     {
@@ -152,11 +155,18 @@ public static class ShopScreen
             var b = Slot(page, Name(j), pos, new Vector2(w, h), 1.08f);
             var open = Ui.Image(b.Object, "Icon", Ui.Center, Vector2.Zero, new Vector2(w - 26, h - 26), skins[j].icon);
             open.PreserveAspect = true;
-            var locked = Ui.Image(b.Object, "Progress", Ui.Center, Vector2.Zero, new Vector2(w - 26, h - 26), skins[j].icon, LockedTint);
-            locked.PreserveAspect = true;
+            // Locked: a bar whose fill is the progress, over the dimmed picture of what it unlocks, with the lock.
+            var locked = Ui.Image(b.Object, "Progress", Ui.Bottom, new Vector2(0, 42), new Vector2(w - 52, 26), null, Ui.Green);
             locked.Type = ImageType.Filled;
-            locked.FillMethod = FillMethod.Vertical;
-            Ui.Image(b.Object, "Lock", Ui.Center, Vector2.Zero, new Vector2(120, 120), Art.Lock);
+            locked.FillMethod = FillMethod.Horizontal;
+            var frame = Ui.Image(locked.Object, "Frame", Ui.Center, Vector2.Zero, new Vector2(w - 40, 38), Art.BarFrame);
+            frame.PreserveAspect = false;
+            var percent = Ui.Label(locked.Object, "Percent", Ui.Center, new Vector2(0, 44), new Vector2(w - 20, 50), "0%", 36, Color.White, outline: 3);
+            locked.Object.AddComponent(new FillPercent { fill = locked, label = percent });
+            var lockGroup = Ui.Node(b.Object, "Lock", Ui.Center, Vector2.Zero, new Vector2(w, h));
+            var ghost = Ui.Image(lockGroup, "Picture", Ui.Center, new Vector2(0, 30), new Vector2(w - 46, h - 120), skins[j].icon, LockedTint.WithAlpha(0.35f));
+            ghost.PreserveAspect = true;
+            Ui.Image(lockGroup, "Icon", Ui.Center, new Vector2(0, 30), new Vector2(110, 110), Art.Lock);
             Outline(b.Object, new Vector2(w, h));
             buttons[j] = b;
         }
@@ -274,6 +284,9 @@ public static class ShopScreen
         menu.alertNew = badge.Object;
 
         menu.alertTitle = Ui.Label(card.Object, "Title", Ui.Center, new Vector2(0, -215), new Vector2(760, 110), "", 76, Ui.Gold, outline: 5);
+        // A cannon on offer is named where a skin's title stands.
+        menu.alertName = Ui.Label(card.Object, "Name", Ui.Center, new Vector2(0, -200), new Vector2(760, 110), "", 76, Ui.Gold, outline: 5);
+        menu.alertName.Object.SetActive(false);
 
         var bar = Ui.Image(card.Object, "Bar", Ui.Center, new Vector2(0, -335), new Vector2(620, 74), Art.BarBack);
         bar.Type = ImageType.Sliced;
@@ -358,6 +371,56 @@ public static class ShopScreen
         var slide = SlideIn(b.Object, new Vector2(-560, 0), 2600);
         slide.AutoPlay = true;
         menu.slideFXes = [.. menu.slideFXes, slide];
+    }
+
+    /// <summary>The menu's corner buttons (settings, shop, free box) reach down beside the shop's tabs: they fade out while it is open.</summary>
+    private static CanvasGroup[] CornerGroups(Menu menu)
+    {
+        var panel = menu.menuPanel;
+        var corners = new[] { panel.FindChild("Settings"), panel.FindChild(Name(SkinsPage)), panel.FindChild("FreeBox") };
+        var groups = new List<CanvasGroup>();
+        foreach (var o in corners)
+            if (o != null) groups.Add(o.GetComponent<CanvasGroup>() ?? o.AddComponent(new CanvasGroup()));
+        return groups.ToArray();
+    }
+
+    /// <summary>Sparks and confetti that burst from a cannon just bought, over the shop.</summary>
+    private static void BuildBuyBurst(SceneObject root, Menu menu, SceneObject canvas)
+    {
+        float k = canvas.GetComponent<Canvas>()?.ScaleFactor ?? 1;
+        var o = Ui.Node(root, "BuyFX", Ui.Center, Vector2.Zero, Vector2.Zero);
+        var pieces = new Sprite[Art.ConfettiCount + 2];
+        for (int i = 0; i < Art.ConfettiCount; i++) pieces[i] = Art.Confetti(i);
+        pieces[^1] = pieces[^2] = Art.Spark;
+        menu.cannonBuyFx = o.AddComponent(new UIParticleFX
+        {
+            sprites = pieces,
+            rangeSpawn = new Range(40, 60),
+            rangeSpeed = new Range(2.2f, 3.4f),
+            rangeMove = new Range(-300 * k, 300 * k),
+            rangeScale = new Range(0.45f * k, 0.85f * k),
+            rangeRotate = new Range(60, 180),
+            delay = new Range(0, 0),
+            wait = new Range(0, 0),
+        });
+    }
+
+    /// <summary>Fades the given groups out while the shop is open and back in when it has gone.</summary>
+    private sealed class ShopCover : Component
+    {
+        public CanvasGroup[] groups = Array.Empty<CanvasGroup>();
+
+        protected override void Update()
+        {
+            float target = Menu.m.shopPanel.Object.ActiveSelf ? 0 : 1;
+            float step = 8 * Time.DeltaTime;
+            foreach (var g in groups)
+            {
+                if (g.Alpha == target) continue;
+                g.Alpha = g.Alpha < target ? MathF.Min(target, g.Alpha + step) : MathF.Max(target, g.Alpha - step);
+                g.BlocksRaycasts = target > 0;
+            }
+        }
     }
 
     /// <summary>A tab stands out (unshaded, a little raised) while its page is the one shown.</summary>

@@ -239,35 +239,59 @@ public class MenuTests
         Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
+    /// <summary>The horizontal extent, in field units, of everything the cannon draws.</summary>
+    private static (float min, float max) CannonExtent(Cannon c)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var r in c.Object.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (r.Sprite == null || !r.Object.ActiveInHierarchy) continue;
+            float x = r.Transform.Position.X, w = r.Sprite.Size.X * MathF.Abs(r.Transform.LossyScale.X);
+            min = MathF.Min(min, x - w * r.Sprite.Pivot.X);
+            max = MathF.Max(max, x + w * (1 - r.Sprite.Pivot.X));
+        }
+        return (min, max);
+    }
+
     [Fact]
-    public void The_animated_hand_sweeps_the_field_and_now_and_then_leaves_it()
+    public void The_animated_hand_sweeps_the_field_and_the_whole_cannon_stays_inside_it()
     {
         var g = new MenuGame();
-        var cam = g.Scene.MainCamera!;
-        bool inside = false, outside = false, movedWhileOutside = false;
         float minX = float.MaxValue, maxX = float.MinValue;
         for (int i = 0; i < 600; i++)
         {
-            // The menu reads the hand where the last frame left it.
-            var p = g.Menu.hand.Position;
-            float handX = cam.ScreenToWorld(new Vector2(p.X, p.Y)).X;
-            float before = g.Manager.cannon!.Transform.Position.X;
             g.Frame();
-            float after = g.Manager.cannon!.Transform.Position.X;
-            if (handX < Scaler.w) inside = true;
-            else
-            {
-                outside = true;
-                if (after != before) movedWhileOutside = true;
-            }
-            minX = MathF.Min(minX, after);
-            maxX = MathF.Max(maxX, after);
+            var (lo, hi) = CannonExtent(g.Manager.cannon!);
+            Assert.InRange(lo, -Scaler.w, Scaler.w);
+            Assert.InRange(hi, -Scaler.w, Scaler.w);
+            float x = g.Manager.cannon!.Transform.Position.X;
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x);
         }
-        Assert.True(inside);
-        Assert.True(outside);
-        Assert.False(movedWhileOutside);
         // The cannon travels across the field after it.
         Assert.True(minX < -2 && maxX > 2, $"{minX} .. {maxX}");
+    }
+
+    [Fact]
+    public void The_menus_cannon_stays_put_while_the_hand_is_at_or_right_of_the_visible_half_width()
+    {
+        var g = new MenuGame();
+        g.Run(1f);
+        g.Menu.hand.Object.GetComponent<AnimationPlayer>()!.Stop();
+        var cam = g.Scene.MainCamera!;
+        float y = g.Menu.hand.Position.Y;
+        foreach (float worldX in new[] { Scaler.w + 0.01f, Scaler.w + 2 })
+        {
+            var p = cam.WorldToScreen(new Vector3(worldX, 0, 0));
+            g.Menu.hand.Position = new Vector3(p.X, y, 0);
+            float before = g.Manager.cannon!.Transform.Position.X;
+            g.Run(0.5f);
+            Assert.Equal(before, g.Manager.cannon!.Transform.Position.X);
+        }
+        var inside = cam.WorldToScreen(new Vector3(Scaler.w - 2, 0, 0));
+        g.Menu.hand.Position = new Vector3(inside.X, y, 0);
+        g.Run(2f);
+        Assert.True(g.Manager.cannon!.Transform.Position.X > 2);
     }
 
     /// <summary>Layout fields that the shop and the timed gifts bring with their own panels.</summary>

@@ -49,6 +49,17 @@ public static partial class Art
     /// <summary>Plain white disc, 128 px.</summary>
     public static Sprite Circle => Get(nameof(Circle), () => new PixelCanvas(128, 128).Circle(64, 64, 63, White).ToSprite(nameof(Circle), UiPixelsPerUnit));
 
+    /// <summary>White ring, 128 px, 16 px thick; a countdown drawn as a radial fill.</summary>
+    public static Sprite Ring => Get(nameof(Ring), () => new PixelCanvas(128, 128).Ring(64, 64, 55, 16, White).ToSprite(nameof(Ring), UiPixelsPerUnit));
+
+    /// <summary>Outline of a small progress bar, 128 × 40, 5 px thick, nine-slice border 18: the track around a fill.</summary>
+    public static Sprite BarFrame => Get(nameof(BarFrame), () =>
+    {
+        var c = new PixelCanvas(128, 40);
+        c.Fill(Shapes.RoundRect(3, 3, 122, 34, 12).Outline(5), White.WithAlpha(0.85f));
+        return c.ToSprite(nameof(BarFrame), UiPixelsPerUnit, null, new Vector4(18, 18, 18, 18));
+    });
+
     /// <summary>Soft round white glow fading to nothing at its edge, 256 px; tint it (also usable on the field, 2.56 units).</summary>
     public static Sprite Glow => Get(nameof(Glow), () =>
     {
