@@ -398,7 +398,13 @@ public partial class Menu
     /// <summary>A "Gem Need!" said over the shop goes with it, rather than rising on over the menu.</summary>
     private static void ClearGemNeed()
     {
-        var texts = Manager.m.canvas;
+        ClearGemNeed(Manager.m.canvas);
+        // Said over the shop, it rose on the layer above the menu.
+        if (Manager.m.noticeCanvas is { } notices) ClearGemNeed(notices);
+    }
+
+    private static void ClearGemNeed(Transform texts)
+    {
         for (int i = texts.ChildCount - 1; i >= 0; i--)
         {
             var o = texts.GetChild(i).Object;
