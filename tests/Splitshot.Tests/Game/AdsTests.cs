@@ -4,103 +4,37 @@ using Splitshot.Host;
 
 namespace Splitshot.Tests.Game;
 
-/// <summary>
-/// The whole game scene, headless on a 540 × 960 screen with an in-memory store, in frames of 1/60 s, with an
-/// advertising client that never fails a load and plays short adverts.
-/// </summary>
-internal sealed class AdsGame
+/// <summary>The game with an advertising client that never fails a load and plays short adverts.</summary>
+internal static class AdSteps
 {
-    public const float Dt = 1 / 60f;
-    public readonly Scene Scene;
+    public static TestGame AdsGame(bool mobile = true, bool connected = true, bool askWithDialog = false, float video = 1f,
+        float interstitial = 1f, float failRate = 0, int seed = 11, string? dataDir = null) =>
+        new(seed, adverts: new AdTimings(video, interstitial, failRate), mobile: mobile, connected: connected,
+            askWithDialog: askWithDialog, dataDir: dataDir);
 
-    public AdsGame(bool mobile = true, bool connected = true, bool askWithDialog = false, float video = 1f, float interstitial = 1f,
-        float failRate = 0, int seed = 11, string? dataDir = null)
+    extension(TestGame g)
     {
-        Scene = new Scene(seed, new HostLog { ToConsole = false });
-        Scene.Screen.Width = 540;
-        Scene.Screen.Height = 960;
-        Scene.Platform.Prefs = new MemoryPreferenceStore();
-        // A launch of the desktop program: the save file and the platform's own files in that folder, links logged.
-        if (dataDir != null)
+        public void WaitForVideo() => Assert.True(g.RunUntil(() => g.Video.IsLoaded()), "no rewarded video loaded");
+
+        /// <summary>Starts a run with the start button, once no advert is on screen; returns the scene time it started at.</summary>
+        public float StartRunWhenNoAdvert()
         {
-            Platform.ConfigureDesktop(Scene, dataDir, offline: !connected, noAds: !mobile);
-            Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: mobile);
+            Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd), "an advert stayed on screen");
+            g.Run(0.3f);
+            float at = g.Scene.Time.TimeSinceStart;
+            Menu.m.startGameButton.GetComponent<Button>()!.Click();
+            g.Frame();
+            Assert.True(g.M.isGameStarted);
+            return at;
         }
-        if (!mobile) Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: false);
-        Scene.Platform.Native.IsConnected = connected;
-        if (askWithDialog) Scene.Platform.Push.PresetAnswer = null;
-        Scene.Platform.Ads.UseQuickTimings(video, interstitial);
-        Scene.Platform.Ads.FailRate = failRate;
-        GameScene.Build(Scene);
-        Frame();
-    }
 
-    public ADS ADS => ADS.m;
-    public AdClient Ads => Scene.Platform.Ads;
-    public RewardedVideoAd Video => Ads.RewardedVideo;
-    public Manager M => Manager.m;
-    public NativeBridge Native => Scene.Platform.Native;
-
-    public void Frame() => Scene.Frame(Dt);
-
-    public void Run(float seconds)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++) Frame();
-    }
-
-    /// <summary>Runs frames until the condition holds, at most <paramref name="seconds"/>; true if it came.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds = 10)
-    {
-        for (int i = 0, n = (int)MathF.Round(seconds / Dt); i < n; i++)
+        /// <summary>A ball reaches the cannon: the continue offer opens.</summary>
+        public void LoseRun()
         {
-            if (condition()) return true;
-            Frame();
+            g.M.CallToCannon();
+            g.Frame();
+            Assert.True(g.Shown(g.M.CallToCannonPanel));
         }
-        return condition();
-    }
-
-    public void WaitForVideo() => Assert.True(RunUntil(() => Video.IsLoaded()), "no rewarded video loaded");
-
-    /// <summary>A press and a release at the centre of the element, a frame each.</summary>
-    public void Tap(SceneObject o)
-    {
-        var r = o.Rect.WorldRect;
-        var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Scene.Input.SetPointer(true, at);
-        Frame();
-        Scene.Input.SetPointer(false, at);
-        Frame();
-    }
-
-    public bool Shown(SceneObject o) => o.Exists() && o.ActiveInHierarchy;
-
-    public bool Notice(string text) => Native.Notices.Any(n => n.Text == text) || Native.WaitingNotices.Any(n => n.Text == text);
-
-    /// <summary>Notices given so far, on screen or gone.</summary>
-    public int NoticesGiven => Scene.Log.Lines.Count(l => l.StartsWith("notice: ", StringComparison.Ordinal));
-
-    public void AssertClean() => Assert.True(Scene.Log.ExceptionCount == 0, string.Join("\n", Scene.Log.Exceptions));
-
-    /// <summary>Scene time at which the latest run started.</summary>
-    public float RunStartedAt { get; private set; }
-
-    /// <summary>Starts a run with the start button, once no advert is on screen.</summary>
-    public void StartRun()
-    {
-        Assert.True(RunUntil(() => !Ads.IsShowingAd), "an advert stayed on screen");
-        Run(0.3f);
-        RunStartedAt = Scene.Time.TimeSinceStart;
-        Menu.m.startGameButton.GetComponent<Button>()!.Click();
-        Frame();
-        Assert.True(M.isGameStarted);
-    }
-
-    /// <summary>A ball reaches the cannon: the continue offer opens.</summary>
-    public void LoseRun()
-    {
-        M.CallToCannon();
-        Frame();
-        Assert.True(Shown(M.CallToCannonPanel));
     }
 }
 
@@ -111,7 +45,7 @@ public class AdsTests
     [Fact]
     public void Of_two_rewarded_requests_before_the_reward_only_the_second_action_runs()
     {
-        var g = new AdsGame(video: 1f);
+        using var g = AdSteps.AdsGame(video: 1f);
         g.WaitForVideo();
         var ran = new List<string>();
         g.ADS.RequestRewardBasedVideo(() => ran.Add("first"));
@@ -122,13 +56,12 @@ public class AdsTests
         Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
         Assert.Equal(new[] { "second" }, ran);
         Assert.Equal(1, g.Ads.RewardedVideosShown);
-        g.AssertClean();
     }
 
     [Fact]
     public void An_offline_request_says_no_internet_keeps_the_earlier_action_and_schedules_no_reload()
     {
-        var g = new AdsGame(video: 0.5f);
+        using var g = AdSteps.AdsGame(video: 0.5f);
         g.WaitForVideo();
         var ran = new List<string>();
         g.ADS.RequestRewardBasedVideo(() => ran.Add("earlier"));
@@ -151,13 +84,12 @@ public class AdsTests
         g.ADS.RequestRewardBasedVideo(earlier!);
         Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
         Assert.Equal(new[] { "earlier", "earlier" }, ran);
-        g.AssertClean();
     }
 
     [Fact]
     public void Offline_no_advert_loads_and_an_interstitial_request_does_nothing_at_all()
     {
-        var g = new AdsGame(connected: false);
+        using var g = AdSteps.AdsGame(connected: false);
         g.Run(3f);
         Assert.True(g.ADS.bannerView != null && g.ADS.interstitial!.LoadCount == 1 && g.Video.LoadCount == 1, "every kind was asked for");
         Assert.False(g.ADS.bannerView!.IsShowing || g.ADS.interstitial.IsLoaded() || g.Video.IsLoaded());
@@ -168,13 +100,12 @@ public class AdsTests
         Assert.False(g.Ads.IsShowingAd);
         Assert.Equal(1, g.ADS.interstitial.LoadCount);
         Assert.Equal(notices, g.NoticesGiven);
-        g.AssertClean();
     }
 
     [Fact]
     public void A_request_without_a_loaded_video_shows_nothing_and_a_load_follows_two_seconds_later()
     {
-        var g = new AdsGame(failRate: 1);
+        using var g = AdSteps.AdsGame(failRate: 1);
         g.Run(1f);
         Assert.True(g.ADS.isVideoAD);
         Assert.False(g.Video.IsLoaded());
@@ -185,14 +116,14 @@ public class AdsTests
         Assert.False(g.Ads.IsShowingAd);
         Assert.Equal(notices, g.NoticesGiven);
         Assert.True(g.RunUntil(() => g.Video.LoadCount > loads, 4f));
-        Assert.InRange((float)g.Video.LastLoadAt - asked, 2f, 2f + 2.5f * AdsGame.Dt);
+        Assert.InRange((float)g.Video.LastLoadAt - asked, 2f, 2f + 2.5f * TestGame.Step);
         Assert.Equal(loads + 1, g.Video.LoadCount);
     }
 
     [Fact]
     public void A_request_with_a_loaded_video_shows_it_and_the_next_load_comes_two_seconds_later_while_it_plays()
     {
-        var g = new AdsGame(video: 5f);
+        using var g = AdSteps.AdsGame(video: 5f);
         g.WaitForVideo();
         int loads = g.Video.LoadCount;
         float asked = g.Scene.Time.TimeSinceStart;
@@ -200,9 +131,8 @@ public class AdsTests
         g.ADS.RequestRewardBasedVideo(() => { });
         Assert.True(g.Video.IsShowing);
         Assert.True(g.RunUntil(() => g.Video.LoadCount > loads, 4f));
-        Assert.InRange((float)g.Video.LastLoadAt - asked, 2f, 2f + 2.5f * AdsGame.Dt);
+        Assert.InRange((float)g.Video.LastLoadAt - asked, 2f, 2f + 2.5f * TestGame.Step);
         Assert.True(g.Video.IsShowing);
-        g.AssertClean();
     }
 
     // ---- banner
@@ -210,7 +140,7 @@ public class AdsTests
     [Fact]
     public void The_banner_is_made_the_frame_after_initialisation_and_made_again_when_it_completes_again()
     {
-        var g = new AdsGame();
+        using var g = AdSteps.AdsGame();
         Assert.True(g.RunUntil(() => g.Ads.IsInitialized));
         Assert.Null(g.ADS.bannerView);
         g.Frame();
@@ -232,13 +162,12 @@ public class AdsTests
         g.ADS.RemoveBanner();
         Assert.True(second.IsDestroyed);
         Assert.Same(second, g.ADS.bannerView);
-        g.AssertClean();
     }
 
     [Fact]
     public void Only_the_banner_request_carries_the_keyword_the_child_tag_and_the_colour_in_that_order()
     {
-        var g = new AdsGame();
+        using var g = AdSteps.AdsGame();
         Assert.True(g.RunUntil(() => g.ADS.bannerView != null));
         Assert.Equal(ChildDirectedTreatment.Unspecified, g.Ads.RequestConfiguration.TagForChildDirectedTreatment);
         Assert.Equal(new[]
@@ -258,7 +187,7 @@ public class AdsTests
     [Fact]
     public void The_reward_buttons_are_interactable_exactly_in_the_frames_a_video_is_loaded()
     {
-        var g = new AdsGame(video: 0.5f);
+        using var g = AdSteps.AdsGame(video: 0.5f);
         var buttons = g.ADS.ac.Select(o => o.GetComponent<Button>()!).ToArray();
         var menu = Menu.m;
         Assert.Equal(new[]
@@ -285,13 +214,12 @@ public class AdsTests
         // Loaded, then shown (not loaded), then loaded again.
         int loaded = states.IndexOf(true), shown = states.IndexOf(false, Math.Max(loaded, 0)), again = states.IndexOf(true, Math.Max(shown, 0));
         Assert.True(loaded >= 0 && shown > loaded && again > shown, string.Concat(states.Select(x => x ? '1' : '0')));
-        g.AssertClean();
     }
 
     [Fact]
     public void Off_a_phone_nothing_is_touched_and_requests_show_nothing()
     {
-        var g = new AdsGame(mobile: false);
+        using var g = AdSteps.AdsGame(mobile: false);
         var buttons = g.ADS.ac.Select(o => o.GetComponent<Button>()!).ToArray();
         buttons[0].Interactable = false;
         buttons[1].Interactable = true;
@@ -311,7 +239,6 @@ public class AdsTests
         Assert.Equal((0, 0, 0), (g.Video.LoadCount, g.Ads.BannersCreated, g.Ads.InitializationCount));
         Assert.Equal((0, 0), (g.Ads.RewardedVideosShown, g.Ads.InterstitialsShown));
         Assert.Empty(ran);
-        g.AssertClean();
     }
 
     // ---- the end of a run
@@ -319,9 +246,9 @@ public class AdsTests
     [Fact]
     public void A_lost_run_continues_once_by_a_video_watched_to_the_end_and_not_when_it_is_closed_early()
     {
-        var g = new AdsGame(video: 1f);
+        using var g = AdSteps.AdsGame(video: 1f);
         g.WaitForVideo();
-        g.StartRun();
+        g.StartRunWhenNoAdvert();
         g.LoseRun();
         var videoButton = g.M.extraButtons[1];
         Assert.True(g.Shown(videoButton.Object));
@@ -341,7 +268,7 @@ public class AdsTests
         g.Run(0.2f);
         if (g.Shown(g.M.toMenuPanel)) g.M.ToRetry();
         g.WaitForVideo();
-        g.StartRun();
+        g.StartRunWhenNoAdvert();
         g.LoseRun();
         g.Tap(videoButton.Object);
         Assert.True(g.Ads.IsShowingAd);
@@ -355,15 +282,14 @@ public class AdsTests
         g.WaitForVideo();
         g.LoseRun();
         Assert.False(g.Shown(videoButton.Object));
-        g.AssertClean();
     }
 
     [Fact]
     public void The_lost_run_bonus_pays_its_value_after_the_video_and_returns_to_the_menu()
     {
-        var g = new AdsGame(video: 1f);
+        using var g = AdSteps.AdsGame(video: 1f);
         g.WaitForVideo();
-        g.StartRun();
+        g.StartRunWhenNoAdvert();
         g.M.curCoin = 40;
         g.LoseRun();
         g.M.Retry();
@@ -381,16 +307,15 @@ public class AdsTests
         Assert.Equal(lost + 1, g.M.lostCount);
         Assert.False(g.Shown(g.M.bonusPanel));
         Assert.True(g.Shown(Menu.m.menuPanel));
-        g.AssertClean();
     }
 
     [Fact]
     public void After_three_losses_the_skip_offer_shows_from_two_to_six_seconds_and_its_video_clears_the_level_with_100_coins()
     {
-        var g = new AdsGame(video: 1f);
+        using var g = AdSteps.AdsGame(video: 1f);
         for (int i = 0; i < 3; i++)
         {
-            g.StartRun();
+            g.StartRunWhenNoAdvert();
             g.LoseRun();
             g.M.Retry();
             g.Frame();
@@ -400,11 +325,11 @@ public class AdsTests
         Assert.Equal(3, g.M.lostCount);
         g.WaitForVideo();
         int level = Data.level;
-        g.StartRun();
+        float startedAt = g.StartRunWhenNoAdvert();
         var skip = g.M.lostPlayButton;
 
         Assert.True(g.RunUntil(() => g.Shown(skip), 3f));
-        Assert.InRange(g.Scene.Time.TimeSinceStart - g.RunStartedAt, 2f - 1e-3f, 2f + 2 * AdsGame.Dt);
+        Assert.InRange(g.Scene.Time.TimeSinceStart - startedAt, 2f - 1e-3f, 2f + 2 * TestGame.Step);
         g.Run(0.5f);
         g.Tap(skip);
         Assert.True(g.Ads.IsShowingAd);
@@ -418,31 +343,30 @@ public class AdsTests
         // The lamps multiply the 100 coins; coins still flying from the run are credited beside them.
         Assert.True(g.RunUntil(() => g.M.MultiCoinText.Text.StartsWith("100 X ", StringComparison.Ordinal), 3f));
         Assert.True(g.RunUntil(() => Data.coin >= coins + 100, 6f));
-        g.AssertClean();
     }
 
     [Fact]
     public void The_skip_offer_hides_six_seconds_into_the_run()
     {
-        var g = new AdsGame();
+        using var g = AdSteps.AdsGame();
         g.M.lostCount = 3;
         g.WaitForVideo();
-        g.StartRun();
+        float startedAt = g.StartRunWhenNoAdvert();
         Assert.True(g.RunUntil(() => g.Shown(g.M.lostPlayButton), 3f));
         Assert.True(g.RunUntil(() => !g.Shown(g.M.lostPlayButton), 5f));
-        Assert.InRange(g.Scene.Time.TimeSinceStart - g.RunStartedAt, 6f - 1e-3f, 6f + 2 * AdsGame.Dt);
+        Assert.InRange(g.Scene.Time.TimeSinceStart - startedAt, 6f - 1e-3f, 6f + 2 * TestGame.Step);
     }
 
     [Fact]
     public void A_lost_run_shows_an_interstitial_only_two_minutes_into_the_launch_and_ninety_seconds_after_the_last()
     {
-        var g = new AdsGame(interstitial: 1f);
+        using var g = AdSteps.AdsGame(interstitial: 1f);
         Assert.True(g.RunUntil(() => g.ADS.interstitial!.IsLoaded()));
         var shownAt = new List<int>();
         // Runs lost one after another, each about 20 s after the last one began.
         while (g.Scene.Time.TimeSinceStart < 250)
         {
-            g.StartRun();
+            g.StartRunWhenNoAdvert();
             g.Run(20f - 0.3f);
             g.LoseRun();
             int shown = g.Ads.InterstitialsShown;
@@ -458,7 +382,6 @@ public class AdsTests
         Assert.Equal(2, shownAt.Count);
         Assert.InRange(shownAt[0], 120, 141);
         Assert.InRange(shownAt[1] - shownAt[0], 90, 111);
-        g.AssertClean();
     }
 
     // ---- buttons that need a video
@@ -469,7 +392,7 @@ public class AdsTests
     [InlineData(true, true, 1f, VideoOffer.NoVideoYet)]     // every load fails
     public void Without_a_loaded_video_the_video_buttons_look_unavailable_and_a_tap_says_why(bool mobile, bool connected, float failRate, string why)
     {
-        var g = new AdsGame(mobile: mobile, connected: connected, failRate: failRate);
+        using var g = AdSteps.AdsGame(mobile: mobile, connected: connected, failRate: failRate);
         g.Run(2f);
         var heart = Menu.m.menuPanel.FindChild("FreeHeart")!;
         int hp = Data.hp;
@@ -489,13 +412,12 @@ public class AdsTests
         Assert.Equal(notices, g.NoticesGiven); // no pile of the same notice
         Assert.False(g.Ads.IsShowingAd);
         Assert.Equal(hp, Data.hp);
-        g.AssertClean();
     }
 
     [Fact]
     public void With_a_loaded_video_the_video_buttons_look_available_and_a_tap_plays_the_video()
     {
-        var g = new AdsGame(video: 0.5f);
+        using var g = AdSteps.AdsGame(video: 0.5f);
         g.WaitForVideo();
         g.Frame();
         var heart = Menu.m.menuPanel.FindChild("FreeHeart")!;
@@ -506,7 +428,6 @@ public class AdsTests
         Assert.Equal(notices, g.NoticesGiven);
         Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd));
         Assert.Equal(hp + 1, Data.hp);
-        g.AssertClean();
     }
 
     // ---- push
@@ -516,7 +437,7 @@ public class AdsTests
     [InlineData(false, "Notification permission: False")]
     public void Every_start_registers_asks_for_permission_once_and_shows_the_answer(bool allow, string notice)
     {
-        var g = new AdsGame(askWithDialog: true);
+        using var g = AdSteps.AdsGame(askWithDialog: true);
         var push = g.Scene.Platform.Push;
         Assert.Equal(("splitshot-push-app", (string?)null), (push.AppId, push.SenderId));
         Assert.False(push.CurrentSettings[PushClient.AutoPrompt]);
@@ -532,14 +453,13 @@ public class AdsTests
         Assert.True(g.Notice(notice));
         Assert.Contains(notice, g.Scene.Log.Lines);
         Assert.Empty(g.Native.Dialogs);
-        g.AssertClean();
     }
 
     [Fact]
     public void The_permission_dialog_shows_only_until_the_player_has_answered_and_the_answer_is_kept_outside_the_record()
     {
         using var dir = new Splitshot.Tests.Host.TempFolder();
-        var first = new AdsGame(dataDir: dir.Path);
+        using var first = AdSteps.AdsGame(dataDir: dir.Path);
         var dialog = Assert.Single(first.Native.Dialogs);
         first.Run(0.3f);
         first.Tap(dialog.ButtonFor(NativeBridge.Negative)!.Object);
@@ -552,22 +472,20 @@ public class AdsTests
         // Every later launch still prompts, and hears the stored answer without a dialog.
         for (int launch = 0; launch < 2; launch++)
         {
-            var again = new AdsGame(dataDir: dir.Path);
+            using var again = AdSteps.AdsGame(dataDir: dir.Path);
             Assert.Equal(1, again.Scene.Platform.Push.PromptCount);
             Assert.Empty(again.Native.Dialogs);
             again.Frame();
             Assert.True(again.Notice("Notification permission: False"));
             Assert.Empty(again.Native.Dialogs);
-            again.AssertClean();
         }
 
         // An answer that cannot be read is no answer: the player is asked again, and the new answer is kept.
         File.WriteAllText(dir.File(PermissionFile.FileName), "{\"notifications\": 7");
-        var asked = new AdsGame(dataDir: dir.Path);
+        using var asked = AdSteps.AdsGame(dataDir: dir.Path);
         Assert.True(asked.Scene.Platform.Push.AnswerPermission(true));
         asked.Frame();
         Assert.True(asked.Notice("Notification permission: True"));
         Assert.Equal(true, new PermissionFile(dir.Path, asked.Scene.Log).Read());
-        asked.AssertClean();
     }
 }

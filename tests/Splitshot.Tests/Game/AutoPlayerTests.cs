@@ -11,11 +11,11 @@ public class AutoPlayerTests
     /// split as they are shot. Counts the touches, runs of frames in which some ball overlapped the cannon's collider:
     /// each would have cost a run.
     /// </summary>
-    private static int Touches(CannonField f, int seed, float seconds)
+    private static int Touches(TestGame f, int seed, float seconds)
     {
         f.Scene.Random.Reseed(seed);
         // Contacts are counted here instead: the field has no continue offer to open.
-        f.Manager.startdTime = float.MaxValue;
+        f.M.startdTime = float.MaxValue;
         AutoPlayer.Enable(f.Scene);
         var collider = f.Cannon.Object.GetComponent<CircleCollider>()!;
         var rng = new Random(seed);
@@ -24,14 +24,14 @@ public class AutoPlayerTests
         float nextWave = 0;
         f.Run(seconds, () =>
         {
-            if (f.Scene.Time.TimeSinceStart >= nextWave && f.Manager.balls.Count < 3)
+            if (f.Scene.Time.TimeSinceStart >= nextWave && f.M.balls.Count < 3)
             {
                 float side = rng.Next(2) == 0 ? -15 : 15;
                 f.Ball(rng.Next(2, 5), rng.Next(20, 60), side, 6, moving: true);
                 nextWave = f.Scene.Time.TimeSinceStart + 1.5f;
             }
             bool now = false;
-            foreach (var b in f.Manager.balls)
+            foreach (var b in f.M.balls)
             {
                 var p = b.Transform.Position;
                 if (Vector2.Distance(collider.WorldCenter, new Vector2(p.X, p.Y)) < collider.WorldRadius + b.scale) now = true;
@@ -50,12 +50,11 @@ public class AutoPlayerTests
         int touches = 0;
         for (int seed = 1; seed <= minutes; seed++)
         {
-            var f = new CannonField().WithBalls();
+            using var f = new TestGame(seed: 11, build: CannonField.Build).WithBalls();
             touches += Touches(f, seed, 60);
             // A hit takes at most the damage, so the score counts the hits from below: most shots find a ball.
-            float hits = f.Manager.curScore / Bullet.Damage();
+            float hits = f.M.curScore / Bullet.Damage();
             Assert.True(hits > f.Sounds.Count * 0.5f, $"{hits} hits of {f.Sounds.Count} shots");
-            f.NoExceptions();
         }
         // Fewer than one touch a minute, where a cannon standing still is touched some thirty times.
         Assert.InRange(touches, 0, minutes - 1);
@@ -64,24 +63,21 @@ public class AutoPlayerTests
     [Fact]
     public void Five_minutes_of_the_whole_game_on_the_demo_player_clear_a_level_without_a_fault()
     {
-        var scene = new Scene(1);
-        scene.Log.ToConsole = false;
-        scene.Platform.Prefs = new MemoryPreferenceStore();
-        scene.Screen.Width = 540;
-        scene.Screen.Height = 960;
-        GameScene.Build(scene);
-        var player = AutoPlayer.Enable(scene);
+        AutoPlayer? player = null;
+        using var g = new TestGame(beforeFirstFrame: g => player = AutoPlayer.Enable(g.Scene));
+        var scene = g.Scene;
 
         int answer = 0;
-        for (int i = 0; i < 5 * 60 * 60; i++)
+        // The fixture ran the first frame.
+        for (int i = 1; i < 5 * 60 * 60; i++)
         {
             // A dialog over the game halfway through: the player answers it with its cautious choice.
             if (i == 150 * 60) scene.Platform.Native.ShowDialog("", "Exit The Game?", "Yes", "No", "", a => answer = a);
-            scene.Frame(1 / 60f);
+            g.Frame();
         }
 
-        Assert.Empty(scene.Log.Exceptions);
         Assert.Equal(NativeBridge.Negative, answer);
+        Assert.NotNull(player);
         Assert.True(player.levelsCleared >= 1, $"{player.levelsCleared} levels cleared, {player.runsLost} runs lost");
         Assert.Equal(player.levelsCleared, Data.level);
         Assert.True(Data.playedGame >= player.levelsCleared + player.runsLost);
@@ -94,7 +90,7 @@ public class AutoPlayerTests
     [Fact]
     public void The_demo_player_buys_the_cheaper_row_of_fire_speed_and_fire_power_until_its_coins_run_short()
     {
-        var g = new LiveGame();
+        using var g = new TestGame();
         // Rows cost 1, 3, 6, 11, 17, 24 in both tables: fire power's 11 and then 17 come before fire speed's 24.
         Data.bulletSpeed = 5;
         Data.bulletPower = 3;
@@ -105,13 +101,12 @@ public class AutoPlayerTests
 
         Assert.Equal((5, 5, 5), (Data.bulletSpeed, Data.bulletPower, Data.coin));
         Assert.Equal((28L, 2L), (BalanceLedger.spent - spent, BalanceLedger.upgradesBought - bought));
-        g.NoExceptions();
     }
 
     [Fact]
     public void Without_a_video_the_demo_player_continues_with_its_heart_and_then_gives_up()
     {
-        var g = new LiveGame().StartQuietRun();
+        using var g = new TestGame().StartQuietRun();
         Data.hp = 1;
         long hearts = BalanceLedger.heartsUsed;
         AutoPlayer.Enable(g.Scene);
@@ -128,6 +123,5 @@ public class AutoPlayerTests
         Assert.Equal(1, BalanceLedger.heartsUsed - hearts);
         Assert.False(m.isGameStarted);
         Assert.False(Menu.m.shopPanel.Object.ActiveSelf);
-        g.NoExceptions();
     }
 }

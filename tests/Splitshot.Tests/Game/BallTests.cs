@@ -5,71 +5,49 @@ using Color = Splitshot.Host.Color;
 
 namespace Splitshot.Tests.Game;
 
-/// <summary>The real scene with the wave schedule held back, so each test drives the balls it spawns itself.</summary>
-public sealed class BallField : IDisposable
+/// <summary>Balls made as the run controller makes them, in a game whose waves are quiet.</summary>
+internal static class BallSteps
 {
-    public const float Step = 1f / 60f;
-    public Scene Scene { get; }
-    public List<(string clip, float volume)> Sounds { get; } = new();
-    public Manager M => Manager.m;
+    /// <summary>The real scene with the wave schedule held back, so each test drives the balls it spawns itself.</summary>
+    public static TestGame BallField(int seed = 7) => new(seed, quietWaves: true);
 
-    public BallField(int seed = 7)
+    extension(TestGame g)
     {
-        Scene = new Scene(seed);
-        Scene.Log.ToConsole = false;
-        Scene.Platform.Prefs = new MemoryPreferenceStore();
-        Scene.Audio.Record = Sounds;
-        GameScene.Build(Scene);
-        Frame();
-        // No spawns from the schedule, and nothing left over from start-up.
-        M.spawnCount = 0;
-        foreach (var b in M.balls.ToArray()) b.Remove(false, true);
-        Frame();
+        /// <summary>A ball made as the run controller makes one, started (one frame) and ready to bounce at <paramref name="at"/>.</summary>
+        public Ball Bouncing(int size, Vector2 at, float value = 10, BallType type = BallType.DefaultBall, float spawnX = -15)
+        {
+            var b = g.Spawn(size, value, type, spawnX);
+            g.Frame();
+            b.isReady = true;
+            b.Transform.Position = new Vector3(at, 0);
+            return b;
+        }
+
+        /// <summary>Where the wave schedule puts a new ball: off the field, on its top line (an award ball on the size-2 line).</summary>
+        public Ball Spawn(int size, float value, BallType type = BallType.DefaultBall, float spawnX = -15)
+        {
+            bool award = type == BallType.AwardBall;
+            float top = g.M.ballTemplates[award ? 1 : size - 1].Get<Ball>().startPosition;
+            return g.M.SpawnBall(award ? g.M.ballTemplates.Length : size, type, new Vector2(spawnX, top), value, false);
+        }
+
+        public int Count<T>() where T : class => g.Scene.FindObjectsOfType<T>().Count;
+
+        /// <summary>Active root objects of that name.</summary>
+        public int CountNamed(string name)
+        {
+            int n = 0;
+            foreach (var r in g.Scene.Roots) if (r.Name == name && !r.IsDestroyed && r.ActiveSelf) n++;
+            return n;
+        }
+
+        /// <summary>The first active root object of that name.</summary>
+        public SceneObject FirstNamed(string name)
+        {
+            foreach (var r in g.Scene.Roots) if (r.Name == name && !r.IsDestroyed && r.ActiveSelf) return r;
+            throw new InvalidOperationException("no " + name);
+        }
     }
-
-    public void Frame() => Scene.Frame(Step);
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Frame();
-    }
-
-    /// <summary>A ball made as the run controller makes one, started (one frame) and ready to bounce at <paramref name="at"/>.</summary>
-    public Ball Bouncing(int size, Vector2 at, float value = 10, BallType type = BallType.DefaultBall, float spawnX = -15)
-    {
-        var b = Spawn(size, value, type, spawnX);
-        Frame();
-        b.isReady = true;
-        b.Transform.Position = new Vector3(at, 0);
-        return b;
-    }
-
-    /// <summary>Where the wave schedule puts a new ball: off the field, on its top line (an award ball on the size-2 line).</summary>
-    public Ball Spawn(int size, float value, BallType type = BallType.DefaultBall, float spawnX = -15)
-    {
-        bool award = type == BallType.AwardBall;
-        float top = M.ballTemplates[award ? 1 : size - 1].Get<Ball>().startPosition;
-        return M.SpawnBall(award ? M.ballTemplates.Length : size, type, new Vector2(spawnX, top), value, false);
-    }
-
-    public int Count<T>() where T : class => Scene.FindObjectsOfType<T>().Count;
-
-    public int CountNamed(string name)
-    {
-        int n = 0;
-        foreach (var r in Scene.Roots) if (r.Name == name && !r.IsDestroyed && r.ActiveSelf) n++;
-        return n;
-    }
-
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Step));
-
-    public SceneObject Named(string name)
-    {
-        foreach (var r in Scene.Roots) if (r.Name == name && !r.IsDestroyed && r.ActiveSelf) return r;
-        throw new InvalidOperationException("no " + name);
-    }
-
-    public void Dispose() => Assert.True(Scene.Log.ExceptionCount == 0, string.Join("\n", Scene.Log.Exceptions));
 }
 
 public class BallTests
@@ -82,7 +60,7 @@ public class BallTests
     [InlineData(10f, 2.5f, 7.5f, 2.5f)]
     public void A_hit_takes_at_most_the_points_left_and_never_leaves_less_than_one(float value, float hit, float left, float scored)
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         f.M.isGameStarted = true;
         var ball = f.Spawn(1, value);
         f.Frame();
@@ -98,7 +76,7 @@ public class BallTests
     [Fact]
     public void Hits_before_the_run_has_started_are_ignored()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var ball = f.Spawn(1, 10);
         ball.Call(4);
         Assert.Equal(10, ball.value);
@@ -114,7 +92,7 @@ public class BallTests
     [InlineData(1, BallType.DefaultBall, false, true, 0f)]   // on hold
     public void Only_smallest_default_balls_move_the_level_on_a_normal_level_in_play(int size, BallType type, bool boss, bool hold, float progress)
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var ball = f.Spawn(size, 10, type);
         f.M.isGameStarted = true;
         f.M.monsterLevel = boss;
@@ -129,7 +107,7 @@ public class BallTests
     [Fact]
     public void A_big_ball_breaks_into_smallest_balls_that_carry_exactly_its_booked_share()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         f.M.isGameStarted = true;
         var big = f.Spawn(4, 80);   // a share of 10 on a size-4 ball
 
@@ -152,7 +130,7 @@ public class BallTests
     [Fact]
     public void Split_children_hop_apart_then_fall_to_the_floor()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         f.M.isGameStarted = true;
         var parent = f.Bouncing(2, new Vector2(0, 2), 8);
         f.Frame();
@@ -180,7 +158,7 @@ public class BallTests
     [Fact]
     public void A_label_never_shows_less_than_one()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var ball = f.Spawn(1, 0.4f);
         Assert.Equal("1", ball.text.Text);
     }
@@ -196,7 +174,7 @@ public class BallTests
     [InlineData(4f, 4f, "#70ff38")]
     public void The_colour_follows_the_share_of_points_left(float value, float saved, string hex)
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var ball = f.Spawn(2, saved);
         ball.value = value;
         ball.SetText();
@@ -208,14 +186,14 @@ public class BallTests
     [Fact]
     public void Labels_abbreviate_thousands()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         Assert.Equal("12.3K", f.Spawn(3, 12345).text.Text);
     }
 
     [Fact]
     public void An_award_ball_keeps_its_label_and_grows_as_it_is_shot_empty()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         f.M.isGameStarted = true;
         var award = f.Spawn(0, 25, BallType.AwardBall);
         string label = award.text.Text;
@@ -237,7 +215,7 @@ public class BallTests
     [Fact]
     public void A_quick_removal_neither_splits_nor_bursts()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         f.M.isGameStarted = true;
         var ball = f.Spawn(4, 80);
         int blasts = Data.blastBall;
@@ -258,7 +236,7 @@ public class BallTests
     [Fact]
     public void A_ball_shot_down_bursts_counts_sounds_and_vibrates()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         f.M.isGameStarted = true;
         var ball = f.Spawn(4, 80);
         int blasts = Data.blastBall;
@@ -278,7 +256,7 @@ public class BallTests
     [Fact]
     public void Smallest_balls_drop_up_to_two_coins()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         f.M.isGameStarted = true;
         var seen = new HashSet<int>();
         for (int i = 0; i < 40; i++)
@@ -297,7 +275,7 @@ public class BallTests
     [InlineData(false, 0)]
     public void An_award_ball_drops_its_award_only_during_a_run(bool started, int awards)
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         f.M.isGameStarted = true;
         var award = f.Spawn(0, 25, BallType.AwardBall);
         f.M.isGameStarted = started;
@@ -315,7 +293,7 @@ public class BallTests
     [InlineData(2.5f, true, false)]    // ghost
     public void Touching_the_cannon_stops_the_run_after_the_grace_time(float intoRun, bool ghost, bool stops)
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var cannon = f.M.cannon!;
         var ball = f.Bouncing(1, new Vector2(0, 3));
         f.Frame();
@@ -335,7 +313,7 @@ public class BallTests
     [Fact]
     public void Touching_the_cannon_in_the_menu_does_nothing()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var ball = f.Bouncing(1, new Vector2(0, 3));
         f.Frame();
         f.M.startdTime = -10;
@@ -351,7 +329,7 @@ public class BallTests
     [InlineData(2f, false, true)]
     public void The_freeze_holds_the_balls_above_its_line(float y, bool ready, bool moves)
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var ball = f.Bouncing(1, new Vector2(0, y));
         ball.isReady = ready;
         f.Frame();  // the leg is chosen
@@ -364,7 +342,7 @@ public class BallTests
     [Fact]
     public void A_paused_or_stopped_ball_stands_still()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var ball = f.Bouncing(1, new Vector2(0, 0));
         f.Frame();
         var before = XY(ball);
@@ -383,7 +361,7 @@ public class BallTests
     [Fact]
     public void At_the_right_wall_a_ball_turns_and_moves_half_a_unit_on_its_next_leg()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         const float s = 0.55f;
         float wall = Scaler.w - 2.2f * s;
         var ball = f.Bouncing(1, new Vector2(wall, 0));   // came from the left: heading right
@@ -403,7 +381,7 @@ public class BallTests
     [Fact]
     public void A_ball_entering_slides_along_its_top_line_and_starts_bouncing_at_seven()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var ball = f.Spawn(2, 10, spawnX: 15);
         float top = ball.startPosition;
         for (int i = 0; i < 120 && !ball.isReady; i++)
@@ -418,7 +396,7 @@ public class BallTests
     [Fact]
     public void A_landing_raises_dust_thuds_shakes_and_goes_straight_back_up()
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         // A big ball turns back up well before it touches the floor: it still counts as a landing.
         var ball = f.Bouncing(4, new Vector2(0, -4));
         float s = ball.scale;
@@ -432,7 +410,7 @@ public class BallTests
         Assert.Equal(new[] { (f.M.clips[7].Name, 0.3f) }, f.Sounds.ToArray());
         Assert.True(CameraShake.m.shake);
         Assert.Equal(s, CameraShake.m.shakePower);
-        var dust = f.Named("Khak");
+        var dust = f.FirstNamed("Khak");
         Assert.Equal(new Vector3(s, s, 0), dust.Transform.LocalScale);
         Assert.Equal(XY(ball), new Vector2(dust.Transform.Position.X, dust.Transform.Position.Y));
 
@@ -446,7 +424,7 @@ public class BallTests
     [Fact]
     public void Balls_on_the_menu_stay_inside_the_field_over_a_long_stretch()
     {
-        using var f = new BallField(11);
+        using var f = BallSteps.BallField(11);
         f.M.spawnCount = 3;
         var seen = new HashSet<Ball>();
         for (int frame = 0; frame < 4000; frame++)

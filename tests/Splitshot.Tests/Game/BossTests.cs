@@ -7,19 +7,19 @@ namespace Splitshot.Tests.Game;
 public class BossTests
 {
     /// <summary>A run on the first boss level, its row made normal or hard; a landed launcher on request.</summary>
-    private static (LiveGame g, Rocket? launcher) BossLevel(bool hard, bool withLauncher = false)
+    private static TestGame BossLevel(bool hard, out Rocket? launcher, bool withLauncher = false)
     {
-        var g = new LiveGame();
-        var launcher = withLauncher ? g.AddLandedRocket() : null;
+        var g = new TestGame();
+        launcher = withLauncher ? g.AddLandedRocket() : null;
         foreach (var row in Data.d.monsterLevels) if (row.level == 4) row.AI = hard ? 1 : 0;
         g.Start(4);
-        return (g, launcher);
+        return g;
     }
 
     /// <summary>A boss level past the entrance, where balls and the boss cannot end the run by touching the cannon.</summary>
-    private static LiveGame ReadyBoss(bool hard = false)
+    private static TestGame ReadyBoss(bool hard = false)
     {
-        var (g, _) = BossLevel(hard);
+        var g = BossLevel(hard, out _);
         g.M.gameAwards.Add(Manager.GameAward.Ghost);
         g.WaitForBoss();
         return g;
@@ -28,7 +28,7 @@ public class BossTests
     [Fact]
     public void TheFirstTickOnlyTakesTheCannonAsTargetThePupilsFollowFromTheSecond()
     {
-        var (g, _) = BossLevel(hard: false);
+        using var g = BossLevel(hard: false, out _);
         var boss = g.Boss;
         var start = boss.Transform.Position;
         var rest = Array.ConvertAll(boss.eyes, e => e.LocalPosition);
@@ -48,13 +48,12 @@ public class BossTests
             // The cannon is far below: the pupils look down.
             Assert.True(moved.Y < 0);
         }
-        g.NoExceptions();
     }
 
     [Fact]
     public void DuringTheEntranceNobodyShootsAndNoBallComesThenTheBossAnnouncesItself()
     {
-        var (g, launcher) = BossLevel(hard: false, withLauncher: true);
+        using var g = BossLevel(hard: false, out var launcher, withLauncher: true);
         var boss = g.Boss;
         g.Hold(0, 0);
         int entranceFrames = 0;
@@ -85,13 +84,12 @@ public class BossTests
         g.RunUntil(() => g.M.balls.Count > 0, 3, "the boss releases a ball");
         var ball = g.M.balls[0];
         Assert.True(Vector3.Distance(ball.Transform.Position, boss.ballLocation.Position) < 1);
-        g.NoExceptions();
     }
 
     [Fact]
     public void ANormalBossRoamsItsPathsInOrderAndNeverDives()
     {
-        var g = ReadyBoss(hard: false);
+        using var g = ReadyBoss(hard: false);
         var boss = g.Boss;
         var visited = new List<int>();
         float lowest = float.MaxValue;
@@ -106,13 +104,12 @@ public class BossTests
         int n = boss.paths.Length;
         Assert.True(visited.Count > n + 1, "the boss did not get round its path");
         for (int i = 1; i < visited.Count; i++) Assert.Equal((visited[i - 1] + 1) % n, visited[i]);
-        g.NoExceptions();
     }
 
     [Fact]
     public void AHardBossDivesAfterItsThirdPointThenGoesOnToTheFourthFromWhereTheDiveEnded()
     {
-        var g = ReadyBoss(hard: true);
+        using var g = ReadyBoss(hard: true);
         var boss = g.Boss;
         Assert.Equal(4, boss.paths.Length);
         var cannon = g.Cannon.Transform.Position;
@@ -130,7 +127,6 @@ public class BossTests
         g.RunUntil(() => Vector2.Distance(new Vector2(boss.Transform.Position.X, boss.Transform.Position.Y), fourth) < 1, 10, "reaching the fourth point");
         g.RunUntil(() => boss.CurPath == 0, 5, "leaving the fourth point");
         Assert.Equal(1, boss.Attack);
-        g.NoExceptions();
     }
 
     [Theory]
@@ -139,7 +135,7 @@ public class BossTests
     [InlineData("no run", 0, 0)]
     public void HitsAddScoreAndProgressOnlyWhileTheRunIsGoing(string state, float score, float progress)
     {
-        var g = ReadyBoss();
+        using var g = ReadyBoss();
         switch (state)
         {
             case "continue offer": g.M.CallToCannon(); break;
@@ -154,7 +150,7 @@ public class BossTests
     [Fact]
     public void AHitNowAndThenWashesTheBodyWhiteForAMomentAndTheFaceStaysDrawn()
     {
-        var g = ReadyBoss();
+        using var g = ReadyBoss();
         var flash = g.Boss.flash!;
         var others = g.Boss.Object.GetComponentsInChildren<SpriteRenderer>().FindAll(r => r != flash);
         var colours = others.ConvertAll(r => r.Color);
@@ -164,26 +160,24 @@ public class BossTests
         g.Run(0.25f);
         Assert.False(flash.Enabled);
         Assert.Equal(colours, others.ConvertAll(r => r.Color));
-        g.NoExceptions();
     }
 
     [Fact]
     public void TheHealthBarShowsTheShareOfTheLevelValueLeft()
     {
-        var g = ReadyBoss();
+        using var g = ReadyBoss();
         var fill = g.Boss.Object.FindChild("HealthBar/Fill")!.Transform;
         Assert.Equal(1, fill.LocalScale.X, 3);
         g.Boss.Call(g.M.level.index / 4f);
         g.Run(1f);
         Assert.Equal(0.75f, fill.LocalScale.X, 2);
         Assert.Equal(0.75f, BossHealthBar.Left(g.M), 3);
-        g.NoExceptions();
     }
 
     [Fact]
     public void TheClearedLineNamesTheBossLevelEvenAfterWaveTicksDuringTheAwardBox()
     {
-        var g = ReadyBoss();
+        using var g = ReadyBoss();
         g.Boss.Call(g.M.level.index);
         g.Frame();
         Assert.Equal(5, Data.level);
@@ -194,13 +188,12 @@ public class BossTests
         Menu.m.ClickBox();
         g.Frame();
         Assert.Equal("Level 5 Cleared!", g.M.LevelScoreLableText.Text);
-        g.NoExceptions();
     }
 
     [Fact]
     public void WhenTheLevelIsWonTheBossFleesAndLeavesItsPlaceForTheAwardBox()
     {
-        var g = ReadyBoss();
+        using var g = ReadyBoss();
         var boss = g.Boss;
         g.Boss.Call(g.M.level.index);
 
@@ -226,7 +219,6 @@ public class BossTests
         Assert.False(boss.Exists());
         g.Run(2.1f);
         Assert.False(burst.ActiveSelf, "burst still live after its life");
-        g.NoExceptions();
     }
 
     [Theory]
@@ -236,7 +228,7 @@ public class BossTests
     [InlineData("main cannon under the ghost")]
     public void TouchingACannon(string what)
     {
-        var (g, _) = BossLevel(hard: false);
+        using var g = BossLevel(hard: false, out _);
         g.WaitForBoss();
         var boss = g.Boss;
         Cannon touched = g.Cannon;
@@ -262,6 +254,5 @@ public class BossTests
             Assert.Equal(extras - 1, g.M.extraCount);
         }
         else Assert.Equal(extras, g.M.extraCount);
-        g.NoExceptions();
     }
 }

@@ -7,7 +7,6 @@ namespace Splitshot.Tests.Game;
 
 public class CannonTests
 {
-    private const float Dt = 1 / 60f;
     private static readonly Color Ghost = new(1, 1, 1, 0.5f);
 
     private static bool Near(float a, float b, float eps = 1e-4f) => MathF.Abs(a - b) <= eps;
@@ -15,10 +14,10 @@ public class CannonTests
     [Fact]
     public void A_finger_on_a_button_neither_moves_nor_aims_the_cannon_but_firing_follows_the_finger()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         var start = f.Cannon.Transform.Position;
 
-        f.Hold(f.OnButton);
+        f.Hold(CannonField.OnButton);
         f.Run(1);
         Assert.Equal(start, f.Cannon.Transform.Position);
         Assert.Equal("Fire0", f.Cannon.anim.CurrentState);
@@ -37,18 +36,17 @@ public class CannonTests
         f.Release();
         f.Run(0.1f);
         Assert.Equal(Cannon.NullState, f.Cannon.anim.CurrentState);
-        f.NoExceptions();
     }
 
     [Fact]
     public void On_a_boss_level_the_cannon_holds_fire_until_the_boss_has_entered()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         // A stand-in: only its entrance flag matters here, so it does not act (and needs no level to test for a win).
         var boss = f.Scene.CreateObject("Boss").AddComponent(new MonsterAI { Enabled = false });
         boss.Transform.LocalPosition = new Vector3(0, 60, 0);
-        f.Manager.monsterLevel = true;
-        f.Manager.monster = boss;
+        f.M.monsterLevel = true;
+        f.M.monster = boss;
 
         f.Hold(f.ScreenOf(0, 0));
         f.Run(1);
@@ -64,7 +62,6 @@ public class CannonTests
         f.Scene.Destroy(boss.Object);
         f.Run(0.1f);
         Assert.Equal(Cannon.NullState, f.Cannon.anim.CurrentState);
-        f.NoExceptions();
     }
 
     [Theory]
@@ -73,7 +70,7 @@ public class CannonTests
     [InlineData(2, 4, true, new[] { 1 })]
     public void A_shot_holds_a_uniform_number_of_bullets_from_the_fire_speed_row_and_an_extra_fires_one(int min, int max, bool extra, int[] expected)
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         f.SetShot(min, max);
         var cannon = extra ? f.AddExtra() : f.Cannon;
         var counts = new Dictionary<int, int>();
@@ -95,7 +92,7 @@ public class CannonTests
     [InlineData(3, new[] { -0.5f, 0.5f, 1.5f })]
     public void The_bullets_of_a_shot_aim_one_unit_apart_centred_half_a_unit_right_of_the_cannon(int n, float[] offsets)
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         f.SetShot(n, n);
         var c = f.Cannon;
         c.Transform.Position = new Vector3(1.25f, c.Transform.Position.Y, 0);
@@ -122,13 +119,12 @@ public class CannonTests
         f.Run(1);
         Assert.Empty(f.Bullets());
         Assert.All(bullets, b => Assert.False(b.Object.ActiveInHierarchy));
-        f.NoExceptions();
     }
 
     [Fact]
     public void Fire_refuses_while_shooting_is_off_the_run_is_over_or_paused_or_the_cannon_is_going()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         void Refused(Action set, Action reset)
         {
             set();
@@ -136,9 +132,9 @@ public class CannonTests
             Assert.Empty(f.Bullets());
             reset();
         }
-        Refused(() => f.Manager.canShot = false, () => f.Manager.canShot = true);
-        Refused(() => f.Manager.isGameStarted = false, () => f.Manager.isGameStarted = true);
-        Refused(() => f.Manager.pauseUser = true, () => f.Manager.pauseUser = false);
+        Refused(() => f.M.canShot = false, () => f.M.canShot = true);
+        Refused(() => f.M.isGameStarted = false, () => f.M.isGameStarted = true);
+        Refused(() => f.M.pauseUser = true, () => f.M.pauseUser = false);
         Refused(() => f.Cannon.isDestroy = true, () => f.Cannon.isDestroy = false);
         f.Cannon.Fire();
         Assert.NotEmpty(f.Bullets());
@@ -147,16 +143,16 @@ public class CannonTests
     [Fact]
     public void The_cannon_closes_the_gap_by_its_rate_per_second_and_its_wheels_turn_with_the_gap()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         var c = f.Cannon;
         var start = c.Transform.Position;
         float wheel = c.wheels[0].LocalRotation;
         c.moveSpeed = 10;
 
         c.Move(new Vector2(3, 50));
-        Assert.True(Near(c.Transform.Position.X, start.X + 3 * 10 * Dt));
+        Assert.True(Near(c.Transform.Position.X, start.X + 3 * 10 * TestGame.Step));
         Assert.Equal(start.Y, c.Transform.Position.Y);
-        Assert.True(Near(c.wheels[0].LocalRotation - wheel, 3 / Dt / 25, 1e-3f));
+        Assert.True(Near(c.wheels[0].LocalRotation - wheel, 3 / TestGame.Step / 25, 1e-3f));
         Assert.Equal(c.wheels[0].LocalRotation, c.wheels[1].LocalRotation);
 
         // A frame that covers no time moves and turns nothing, and leaves no NaN behind.
@@ -168,17 +164,17 @@ public class CannonTests
         Assert.Equal(wheel, c.wheels[0].LocalRotation);
 
         // The approach is not clamped: a rate beyond one frame overshoots.
-        f.Scene.Frame(Dt);
+        f.Frame();
         c.moveSpeed = 120;
         at = c.Transform.Position;
         c.Move(new Vector2(at.X + 1, 0));
         Assert.True(Near(c.Transform.Position.X, at.X + 2));
 
         // No following while movement is off or the game is paused.
-        f.Manager.canMove = false;
+        f.M.canMove = false;
         c.MoveCannon(new Vector2(-6, 0));
-        f.Manager.canMove = true;
-        f.Manager.pauseUser = true;
+        f.M.canMove = true;
+        f.M.pauseUser = true;
         c.MoveCannon(new Vector2(-6, 0));
         Assert.True(Near(c.Transform.Position.X, at.X + 2));
     }
@@ -186,20 +182,20 @@ public class CannonTests
     [Fact]
     public void An_extra_cannon_trails_the_main_one_on_the_side_it_comes_from_inside_the_field()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         var extra = f.AddExtra();
         Assert.True(extra.isExtra);
         Assert.Equal("Cannon", extra.Object.Name);
 
         f.Hold(f.ScreenOf(3, 0));
         f.Run(4);
-        Assert.Equal(-1, f.Manager.cannonDir);
+        Assert.Equal(-1, f.M.cannonDir);
         Assert.InRange(extra.Transform.Position.X, 3 - 4 - 0.2f, 3 - 4 + 0.2f);
         Assert.True(Near(extra.moveSpeed, Vector3.Distance(extra.Transform.Position, f.Cannon.Transform.Position), 0.1f));
 
         f.Hold(f.ScreenOf(-6.5f, 0));
         f.Run(4);
-        Assert.Equal(1, f.Manager.cannonDir);
+        Assert.Equal(1, f.M.cannonDir);
         // -6.5 + 4 trails to the right; held at the field's edge it would not leave it.
         Assert.InRange(extra.Transform.Position.X, -2.7f, -2.3f);
         f.Hold(f.ScreenOf(6.5f, 0));
@@ -210,29 +206,28 @@ public class CannonTests
         f.Release();
         f.Cannon.Transform.Position = new Vector3(6, f.Cannon.Transform.Position.Y, 0);
         extra.Transform.Position = new Vector3(9, extra.Transform.Position.Y, 0);
-        f.Manager.cannonDir = 1;
+        f.M.cannonDir = 1;
         for (int i = 0; i < 240; i++)
         {
-            f.Scene.Frame(Dt);
+            f.Frame();
             extra.MoveCannon(Motion.XY(f.Cannon.Transform.Position));
         }
         Assert.True(Near(extra.Transform.Position.X, Scaler.w, 0.01f));
-        f.NoExceptions();
     }
 
     [Fact]
     public void Overlapping_ghost_awards_keep_the_cannon_ghostly_until_the_last_one_ends()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         var sprite = f.Cannon.spriteRenderers[0];
         var seen = new List<(float t, Color c)>();
         float t0 = f.Scene.Time.TimeSinceStart;
         void Sample() => seen.Add((f.Scene.Time.TimeSinceStart - t0, sprite.Color));
 
-        f.Manager.AddGameAward(Manager.GameAward.Ghost);
+        f.M.AddGameAward(Manager.GameAward.Ghost);
         Assert.Equal(Ghost, sprite.Color);
         f.Run(4, Sample);
-        f.Manager.AddGameAward(Manager.GameAward.Ghost);
+        f.M.AddGameAward(Manager.GameAward.Ghost);
         f.Run(16, Sample);
 
         bool Steady(float from, float to, Color c) => seen.Where(s => s.t > from && s.t < to).All(s => s.c == c);
@@ -242,23 +237,22 @@ public class CannonTests
         Assert.True(Steady(10.05f, 11, Ghost), "its end stops the blink but the second award keeps the ghost");
         Assert.True(Blinks(11, 14), "the second award blinks in its last 3 seconds");
         Assert.True(Steady(14.05f, 20, Color.White), "white once the second award is over");
-        Assert.DoesNotContain(Manager.GameAward.Ghost, f.Manager.gameAwards);
-        f.NoExceptions();
+        Assert.DoesNotContain(Manager.GameAward.Ghost, f.M.gameAwards);
     }
 
     [Fact]
     public void A_touched_extra_cannon_blinks_for_three_seconds_then_is_gone_and_frees_its_place_at_once()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         var extra = f.AddExtra();
         var before = extra.Transform.Position;
-        Assert.Equal(1, f.Manager.extraCount);
+        Assert.Equal(1, f.M.extraCount);
 
         extra.RemoveCannon();
         Assert.True(extra.isDestroy);
-        Assert.Equal(0, f.Manager.extraCount);
+        Assert.Equal(0, f.M.extraCount);
         extra.RemoveCannon();
-        Assert.Equal(0, f.Manager.extraCount);
+        Assert.Equal(0, f.M.extraCount);
 
         var colours = new HashSet<Color>();
         f.Hold(f.ScreenOf(-5, 0));
@@ -273,10 +267,9 @@ public class CannonTests
 
         // The place was free all along: a new pickup adds a cannon before the old one has gone.
         f.AddExtra();
-        Assert.Equal(1, f.Manager.extraCount);
+        Assert.Equal(1, f.M.extraCount);
         f.Run(0.2f);
         Assert.False(extra.Exists());
-        f.NoExceptions();
     }
 
     [Theory]
@@ -285,7 +278,7 @@ public class CannonTests
     [InlineData(30f, 3f)]
     public void The_firing_animation_speeds_up_with_the_fire_speed_row(float value, float speed)
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         Data.d.bulletSpeeds[Data.bulletSpeed].value = value;
         f.Cannon.UpdateAnimSpeed();
         Assert.Equal(speed, f.Cannon.anim.Speed);
@@ -294,13 +287,13 @@ public class CannonTests
     [Fact]
     public void Every_cannon_template_stands_on_the_floor_and_fires_about_three_shots_a_second_with_a_kick()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         Data.d.bulletSpeeds[0].value = 0;
         var prices = new List<int>();
         var indices = new HashSet<int>();
-        for (int i = 0; i < f.Manager.cannonTemplates.Length; i++)
+        for (int i = 0; i < f.M.cannonTemplates.Length; i++)
         {
-            var t = f.Manager.cannonTemplates[i].Get<Cannon>();
+            var t = f.M.cannonTemplates[i].Get<Cannon>();
             prices.Add(t.gem);
             Assert.True(indices.Add(t.fireIndex));
             Assert.NotNull(t.icon);
@@ -312,8 +305,8 @@ public class CannonTests
             Assert.True(Near(lowest, Scaler.y, 1e-3f));
 
             Data.cannon = i;
-            f.Manager.SpawnCannon();
-            f.Scene.Frame(Dt);
+            f.M.SpawnCannon();
+            f.Frame();
             var c = f.Cannon;
             var barrel = c.spriteRenderers[0].Transform;
             float rest = barrel.LocalPosition.Y;
@@ -335,7 +328,6 @@ public class CannonTests
         Assert.Equal(0, prices[0]);
         Assert.True(prices.Count >= 5);
         Assert.Equal(prices.Order(), prices);
-        f.NoExceptions();
     }
 
     [Theory]
@@ -344,14 +336,14 @@ public class CannonTests
     [InlineData(25f, 3.5f)]
     public void A_hit_takes_the_fire_power_row_value_over_ten_plus_one_and_throws_fragments_in_the_ball_colour(float power, float damage)
     {
-        var f = new CannonField().WithBalls();
+        using var f = new TestGame(seed: 11, build: CannonField.Build).WithBalls();
         Data.d.bulletPowers[Data.bulletPower].value = power;
         var ball = f.Ball(1, 100, 0, 0);
         var bullet = f.Shoot(0, -1);
-        f.Scene.Frame(Dt);
+        f.Frame();
 
         Assert.Equal(100 - damage, ball.value);
-        Assert.Equal(damage, f.Manager.curScore);
+        Assert.Equal(damage, f.M.curScore);
         Assert.True(bullet.destroy);
         Assert.False(bullet.Exists());
         var fragments = f.Fragments();
@@ -369,13 +361,12 @@ public class CannonTests
         f.Run(1.1f);
         Assert.Equal(100 - damage, ball.value);
         Assert.Empty(f.Fragments());
-        f.NoExceptions();
     }
 
     [Fact]
     public void Spent_bullets_are_reused_fully_reset_and_pick_the_sprite_of_the_current_cannon_and_skin()
     {
-        var f = new CannonField();
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
         f.SetShot(2, 2);
         f.Cannon.Fire();
         var first = f.Bullets();
@@ -407,23 +398,22 @@ public class CannonTests
         // Reused bullets still rise and leave.
         f.Run(1.5f);
         Assert.Empty(f.Bullets());
-        f.NoExceptions();
     }
 
     [Fact]
     public void Hit_fragments_are_reused_in_the_new_colour_and_live_their_lifetime_again()
     {
-        var f = new CannonField().WithBalls();
+        using var f = new TestGame(seed: 11, build: CannonField.Build).WithBalls();
         f.Ball(1, 100, 0, 0);
         f.Shoot(0, -1);
-        f.Scene.Frame(Dt);
+        f.Frame();
         var first = f.Scene.FindObjectsOfType<HitFragment>().Select(h => h.Object).ToList();
         f.Run(1.1f);
         Assert.Empty(f.Fragments());
 
         var ball = f.Ball(1, 5, 3, 0);
         f.Shoot(3, -1);
-        f.Scene.Frame(Dt);
+        f.Frame();
         var again = f.Scene.FindObjectsOfType<HitFragment>();
         Assert.InRange(again.Count, 3, 9);
         Assert.Equal(Math.Min(first.Count, again.Count), again.Count(h => first.Contains(h.Object)));
@@ -442,24 +432,23 @@ public class CannonTests
         Assert.NotEmpty(f.Fragments());
         f.Run(0.2f);
         Assert.Empty(f.Fragments());
-        f.NoExceptions();
     }
 
     [Fact]
     public void A_bullet_damages_every_ball_and_the_boss_within_reach_in_the_same_frame()
     {
-        var f = new CannonField().WithBalls();
+        using var f = new TestGame(seed: 11, build: CannonField.Build).WithBalls();
         Data.d.bulletPowers[Data.bulletPower].value = 0;
         var boss = f.Scene.CreateObject("Boss").AddComponent(new MonsterAI { bodyColor = new Color(0, 0, 1) });
         boss.Transform.LocalPosition = new Vector3(-1.5f, 1.5f, 0);
-        f.Manager.monsterLevel = true;
-        f.Manager.monster = boss;
+        f.M.monsterLevel = true;
+        f.M.monster = boss;
         // Reach is 1.6 + the radius (0.5 for the smallest ball): a ball 2.05 away is hit, one 2.15 away is not.
         var near = f.Ball(1, 10, 2.05f, 0.5f);
         var far = f.Ball(1, 10, -2.15f, 0.5f);
         var under = f.Ball(1, 10, 0, 0.5f);
         f.Shoot(0, 0);
-        f.Scene.Frame(Dt);
+        f.Frame();
 
         Assert.Equal(9, near.value);
         Assert.Equal(9, under.value);
@@ -467,36 +456,34 @@ public class CannonTests
         var colours = f.Fragments().Distinct().ToList();
         Assert.Contains(Color.Red, colours);
         Assert.Contains(boss.bodyColor, colours);
-        f.NoExceptions();
     }
 
     [Fact]
     public void A_hit_that_removes_a_ball_skips_none_behind_it_and_reaches_the_children_of_a_split()
     {
-        var f = new CannonField().WithBalls();
+        using var f = new TestGame(seed: 11, build: CannonField.Build).WithBalls();
         Data.d.bulletPowers[Data.bulletPower].value = 25;
         var first = f.Ball(1, 1, 0, 0);
         var second = f.Ball(1, 10, 0.5f, 0);
         var split = f.Ball(2, 2, -0.5f, 0);
         var third = f.Ball(1, 10, 1, 0);
         f.Shoot(0, -0.5f);
-        f.Scene.Frame(Dt);
+        f.Frame();
 
         Assert.False(first.Exists());
         Assert.False(split.Exists());
         Assert.Equal(6.5f, second.value);
         Assert.Equal(6.5f, third.value);
         // The split's two children (0.5 points each) were appended inside reach and burst in the same pass.
-        Assert.Equal(new[] { second, third }, f.Manager.balls);
+        Assert.Equal(new[] { second, third }, f.M.balls);
         Assert.Equal(4, Data.blastBall);
-        Assert.Equal(1 + 3.5f + 2 + 3.5f + 0.5f + 0.5f, f.Manager.curScore);
-        f.NoExceptions();
+        Assert.Equal(1 + 3.5f + 2 + 3.5f + 0.5f + 0.5f, f.M.curScore);
     }
 
     [Fact]
     public void Bullets_flying_past_balls_allocate_nothing_per_frame()
     {
-        var f = new CannonField().WithBalls();
+        using var f = new TestGame(seed: 11, build: CannonField.Build).WithBalls();
         for (int i = 0; i < 6; i++) f.Ball(1 + i % 4, 50, i % 2 == 0 ? -15 : 15, 6, moving: true);
         for (int i = 0; i < 12; i++) f.Shoot(-1.5f + 0.25f * i, -8);
         f.Run(0.1f);
@@ -507,6 +494,5 @@ public class CannonTests
 
         Assert.Equal(12, f.Bullets().Count);
         Assert.Equal(0, allocated);
-        f.NoExceptions();
     }
 }

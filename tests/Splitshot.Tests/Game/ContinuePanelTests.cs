@@ -6,19 +6,19 @@ namespace Splitshot.Tests.Game;
 /// <summary>The continue offer's box shows what is still offered, without holes, and says which ways this run has used.</summary>
 public class ContinuePanelTests
 {
-    private static MenuGame Run(int hearts)
+    private static TestGame Run(int hearts)
     {
-        var g = new MenuGame(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("hp", hearts); });
-        g.Manager.lastSpawnCount = 0;
+        var g = new TestGame(seed: 5, store: s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("hp", hearts); });
+        g.M.lastSpawnCount = 0;
         g.StartRun();
         return g;
     }
 
-    private static SceneObject Box(MenuGame g) => g.Manager.CallToCannonPanel.FindChild("Box")!;
-    private static SceneObject Row(MenuGame g, string name) => Box(g).FindChild(name)!;
+    private static SceneObject Box(TestGame g) => g.M.CallToCannonPanel.FindChild("Box")!;
+    private static SceneObject Row(TestGame g, string name) => Box(g).FindChild(name)!;
 
     /// <summary>The shown rows from the top: each starts where the one above ended, plus the same gap; the box ends below the last.</summary>
-    private static List<string> AssertClosedUp(MenuGame g)
+    private static List<string> AssertClosedUp(TestGame g)
     {
         var box = Box(g).Rect.WorldRect;
         var rows = new List<(string name, RectF r)>();
@@ -42,8 +42,8 @@ public class ContinuePanelTests
     [Fact]
     public void A_way_used_in_this_run_leaves_a_note_and_the_box_closes_up_until_the_next_run()
     {
-        var g = Run(hearts: 2);
-        var m = g.Manager;
+        using var g = Run(hearts: 2);
+        var m = g.M;
         m.CallToCannon();
         g.Frame();
         Assert.Equal(new[] { "Title", "Heart", "Video", "2", "GiveUp" }, AssertClosedUp(g));
@@ -69,14 +69,13 @@ public class ContinuePanelTests
         g.Frame();
         Assert.False(Row(g, "HeartUsed").ActiveSelf);
         Assert.True(m.extraButtons[0].Object.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void A_video_continue_is_noted_as_used_when_the_offer_opens_again()
     {
-        var g = Run(hearts: 0);
-        var m = g.Manager;
+        using var g = Run(hearts: 0);
+        var m = g.M;
         m.CallToCannon();
         g.Frame();
         // The reward of a video continue, as the advert pays it.
@@ -88,15 +87,14 @@ public class ContinuePanelTests
         Assert.True(Row(g, "VideoUsed").ActiveSelf);
         Assert.False(Row(g, "HeartUsed").ActiveSelf);
         Assert.Equal(new[] { "Title", "Heart", "VideoUsed", "2", "GiveUp" }, AssertClosedUp(g));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_ring_counts_the_seconds_down()
     {
-        var g = Run(hearts: 0);
+        using var g = Run(hearts: 0);
         var seconds = Row(g, "Video").FindChild("Seconds")!.GetComponent<TextLabel>()!;
-        g.Manager.CallToCannon();
+        g.M.CallToCannon();
         g.Frame();
         Assert.Equal("3", seconds.Text);
         g.Run(1.2f);

@@ -31,7 +31,7 @@ public class EffectReuseTests
     [InlineData("skin burst")]
     public void A_spent_effect_is_reused_and_replays_from_the_start_at_its_new_place_and_size(string which)
     {
-        using var f = new BallField();
+        using var f = BallSteps.BallField();
         var template = Pick(f.M, which);
         var first = f.M.SpawnFx(template, new Vector3(1, 2, 0), 1.6f, Ball.FxLife);
         f.Frame();

@@ -8,20 +8,20 @@ namespace Splitshot.Tests.Game;
 public class EndOfRunTests
 {
     /// <summary>A run with no balls spawned by the schedule, so nothing but the test touches coins or the cannon.</summary>
-    private static MenuGame QuietRun(Action<MemoryPreferenceStore>? seed = null)
+    private static TestGame QuietRun(Action<MemoryPreferenceStore>? values = null)
     {
-        var g = new MenuGame(seed);
-        g.Manager.lastSpawnCount = 0;
+        var g = new TestGame(seed: 5, store: values);
+        g.M.lastSpawnCount = 0;
         g.StartRun();
-        Assert.True(g.Manager.isGameStarted);
+        Assert.True(g.M.isGameStarted);
         return g;
     }
 
     [Fact]
     public void Giving_up_a_run_without_coins_goes_straight_to_the_menu_and_keeps_the_best_score()
     {
-        var g = QuietRun();
-        var m = g.Manager;
+        using var g = QuietRun();
+        var m = g.M;
         m.curScore = 50;
         m.CallToCannon();
         Assert.True(m.holdGame && m.CallToCannonPanel.ActiveSelf && !m.canShot && !m.canMove);
@@ -33,14 +33,13 @@ public class EndOfRunTests
         Assert.Equal(0f, Data.score);
         Assert.Equal(1, m.lostCount);
         Assert.True(g.Menu.startGameButton.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Giving_up_with_coins_offers_a_bonus_of_two_to_nine_times_the_run_coins()
     {
-        var g = QuietRun();
-        var m = g.Manager;
+        using var g = QuietRun();
+        var m = g.M;
         m.curCoin = 40;
         m.curScore = 12.7f;
         m.CallToCannon();
@@ -51,14 +50,13 @@ public class EndOfRunTests
         Assert.True(m.toMenuPanel.ActiveSelf);
         Assert.EndsWith("% Completed!", m.LevelScoreLableText.Text);
         Assert.Equal(12.7f, Data.score);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void A_heart_continues_once_and_with_none_left_the_shop_opens_and_the_offer_stays()
     {
-        var g = QuietRun(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("hp", 1); });
-        var m = g.Manager;
+        using var g = QuietRun(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("hp", 1); });
+        var m = g.M;
         m.CallToCannon();
         m.Resume(0);
         Assert.Equal(0, Data.hp);
@@ -72,14 +70,13 @@ public class EndOfRunTests
         g.Frame();
         Assert.True(m.holdGame && m.CallToCannonPanel.ActiveSelf);
         Assert.True(g.Menu.shopPanel.Object.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_video_countdown_drains_in_three_seconds_and_a_second_offer_goes_on_from_what_is_left()
     {
-        var g = QuietRun(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("hp", 1); });
-        var m = g.Manager;
+        using var g = QuietRun(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("hp", 1); });
+        var m = g.M;
         var bar = m.extraButtons[1].GetComponent<Image>()!;
         m.CallToCannon();
         g.Run(1f);
@@ -92,14 +89,13 @@ public class EndOfRunTests
         Assert.InRange(bar.FillAmount, 0.3f, 0.37f);
         g.Run(1.2f);
         Assert.False(m.extraButtons[1].Object.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void A_cleared_level_pays_the_run_coins_times_the_lamps_multiplier_at_four_and_three_quarter_seconds()
     {
-        var g = QuietRun();
-        var m = g.Manager;
+        using var g = QuietRun();
+        var m = g.M;
         m.curCoin = 30;
         int before = Data.coin;
         m.GameWin();
@@ -130,14 +126,13 @@ public class EndOfRunTests
         Assert.True(m.NextText.Object.ActiveSelf);
         Assert.True(m.holdGame);
         Assert.Equal(0, m.lostCount);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Two_freezes_keep_the_upper_balls_still_until_the_second_ends()
     {
-        var g = QuietRun();
-        var m = g.Manager;
+        using var g = QuietRun();
+        var m = g.M;
         var ball = m.SpawnBall(2, BallType.DefaultBall, new Vector2(0, 0), 10, false);
         ball.isReady = true;
         m.AddGameAward(Manager.GameAward.Ice);
@@ -151,14 +146,13 @@ public class EndOfRunTests
         Assert.DoesNotContain(Manager.GameAward.Ice, m.gameAwards);
         g.Run(0.5f);
         Assert.NotEqual(frozenAt, ball.Transform.Position);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void With_two_extra_cannons_the_periods_of_a_first_ghost_end_a_second_one_early()
     {
-        var g = QuietRun();
-        var m = g.Manager;
+        using var g = QuietRun();
+        var m = g.M;
         m.AddExtra();
         m.AddExtra();
         m.AddExtra();
@@ -172,31 +166,29 @@ public class EndOfRunTests
         Assert.DoesNotContain(Manager.GameAward.Ghost, m.gameAwards);
         g.Run(4.2f);
         Assert.DoesNotContain(Manager.GameAward.Ghost, m.gameAwards);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Clearing_the_second_level_asks_for_a_rating_and_a_high_one_opens_the_store_page()
     {
-        var g = QuietRun(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("level", 1); });
-        var m = g.Manager;
+        using var g = QuietRun(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("level", 1); });
+        var m = g.M;
         m.GameWin();
         g.Run(7f);
         Assert.Equal(2, Data.level);
         Assert.True(m.ratePanel.ActiveSelf);
         var app = (HeadlessApplication)g.Scene.Platform.App;
 
-        g.Click(m.rateButtons[2]);
+        g.Tap(m.rateButtons[2]);
         Assert.True(m.sendRate.Interactable);
         Assert.Empty(app.OpenedUrls);
         Assert.Equal(new[] { true, true, true, false, false }, m.rateButtons.Select(b => b.GetComponent<Image>()!.Sprite == m.rateSp[0]));
 
-        g.Click(m.rateButtons[3]);
+        g.Tap(m.rateButtons[3]);
         Assert.Single(app.OpenedUrls);
         Assert.EndsWith(app.Identifier, app.OpenedUrls[0]);
         Assert.Contains(g.Scene.Log.Lines, l => l.Contains("Thank you."));
         // The send button's listener closes the panel.
         Assert.False(m.ratePanel.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 }

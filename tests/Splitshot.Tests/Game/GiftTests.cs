@@ -15,10 +15,10 @@ public class GiftTests
     /// The game on an injected clock, with adverts that load at once and play for half a second; a returning player
     /// at <paramref name="level"/> whose free heart and free gem are available unless <paramref name="fresh"/>.
     /// </summary>
-    private static MenuGame Launch(ManualClock clock, bool fresh = false, int level = 0, Action<MemoryPreferenceStore>? values = null,
+    private static TestGame Launch(ManualClock clock, bool fresh = false, int level = 0, Action<MemoryPreferenceStore>? values = null,
         Action? beforeFirstFrame = null)
     {
-        return new MenuGame(s =>
+        return new TestGame(seed: 5, store: s =>
         {
             if (fresh) return;
             s.SetInt(Data.SetDefultKey, 1);
@@ -27,23 +27,22 @@ public class GiftTests
             s.SetString("freeGemTime", T(DateTime.MinValue));
             s.SetString("installTime", T(Start));
             values?.Invoke(s);
-        }, clock, () =>
+        }, clock: clock, beforeFirstFrame: _ =>
         {
             Manager.m.Scene.Platform.Ads.UseQuickTimings(0.5f);
             beforeFirstFrame?.Invoke();
         });
     }
 
-    private static MenuGame Returning(ManualClock clock, int level = 0, Action<MemoryPreferenceStore>? values = null, Action? beforeFirstFrame = null) =>
+    private static TestGame Returning(ManualClock clock, int level = 0, Action<MemoryPreferenceStore>? values = null, Action? beforeFirstFrame = null) =>
         Launch(clock, false, level, values, beforeFirstFrame);
 
-    private static void AssertClean(MenuGame g) => Assert.True(g.Scene.Log.ExceptionCount == 0, string.Join("\n", g.Scene.Log.Exceptions));
 
-    private static AnimationPlayer FreeBoxAnim(MenuGame g) => g.Menu.freeBoxImage.Transform.Parent!.Object.GetComponent<AnimationPlayer>()!;
-    private static AnimationPlayer AwardAnim(MenuGame g) => g.Menu.awardBoxPanel.GetComponent<AnimationPlayer>()!;
+    private static AnimationPlayer FreeBoxAnim(TestGame g) => g.Menu.freeBoxImage.Transform.Parent!.Object.GetComponent<AnimationPlayer>()!;
+    private static AnimationPlayer AwardAnim(TestGame g) => g.Menu.awardBoxPanel.GetComponent<AnimationPlayer>()!;
 
     /// <summary>A press and a release anywhere on the screen.</summary>
-    private static void Tap(MenuGame g)
+    private static void Tap(TestGame g)
     {
         var at = new Vector2(270, 480);
         g.Scene.Input.SetPointer(true, at);
@@ -53,7 +52,7 @@ public class GiftTests
     }
 
     /// <summary>Runs frames until the award box has settled, at most <paramref name="seconds"/>; the seconds it took.</summary>
-    private static float RunUntilSettled(MenuGame g, float seconds = 10)
+    private static float RunUntilSettled(TestGame g, float seconds = 10)
     {
         float t = 0;
         while (g.Menu.moveBox && t < seconds)
@@ -65,23 +64,23 @@ public class GiftTests
         return t;
     }
 
-    private static AdClient Ads(MenuGame g) => g.Scene.Platform.Ads;
+    private static AdClient Ads(TestGame g) => g.Scene.Platform.Ads;
 
-    private static bool RunUntil(MenuGame g, Func<bool> condition, float seconds = 10)
+    private static bool RunUntil(TestGame g, Func<bool> condition, float seconds = 10)
     {
         for (float t = 0; t < seconds && !condition(); t += HostFixture.Step) g.Frame();
         return condition();
     }
 
     /// <summary>Presses a reward button once a video is ready for it.</summary>
-    private static void PressForVideo(MenuGame g, Button button)
+    private static void PressForVideo(TestGame g, Button button)
     {
         Assert.True(RunUntil(g, () => Ads(g).RewardedVideo.IsLoaded() && button.Interactable), "no rewarded video loaded");
-        g.Click(button);
+        g.Tap(button);
     }
 
     /// <summary>Watches the video on screen to its end.</summary>
-    private static void WatchVideo(MenuGame g)
+    private static void WatchVideo(TestGame g)
     {
         Assert.True(Ads(g).IsShowingAd, "no video is playing");
         Assert.True(RunUntil(g, () => !Ads(g).IsShowingAd), "the video never ended");
@@ -93,7 +92,7 @@ public class GiftTests
     public void The_first_free_box_is_scheduled_on_reaching_level_2_and_counts_down_to_Free(bool gotBoxBefore, string first, string second, string third, int wait)
     {
         var clock = new ManualClock(Start);
-        var g = Launch(clock, fresh: true);
+        using var g = Launch(clock, fresh: true);
         if (gotBoxBefore) Data.isGetFreeBox = true;
         var menu = g.Menu;
 
@@ -102,7 +101,7 @@ public class GiftTests
         Assert.Equal("", Data.freeBoxTime);
 
         Data.level = 2;
-        g.Manager.RefreshStartActive();
+        g.M.RefreshStartActive();
         g.Frame();
         Assert.True(menu.freeBoxImage.Object.ActiveInHierarchy);
         Assert.True(TimeText.TryParse(Data.freeBoxTime, out var at));
@@ -125,14 +124,13 @@ public class GiftTests
         g.Frame();
         Assert.Equal("Free", menu.freeBoxShower.Text);
         Assert.Equal("FreeBox", FreeBoxAnim(g).CurrentState);
-        AssertClean(g);
     }
 
     [Fact]
     public void The_free_box_draws_coins_gems_or_hearts_in_their_steps_and_shows_the_amount()
     {
         var clock = new ManualClock(Start);
-        var g = Returning(clock, 2, s => s.SetString("freeBoxTime", T(Start.AddMinutes(-1))));
+        using var g = Returning(clock, 2, s => s.SetString("freeBoxTime", T(Start.AddMinutes(-1))));
         var menu = g.Menu;
         var seen = new HashSet<(int, int)>();
         for (int i = 0; i < 300; i++)
@@ -155,19 +153,18 @@ public class GiftTests
         Assert.Same(Art.CoinIcon, menu.awardBoxImages[0]);
         Assert.Same(Art.GemIcon, menu.awardBoxImages[1]);
         Assert.Same(Art.HeartIcon, menu.awardBoxImages[2]);
-        AssertClean(g);
     }
 
     [Fact]
     public void A_ready_free_box_flies_in_opens_on_a_tap_pays_and_comes_back_4_hours_after_closing()
     {
         var clock = new ManualClock(Start);
-        var g = Returning(clock, 2, s => s.SetString("freeBoxTime", T(Start.AddSeconds(-5))));
+        using var g = Returning(clock, 2, s => s.SetString("freeBoxTime", T(Start.AddSeconds(-5))));
         var menu = g.Menu;
         g.Run(1);
         Assert.Equal("Free", menu.freeBoxShower.Text);
 
-        g.Click(menu.freeBoxImage);
+        g.Tap(menu.freeBoxImage);
         Assert.False(menu.freeBoxImage.Enabled);
         Assert.False(menu.freeBoxShodow.Enabled);
         Assert.True(menu.awardBoxPanel.ActiveInHierarchy);
@@ -208,7 +205,7 @@ public class GiftTests
         var close = menu.awardBoxPanel.FindChild("Close")!.GetComponent<Button>()!;
         Assert.True(close.Object.ActiveInHierarchy);
         clock.Advance(TimeSpan.FromSeconds(30));
-        g.Click(close);
+        g.Tap(close);
         Assert.False(menu.awardBoxPanel.ActiveSelf);
         Assert.True(menu.isCloseBox);
         Assert.True(menu.freeBoxImage.Enabled);
@@ -220,7 +217,6 @@ public class GiftTests
         // No second box until then.
         menu.OpenFreeBox();
         Assert.False(menu.awardBoxPanel.ActiveSelf);
-        AssertClean(g);
     }
 
     [Fact]
@@ -228,9 +224,9 @@ public class GiftTests
     {
         var clock = new ManualClock(Start);
         string scheduled = T(Start.AddHours(2));
-        var g = Returning(clock, 2, s => s.SetString("freeBoxTime", scheduled));
+        using var g = Returning(clock, 2, s => s.SetString("freeBoxTime", scheduled));
         var menu = g.Menu;
-        var m = g.Manager;
+        var m = g.M;
         g.Run(0.5f);
 
         m.monsterLevel = true;
@@ -252,21 +248,20 @@ public class GiftTests
         Assert.Equal(3, Data.hp);
         // The level-clear line waits for the box to be closed.
         Assert.DoesNotContain("Cleared", m.LevelScoreLableText.Text);
-        g.Click(menu.awardBoxPanel.FindChild("Close")!.GetComponent<Button>()!);
+        g.Tap(menu.awardBoxPanel.FindChild("Close")!.GetComponent<Button>()!);
         g.Frame();
         Assert.True(menu.isCloseBox);
         Assert.Contains("Cleared", m.LevelScoreLableText.Text);
         Assert.Equal(scheduled, Data.freeBoxTime);
         Assert.True(menu.freeBoxImage.Enabled);
         Assert.True(menu.freeBoxShodow.Enabled);
-        AssertClean(g);
     }
 
     [Fact]
     public void Closing_before_the_tap_grants_nothing_and_a_tapped_box_pays_even_when_closed_or_replaced()
     {
         var clock = new ManualClock(Start);
-        var g = Returning(clock);
+        using var g = Returning(clock);
         var menu = g.Menu;
 
         // Closed while flying, then closed while waiting for the tap: later taps open nothing.
@@ -313,14 +308,13 @@ public class GiftTests
         g.Run(1.1f);
         Assert.Equal(300, Data.coin);
         Assert.Equal(30, Data.gem);
-        AssertClean(g);
     }
 
     [Fact]
     public void Three_free_hearts_per_window_then_the_alert_and_a_new_window_24_hours_after_the_first_reward()
     {
         var clock = new ManualClock(Start);
-        var g = Launch(clock, fresh: true);
+        using var g = Launch(clock, fresh: true);
         var menu = g.Menu;
         var button = menu.menuPanel.FindChild("FreeHeart")!.GetComponent<Button>()!;
 
@@ -367,14 +361,13 @@ public class GiftTests
         Assert.Equal(4, Data.hp);
         Assert.Equal(1, Data.freeHP);
         Assert.Equal(T(firstReward.AddHours(24)), Data.freeHPTime);
-        AssertClean(g);
     }
 
     [Fact]
     public void One_free_gem_reward_a_day()
     {
         var clock = new ManualClock(Start);
-        var g = Launch(clock, fresh: true);
+        using var g = Launch(clock, fresh: true);
         var menu = g.Menu;
         var button = menu.menuPanel.FindChild("FreeGem")!.GetComponent<Button>()!;
 
@@ -390,18 +383,17 @@ public class GiftTests
         Assert.True(menu.AlertShower.ActiveSelf);
         Assert.Equal("You used 1 free Gem \n\n avlable in 24 hource other.", menu.AlertMessage.Text);
         Assert.Equal(50, Data.gem);
-        g.Click(menu.AlertShower.FindChild("Card/Close")!.GetComponent<Button>()!);
+        g.Tap(menu.AlertShower.FindChild("Card/Close")!.GetComponent<Button>()!);
         Assert.False(menu.AlertShower.ActiveSelf);
 
         clock.Advance(TimeSpan.FromHours(1));
         PressForVideo(g, button);
         WatchVideo(g);
         Assert.Equal(100, Data.gem);
-        AssertClean(g);
     }
 
     /// <summary>A launch with the offline-coin upgrade at level 1 whose row pays <paramref name="value"/> (+1) a minute.</summary>
-    private static MenuGame OfflineLaunch(ManualClock clock, float value, string exitTime) =>
+    private static TestGame OfflineLaunch(ManualClock clock, float value, string exitTime) =>
         Returning(clock, 0, s =>
         {
             s.SetInt("offlineCoin", 1);
@@ -424,28 +416,27 @@ public class GiftTests
     public void Offline_coins_pay_per_minute_away_and_are_offered_only_above_one(float value, double minutesAway, int coins, string? shown)
     {
         var clock = new ManualClock(Start);
-        var g = OfflineLaunch(clock, value, T(Start.AddMinutes(-minutesAway)));
+        using var g = OfflineLaunch(clock, value, T(Start.AddMinutes(-minutesAway)));
         var menu = g.Menu;
         Assert.Equal(coins, menu.offlineCoins);
         Assert.Equal(shown != null, menu.offlineCoinPanel.ActiveSelf);
         if (shown != null) Assert.Equal(shown, menu.offlineCoinValue.Text);
-        AssertClean(g);
     }
 
     [Fact]
     public void Collected_offline_coins_fly_to_the_counter_once_and_the_exit_time_keeps_being_saved()
     {
         var clock = new ManualClock(Start);
-        var g = OfflineLaunch(clock, 1, T(Start.AddMinutes(-90)));
+        using var g = OfflineLaunch(clock, 1, T(Start.AddMinutes(-90)));
         var menu = g.Menu;
         var panel = menu.offlineCoinPanel;
         g.Run(0.6f);
 
-        g.Click(panel.FindChild("Card/Collect")!.GetComponent<Button>()!);
+        g.Tap(panel.FindChild("Card/Collect")!.GetComponent<Button>()!);
         Assert.Equal(180, Data.coin);
         Assert.False(panel.ActiveSelf);
         Assert.Equal("", Data.exitTime);
-        Assert.Contains(g.Sounds, s => s.clip == g.Manager.clips[18].Name && s.volume == 1);
+        Assert.Contains(g.Sounds, s => s.clip == g.M.clips[18].Name && s.volume == 1);
         var burst = menu.offlineCoinFx;
         Assert.InRange(burst.fxs.Count, 51, 180);
         Assert.NotNull(burst.reTarget);
@@ -459,14 +450,13 @@ public class GiftTests
         g.Run(1);
         Assert.Equal(T(Start.AddMinutes(10)), Data.exitTime);
         Assert.Equal(180, Data.coin);
-        AssertClean(g);
     }
 
     [Fact]
     public void Doubled_offline_coins_are_paid_only_after_the_video()
     {
         var clock = new ManualClock(Start);
-        var g = OfflineLaunch(clock, 1, T(Start.AddMinutes(-90)));
+        using var g = OfflineLaunch(clock, 1, T(Start.AddMinutes(-90)));
         var menu = g.Menu;
         g.Run(0.6f);
 
@@ -483,27 +473,25 @@ public class GiftTests
         int before = menu.offlineCoinFx.fxs.Count;
         menu.ScreenCoinFX(100000, 50);
         Assert.InRange(menu.offlineCoinFx.fxs.Count - before, 51, UIParticleFX.MaxPerBurst);
-        AssertClean(g);
     }
 
     [Fact]
     public void A_launch_at_offline_level_0_saves_no_exit_time_even_after_buying_the_upgrade()
     {
         var clock = new ManualClock(Start);
-        var g = Returning(clock, 0, s => s.SetString("exitTime", ""));
+        using var g = Returning(clock, 0, s => s.SetString("exitTime", ""));
         Data.offlineCoin = 1;
         clock.Advance(TimeSpan.FromMinutes(3));
         g.Run(3);
         Assert.Equal("", Data.exitTime);
         Assert.False(g.Menu.offlineCoinPanel.ActiveSelf);
-        AssertClean(g);
     }
 
     [Fact]
     public void The_day_clocks_start_when_first_asked_and_count_days_with_fraction()
     {
         var clock = new ManualClock(Start);
-        var g = Launch(clock, fresh: true);
+        using var g = Launch(clock, fresh: true);
         var menu = g.Menu;
         Data.consective3 = Data.consective7 = "";
         // Asking starts one clock and leaves the other alone.
@@ -519,7 +507,6 @@ public class GiftTests
         Assert.Equal(11.5f, menu.Consective3(), 4);
         Assert.Equal(10f, menu.Consective7(), 4);
         Assert.Equal(T(Start.AddHours(6)), Data.consective3);
-        AssertClean(g);
     }
 
     [Fact]
@@ -527,7 +514,7 @@ public class GiftTests
     {
         var clock = new ManualClock(Start);
         const string garbage = "not a time";
-        var g = Returning(clock, 2, s =>
+        using var g = Returning(clock, 2, s =>
         {
             s.SetInt("offlineCoin", 1);
             s.SetInt("freeHP", 3);
@@ -556,14 +543,13 @@ public class GiftTests
         menu.FreeHeart();
         WatchVideo(g);
         Assert.Equal(1, Data.freeHP);
-        AssertClean(g);
     }
 
     [Fact]
     public void The_demo_player_collects_offline_coins_and_opens_taps_and_closes_a_ready_free_box_before_playing()
     {
         var clock = new ManualClock(Start);
-        var g = Returning(clock, 2, s =>
+        using var g = Returning(clock, 2, s =>
         {
             s.SetInt("offlineCoin", 1);
             s.SetString("exitTime", T(Start.AddMinutes(-90)));
@@ -573,12 +559,11 @@ public class GiftTests
         Assert.True(menu.offlineCoinPanel.ActiveSelf);
         AutoPlayer.Enable(g.Scene);
 
-        Assert.True(RunUntil(g, () => g.Manager.isGameStarted, 30), "no run started");
+        Assert.True(RunUntil(g, () => g.M.isGameStarted, 30), "no run started");
         Assert.False(menu.offlineCoinPanel.ActiveSelf);
         Assert.True(menu.isCloseBox);
         // The box was tapped open before it was closed: its burst ran and the next box is 4 hours away.
         Assert.True(menu.awardBoxImage.GetComponent<UIParticleFX>()!.delayUsed);
         Assert.Equal(T(Start.AddHours(4)), Data.freeBoxTime);
-        AssertClean(g);
     }
 }

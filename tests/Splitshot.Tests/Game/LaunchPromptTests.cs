@@ -12,25 +12,25 @@ public class LaunchPromptTests
     /// A returning player who has played enough to unlock the first skin, with the offline-coin upgrade and an exit an
     /// hour ago; <paramref name="asked"/> leaves the notification question to a dialog.
     /// </summary>
-    private static MenuGame Launch(bool asked) => new(s =>
+    private static TestGame Launch(bool asked) => new(seed: 5, store: s =>
     {
         s.SetInt(Data.SetDefultKey, 1);
         s.SetString("installTime", TimeText.Format(Start));
         s.SetInt("playedGame", 10);
         s.SetInt("offlineCoin", 1);
         s.SetString("exitTime", TimeText.Format(Start.AddHours(-1)));
-    }, new ManualClock(Start), () =>
+    }, clock: new ManualClock(Start), beforeFirstFrame: _ =>
     {
         if (asked) Manager.m.Scene.Platform.Push.PresetAnswer = null;
     });
 
-    private static bool SkinAlert(MenuGame g) => g.Menu.alertShop.Object.ActiveSelf;
-    private static bool Coins(MenuGame g) => g.Menu.offlineCoinPanel.ActiveSelf;
+    private static bool SkinAlert(TestGame g) => g.Menu.alertShop.Object.ActiveSelf;
+    private static bool Coins(TestGame g) => g.Menu.offlineCoinPanel.ActiveSelf;
 
     [Fact]
     public void The_question_then_the_new_skin_then_the_offline_coins_each_after_the_last_has_closed()
     {
-        var g = Launch(asked: true);
+        using var g = Launch(asked: true);
         var push = g.Scene.Platform.Push;
         Assert.True(push.PermissionDialog is { IsOpen: true });
         // What the start-up found is in the record already; only the showing waits.
@@ -55,36 +55,33 @@ public class LaunchPromptTests
         g.Menu.CollectCoins();
         g.Run(0.5f);
         Assert.False(SkinAlert(g) || Coins(g));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Without_a_question_the_new_skin_comes_at_once_and_the_coins_wait_for_it()
     {
-        var g = Launch(asked: false);
+        using var g = Launch(asked: false);
         Assert.Null(g.Scene.Platform.Native.CurrentDialog);
         Assert.True(SkinAlert(g));
         Assert.False(Coins(g));
         g.Menu.HideShopAlert();
         g.Run(0.5f);
         Assert.True(Coins(g));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void A_run_started_before_the_prompts_came_holds_them_until_the_menu_is_back()
     {
-        var g = Launch(asked: true);
-        g.Manager.lastSpawnCount = 0;
+        using var g = Launch(asked: true);
+        g.M.lastSpawnCount = 0;
         g.Menu.StartGame();
         g.Scene.Platform.Push.AnswerPermission(false);
         g.Run(2f);
         Assert.False(SkinAlert(g) || Coins(g));
-        g.Manager.CallToCannon();
-        g.Manager.Retry();
+        g.M.CallToCannon();
+        g.M.Retry();
         g.Run(0.5f);
         Assert.True(SkinAlert(g));
         Assert.False(Coins(g));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 }

@@ -9,13 +9,13 @@ namespace Splitshot.Tests.Game;
 public class MenuTests
 {
     /// <summary>A returning player: the first-run set-up is done and the store holds the given values.</summary>
-    private static MenuGame Returning(Action<MemoryPreferenceStore> values) => new(s =>
+    private static TestGame Returning(Action<MemoryPreferenceStore> values) => new(seed: 5, store: s =>
     {
         s.SetInt(Data.SetDefultKey, 1);
         values(s);
     });
 
-    private static Button Tab(MenuGame g, int i) => g.Menu.dataButs[i];
+    private static Button Tab(TestGame g, int i) => g.Menu.dataButs[i];
     private static ShopData[] Table(int tab) => tab switch
     {
         0 => Data.d.bulletSpeeds,
@@ -24,12 +24,12 @@ public class MenuTests
         _ => Data.d.offlineCoins,
     };
 
-    private static AnimationPlayer BuyAnimation(MenuGame g) => g.Menu.upgradeButton.GetComponent<AnimationPlayer>()!;
+    private static AnimationPlayer BuyAnimation(TestGame g) => g.Menu.upgradeButton.GetComponent<AnimationPlayer>()!;
 
     [Fact]
     public void A_fresh_player_sees_only_the_fire_speed_tab_and_cannot_buy_while_coins_are_short()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var menu = g.Menu;
         var row = Data.d.bulletSpeeds[0];
 
@@ -44,20 +44,19 @@ public class MenuTests
 
         // Clicking the dimmed button does nothing; asking to buy anyway only says so.
         g.Run(0.6f);
-        g.Click(menu.upgradeButton);
-        Assert.False(g.Shows("Coin Need!"));
+        g.Tap(menu.upgradeButton);
+        Assert.False(g.ShowsText("Coin Need!"));
         menu.OnUpgradeButton();
         g.Frame();
-        Assert.True(g.Shows("Coin Need!"));
+        Assert.True(g.ShowsText("Coin Need!"));
         Assert.Equal(0, Data.coin);
         Assert.Equal(0, Data.bulletSpeed);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Buying_the_first_fire_speed_step_pays_and_shows_the_fire_power_tab_at_once()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var menu = g.Menu;
         int price = Data.d.bulletSpeeds[0].coin;
         Data.coin = price;
@@ -67,7 +66,7 @@ public class MenuTests
         g.Run(0.6f);
         g.Sounds.Clear();
 
-        var at = MenuGame.CentreOf(menu.upgradeButton);
+        var at = TestGame.CentreOf(menu.upgradeButton);
         g.Scene.Input.SetPointer(true, at);
         g.Frame();
         g.Scene.Input.SetPointer(false, at);
@@ -77,11 +76,10 @@ public class MenuTests
         Assert.Equal(1, Data.bulletSpeed);
         Assert.True(Tab(g, 1).Object.ActiveSelf);
         Assert.False(Tab(g, 2).Object.ActiveSelf);
-        Assert.Contains(g.Sounds, s => s.clip == g.Manager.clips[3].Name && s.volume == 1);
+        Assert.Contains(g.Sounds, s => s.clip == g.M.clips[3].Name && s.volume == 1);
         Assert.Contains(g.Scene.FindObjectsOfType<Image>(), i => i.Object.Name == "fx" && i.Transform.Parent == menu.startFx.Transform);
         Assert.Equal(Manager.AddCom(Data.d.bulletSpeeds[1].coin, true), menu.upgaradeCoin.Text);
         Assert.False(menu.upgradeButton.Interactable);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Theory]
@@ -91,7 +89,7 @@ public class MenuTests
     [InlineData(3, "offlineCoin")]
     public void The_last_row_reads_Full_and_cannot_be_bought(int tab, string key)
     {
-        var g = Returning(s =>
+        using var g = Returning(s =>
         {
             s.SetInt("coin", 1_000_000);
             s.SetInt("bulletSpeed", 1);
@@ -101,7 +99,7 @@ public class MenuTests
         int last = Table(tab).Length - 1;
         g.Store.SetInt(key, last);
         g.Run(0.6f);
-        g.Click(Tab(g, tab));
+        g.Tap(Tab(g, tab));
 
         var menu = g.Menu;
         Assert.Equal(tab, menu.upgaradeIndex);
@@ -114,7 +112,6 @@ public class MenuTests
         menu.OnUpgradeButton();
         Assert.Equal(last, g.Store.GetInt(key));
         Assert.Equal(1_000_000, Data.coin);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Theory]
@@ -129,7 +126,7 @@ public class MenuTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo(culture);
-            var g = Returning(s => { s.SetInt("bulletSpeed", 1); s.SetInt("bulletPower", 1); s.SetInt("gameCoin", 1); });
+            using var g = Returning(s => { s.SetInt("bulletSpeed", 1); s.SetInt("bulletPower", 1); s.SetInt("gameCoin", 1); });
             Table(tab)[tab == 3 ? 0 : 1].value = value;
             g.Menu.OnDataButton(tab.ToString(CultureInfo.InvariantCulture));
             Assert.Equal(expected, g.Menu.contentValue.Text);
@@ -140,29 +137,27 @@ public class MenuTests
     [Fact]
     public void A_tab_name_that_is_not_a_tab_number_selects_nothing()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         foreach (var name in new[] { "x", "", "7", "-1" }) g.Menu.OnDataButton(name);
         Assert.Equal(0, g.Menu.upgaradeIndex);
         Assert.Equal("Fire Spped", g.Menu.contentLabale.Text);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void A_stored_level_past_the_table_shows_the_last_row_as_Full()
     {
-        var g = Returning(s => { s.SetInt("bulletSpeed", 10_000); s.SetInt("coin", 1_000_000); });
+        using var g = Returning(s => { s.SetInt("bulletSpeed", 10_000); s.SetInt("coin", 1_000_000); });
         Assert.Equal("Full", g.Menu.upgaradeCoin.Text);
         Assert.False(g.Menu.upgradeButton.Interactable);
         g.Menu.OnUpgradeButton();
         // Mended at start to the table's last row, and nothing more to buy there.
         Assert.Equal(Data.d.bulletSpeeds.Length - 1, Data.bulletSpeed);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_score_and_level_line_alternates_every_three_seconds_starting_with_the_truncated_best_score()
     {
-        var g = Returning(s => { s.SetFloat("score", 12.7f); s.SetInt("level", 4); });
+        using var g = Returning(s => { s.SetFloat("score", 12.7f); s.SetInt("level", 4); });
         var line = g.Menu.scoreAndLevelShower;
         g.Frame();
         Assert.Equal("Best Score: 12", line.Text);
@@ -177,13 +172,13 @@ public class MenuTests
     [Fact]
     public void Start_hides_the_menu_after_its_slide_and_a_second_start_during_the_run_does_nothing()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var menu = g.Menu;
         g.Run(0.5f);
         Assert.False(menu.gamePanel.ActiveSelf);
-        g.Click(menu.startGameButton.GetComponent<Button>()!);
+        g.Tap(menu.startGameButton.GetComponent<Button>()!);
 
-        Assert.True(g.Manager.isGameStarted);
+        Assert.True(g.M.isGameStarted);
         Assert.Equal(1, Data.playedGame);
         Assert.True(menu.gamePanel.ActiveSelf);
         Assert.False(menu.startGameButton.ActiveSelf);
@@ -195,16 +190,15 @@ public class MenuTests
         g.Frame();
         Assert.Equal(1, Data.playedGame);
         Assert.False(menu.menuPanel.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void A_menu_that_comes_back_within_the_slide_out_stays()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         g.Menu.StartGame();
         g.Run(1f);
-        g.Manager.ToMenu();
+        g.M.ToMenu();
         g.Run(3f);
         Assert.True(g.Menu.menuPanel.ActiveSelf);
         Assert.True(g.Menu.startGameButton.ActiveSelf);
@@ -214,10 +208,10 @@ public class MenuTests
     [Fact]
     public void The_menu_cannon_follows_the_hand_inside_the_field_and_waits_while_it_is_at_or_past_the_edge()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var menu = g.Menu;
         menu.hand.Object.GetComponent<AnimationPlayer>()!.Stop();
-        var cannon = g.Manager.cannon!;
+        var cannon = g.M.cannon!;
         float y = cannon.Transform.Position.Y;
         var cam = g.Scene.MainCamera!;
 
@@ -236,7 +230,6 @@ public class MenuTests
         g.Run(2f);
         Assert.InRange(cannon.Transform.Position.X, -3.2f, -2.8f);
         Assert.Equal(y, cannon.Transform.Position.Y);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     /// <summary>The horizontal extent, in field units, of everything the cannon draws.</summary>
@@ -256,15 +249,15 @@ public class MenuTests
     [Fact]
     public void The_animated_hand_sweeps_the_field_and_the_whole_cannon_stays_inside_it()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         float minX = float.MaxValue, maxX = float.MinValue;
         for (int i = 0; i < 600; i++)
         {
             g.Frame();
-            var (lo, hi) = CannonExtent(g.Manager.cannon!);
+            var (lo, hi) = CannonExtent(g.M.cannon!);
             Assert.InRange(lo, -Scaler.w, Scaler.w);
             Assert.InRange(hi, -Scaler.w, Scaler.w);
-            float x = g.Manager.cannon!.Transform.Position.X;
+            float x = g.M.cannon!.Transform.Position.X;
             minX = MathF.Min(minX, x);
             maxX = MathF.Max(maxX, x);
         }
@@ -275,7 +268,7 @@ public class MenuTests
     [Fact]
     public void The_menus_cannon_stays_put_while_the_hand_is_at_or_right_of_the_visible_half_width()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         g.Run(1f);
         g.Menu.hand.Object.GetComponent<AnimationPlayer>()!.Stop();
         var cam = g.Scene.MainCamera!;
@@ -284,14 +277,14 @@ public class MenuTests
         {
             var p = cam.WorldToScreen(new Vector3(worldX, 0, 0));
             g.Menu.hand.Position = new Vector3(p.X, y, 0);
-            float before = g.Manager.cannon!.Transform.Position.X;
+            float before = g.M.cannon!.Transform.Position.X;
             g.Run(0.5f);
-            Assert.Equal(before, g.Manager.cannon!.Transform.Position.X);
+            Assert.Equal(before, g.M.cannon!.Transform.Position.X);
         }
         var inside = cam.WorldToScreen(new Vector3(Scaler.w - 2, 0, 0));
         g.Menu.hand.Position = new Vector3(inside.X, y, 0);
         g.Run(2f);
-        Assert.True(g.Manager.cannon!.Transform.Position.X > 2);
+        Assert.True(g.M.cannon!.Transform.Position.X > 2);
     }
 
     /// <summary>Layout fields that the shop and the timed gifts bring with their own panels.</summary>
@@ -308,7 +301,7 @@ public class MenuTests
     [Fact]
     public void The_menu_layout_fills_every_scene_field()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var empty = new List<string>();
         foreach (var f in typeof(Menu).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {

@@ -57,7 +57,7 @@ public class MixTests
     [Fact]
     public void A_shower_of_coins_over_shots_bursts_and_music_stays_under_full_scale_and_the_quiet_mix_passes_untouched()
     {
-        var g = new LiveGame(seed: 3);
+        using var g = new TestGame(seed: 3);
         var recorder = new MixRecorder(g.Scene);
         g.Scene.Audio.Backend = recorder;
         g.StartQuietRun();
@@ -92,7 +92,6 @@ public class MixTests
         for (int i = 0; i < quiet; i++) Assert.Equal(raw[i], limited[i + limiter.Latency]);
         // The coins stay loud: the limiter trims the peaks, it does not bury the moment.
         Assert.True(Rms(limited.AsSpan(quiet + limiter.Latency, SoundBank.SampleRate / 4)) > 0.5 * Rms(raw.AsSpan(quiet, SoundBank.SampleRate / 4)));
-        g.NoExceptions();
     }
 
     private static double Rms(ReadOnlySpan<float> s)

@@ -12,7 +12,7 @@ public class MonkeyTests
     {
         // Far enough for the free box, bosses, rockets, the shop's cannons and the heart exchange to be within reach.
         var clock = new ManualClock(new DateTime(2026, 5, 1, 12, 0, 0));
-        var g = new MenuGame(s =>
+        using var g = new TestGame(seed: 5, store: s =>
         {
             s.SetInt(Data.SetDefultKey, 1);
             s.SetInt("level", 9);
@@ -42,7 +42,6 @@ public class MonkeyTests
             else secondHalf = Math.Max(secondHalf, alive);
         }
 
-        Assert.True(g.Scene.Log.ExceptionCount == 0, string.Join("\n", g.Scene.Log.Exceptions));
         Assert.InRange(monkey.taps, 100, int.MaxValue);
         // Objects come and go; what the second half needs at most stays near what the first half needed.
         Assert.InRange(secondHalf, 1, 2 * firstHalf);

@@ -4,34 +4,15 @@ using Splitshot.Host;
 
 namespace Splitshot.Tests.Game;
 
-public class PickupTests
+/// <summary>Pickups copied from the real template into the whole game.</summary>
+internal static class PickupSteps
 {
-    /// <summary>The real scene, headless, after its first frame.</summary>
-    private sealed class Field
+    extension(TestGame g)
     {
-        public const float Step = 1f / 60f;
-        public readonly Scene Scene;
-        public readonly List<(string clip, float volume)> Sounds = new();
-        private readonly List<TextLabel> labels = new();
-
-        public Field(int seed = 5)
-        {
-            Scene = new Scene(seed);
-            Scene.Log.ToConsole = false;
-            Scene.Platform.Prefs = new MemoryPreferenceStore();
-            Scene.Audio.Record = Sounds;
-            GameScene.Build(Scene);
-            Frame();
-        }
-
-        public Manager M => Manager.m;
-        public void Frame() => Scene.Frame(Step);
-        public void Seconds(float s) { for (int i = 0; i < (int)MathF.Ceiling(s / Step); i++) Frame(); }
-
         /// <summary>A copy of the pickup template, flagged as the ball or the coin shower would flag it; not started yet.</summary>
         public CoinFX Drop(Vector3 at, bool award = false, bool shower = false, bool held = false)
         {
-            var c = Scene.Instantiate<CoinFX>(M.coinTemplate, at);
+            var c = g.Scene.Instantiate<CoinFX>(g.M.coinTemplate, at);
             c.isAward = award;
             c.awardMove = shower;
             // Held pickups hang where they were put, out of the cannon's reach unless put there.
@@ -42,36 +23,27 @@ public class PickupTests
         /// <summary>A started coin hanging in the upper field.</summary>
         public CoinFX Hanging(bool award = false)
         {
-            var c = Drop(new Vector3(2, 4, 0), award, held: true);
-            Frame();
+            var c = g.Drop(new Vector3(2, 4, 0), award, held: true);
+            g.Frame();
             return c;
         }
 
         /// <summary>The middle of the main cannon's catch circle.</summary>
-        public Vector3 AtCannon => new(M.cannon!.GetComponent<CircleCollider>()!.WorldCenter, 0);
+        public Vector3 AtCannon => new(g.M.cannon!.GetComponent<CircleCollider>()!.WorldCenter, 0);
 
-        public bool Played(int index, float volume) => Sounds.Contains((M.clips[index].Name, volume));
-
-        public bool ShowsText(string text) => CountText(text) > 0;
-
-        public int CountText(string text)
-        {
-            Scene.FindObjectsOfType(labels);
-            return labels.Count(l => l.Text == text);
-        }
-
-        public List<CoinFX> Pickups() => Scene.FindObjectsOfType<CoinFX>();
-
-        public static CircleCollider Trigger(CoinFX c) => c.Object.Components.OfType<CircleCollider>().Single(k => k.IsTrigger);
-        public static CircleCollider Solid(CoinFX c) => c.Object.Components.OfType<CircleCollider>().Single(k => !k.IsTrigger);
-
-        public void AssertNoExceptions() => Assert.True(Scene.Log.ExceptionCount == 0, string.Join("\n", Scene.Log.Exceptions));
+        public List<CoinFX> Pickups() => g.Scene.FindObjectsOfType<CoinFX>();
     }
+}
+
+public class PickupTests
+{
+    private static CircleCollider Trigger(CoinFX c) => c.Object.Components.OfType<CircleCollider>().Single(k => k.IsTrigger);
+    private static CircleCollider Solid(CoinFX c) => c.Object.Components.OfType<CircleCollider>().Single(k => !k.IsTrigger);
 
     [Fact]
     public void A_coin_caught_by_the_main_cannon_flies_to_the_counter_and_is_credited_on_arrival()
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         int before = Data.coin;
         var coin = f.Drop(f.AtCannon);
         f.Frame();
@@ -90,13 +62,12 @@ public class PickupTests
         Assert.False(coin.Exists());
         Assert.Equal(before + coin.value, Data.coin);
         Assert.Equal(coin.value, f.M.curCoin);
-        f.AssertNoExceptions();
     }
 
     [Fact]
     public void A_coin_touching_an_extra_cannon_is_not_caught_and_goes_on_falling()
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         f.M.AddExtra();
         var extra = f.Scene.FindObjectsOfType<Cannon>().Single(c => c.isExtra);
         extra.Transform.Position = f.M.cannon!.Transform.Position + new Vector3(5, 0, 0);
@@ -115,13 +86,12 @@ public class PickupTests
         }
         Assert.True(coin.Exists());
         Assert.True(coin.Transform.Position.Y < y - 1);
-        f.AssertNoExceptions();
     }
 
     [Fact]
     public void A_pickup_warns_after_its_alert_time_and_is_gone_after_its_remove_time_even_in_flight()
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         int before = Data.coin;
         var coin = f.Hanging();
         coin.Remove();
@@ -137,13 +107,12 @@ public class PickupTests
         f.Seconds(0.3f);
         Assert.False(coin.Exists());
         Assert.Equal(before, Data.coin);
-        f.AssertNoExceptions();
     }
 
     [Fact]
     public void Coins_in_flight_when_the_run_is_cleared_are_not_credited()
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         int before = Data.coin;
         var coins = new[] { f.Hanging(), f.Hanging() };
         foreach (var c in coins) c.Remove();
@@ -152,7 +121,6 @@ public class PickupTests
         f.Seconds(3);
         Assert.All(coins, c => Assert.False(c.Exists()));
         Assert.Equal(before, Data.coin);
-        f.AssertNoExceptions();
     }
 
     [Theory]
@@ -161,7 +129,7 @@ public class PickupTests
     [InlineData(5000f, 1, 101, 80)]  // the ceiling stops at 100
     public void An_ordinary_coin_is_worth_one_to_a_tenth_of_the_game_coin_row(float rowValue, int min, int max, int reached)
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         Data.d.gameCoins[Data.gameCoin].value = rowValue;
         var values = new List<int>();
         for (int batch = 0; batch < 10; batch++)
@@ -175,13 +143,12 @@ public class PickupTests
         Assert.True(values.Count > 150);
         Assert.All(values, v => Assert.InRange(v, min, max));
         Assert.True(values.Max() >= reached, $"highest value {values.Max()}");
-        f.AssertNoExceptions();
     }
 
     [Fact]
     public void Big_coins_are_worth_30_to_100_plus_three_per_level_and_come_at_most_three_times_a_run()
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         Data.level = 40;
         f.M.goldCoinCount = 0;
         var big = new List<CoinFX>();
@@ -198,8 +165,7 @@ public class PickupTests
         Assert.Equal(3, f.M.goldCoinCount);
         Assert.All(big, c => Assert.InRange(c.value, 150, 220));
         Assert.All(big, c => Assert.Same(c.sprites[0], c.GetComponent<SpriteRenderer>()!.Sprite));
-        Assert.All(big, c => Assert.Equal(CoinFX.BigCoinRadius, Field.Trigger(c).Radius));
-        f.AssertNoExceptions();
+        Assert.All(big, c => Assert.Equal(CoinFX.BigCoinRadius, Trigger(c).Radius));
     }
 
     [Theory]
@@ -208,20 +174,19 @@ public class PickupTests
     [InlineData(false, true, false)]
     public void A_caught_coin_shows_its_value_only_off_hold_and_when_not_big(bool hold, bool big, bool shown)
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         var coin = f.Hanging();
         coin.isGem = big;
         f.M.holdGame = hold;
         coin.Remove();
         Assert.Equal(shown, f.ShowsText(coin.value + "$"));
         Assert.True(coin.isRemove);
-        f.AssertNoExceptions();
     }
 
     [Fact]
     public void A_coin_award_credits_50_to_200_at_once_and_its_30_shower_coins_credit_nothing()
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         int before = Data.coin;
         var award = f.Hanging(award: true);
         award.awardeSelect = 0;
@@ -243,7 +208,6 @@ public class PickupTests
         Assert.All(shower, c => Assert.False(c.Exists(), "a shower coin reaches the counter"));
         Assert.Equal(before + gained, Data.coin);
         Assert.Equal(gained, f.M.curCoin);
-        f.AssertNoExceptions();
     }
 
     [Theory]
@@ -253,7 +217,7 @@ public class PickupTests
     [InlineData(4, null)]
     public void An_award_pickup_grants_its_kind(int kind, string? text)
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         int coins = Data.coin;
         var award = f.Hanging(award: true);
         award.awardeSelect = kind;
@@ -267,13 +231,12 @@ public class PickupTests
         f.Frame();
         Assert.False(award.Exists());
         Assert.NotEmpty(f.Scene.Find("AwardFX")!.GetComponent<UIParticleFX>()!.fxs);
-        f.AssertNoExceptions();
     }
 
     [Fact]
     public void An_award_pickup_caught_by_the_main_cannon_never_flies_and_is_gone_that_frame()
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         var award = f.Drop(f.AtCannon, award: true);
         f.Frame();
         Assert.False(award.Exists());
@@ -281,13 +244,12 @@ public class PickupTests
         // Both of its circles touch the cannon in that step; the award is still granted once.
         Assert.Equal(1, new[] { "Coin!", "Extra!", "Ghost!", "Snow!" }.Sum(f.CountText));
         Assert.DoesNotContain(f.Pickups(), c => !c.awardMove);
-        f.AssertNoExceptions();
     }
 
     [Fact]
     public void Thrown_coins_pop_up_spin_and_come_to_rest_on_the_floor_inside_the_walls()
     {
-        var f = new Field();
+        using var f = new TestGame(seed: 5);
         float w = Scaler.w > 0 ? Scaler.w : FieldEdges.DefaultHalfWidth;
         var coins = new List<CoinFX>();
         foreach (var x in new[] { -w + 0.6f, -3f, 0.5f, 3f, w - 0.6f })
@@ -313,13 +275,12 @@ public class PickupTests
         Assert.All(top, h => Assert.InRange(h, 0.5f, 5f));
         foreach (var c in coins)
         {
-            var solid = Field.Solid(c);
+            var solid = Solid(c);
             Assert.InRange(c.Transform.Position.Y - solid.WorldRadius, Scaler.y - 0.05f, Scaler.y + 0.05f);
             Assert.True(c.GetComponent<Body>()!.Velocity.Length() < 0.5f);
         }
         // Ordinary coins turn through every frame of the spin; big coins keep their picture.
         for (int i = 0; i < coins.Count; i++)
             Assert.Equal(coins[i].isGem ? new[] { coins[i].sprites[0] } : coins[i].sprites.Skip(1).ToArray(), frames[i].OrderBy(s => Array.IndexOf(coins[i].sprites, s)));
-        f.AssertNoExceptions();
     }
 }

@@ -10,17 +10,16 @@ public class RecordMendingTests
 {
     private static readonly DateTime Start = new(2026, 3, 14, 9, 30, 0);
 
-    private static MenuGame Returning(IClock clock, Action<MemoryPreferenceStore>? values = null, Action? beforeFirstFrame = null) =>
-        new(s =>
+    private static TestGame Returning(IClock clock, Action<MemoryPreferenceStore>? values = null, Action? beforeFirstFrame = null) =>
+        new(seed: 5, store: s =>
         {
             s.SetInt(Data.SetDefultKey, 1);
             s.SetString("freeHPTime", TimeText.Format(DateTime.MinValue));
             s.SetString("freeGemTime", TimeText.Format(DateTime.MinValue));
             s.SetString("installTime", TimeText.Format(Start));
             values?.Invoke(s);
-        }, clock, beforeFirstFrame);
+        }, clock: clock, beforeFirstFrame: _ => beforeFirstFrame?.Invoke());
 
-    private static void AssertClean(MenuGame g) => Assert.True(g.Scene.Log.ExceptionCount == 0, string.Join("\n", g.Scene.Log.Exceptions));
 
     private const int Last = -1; // the table's last row
 
@@ -41,7 +40,7 @@ public class RecordMendingTests
     [MemberData(nameof(OutOfRange))]
     public void An_index_outside_its_table_is_mended_once_and_the_game_plays(string key, int stored, int mended)
     {
-        var g = Returning(new ManualClock(Start), s => s.SetInt(key, stored));
+        using var g = Returning(new ManualClock(Start), s => s.SetInt(key, stored));
 
         int expected = mended != Last ? mended : key switch
         {
@@ -61,13 +60,12 @@ public class RecordMendingTests
         g.Run(5);
         Assert.Equal(played + 1, Data.playedGame);
         Assert.Single(g.Scene.Log.Lines, l => l.Contains("mended"));
-        AssertClean(g);
     }
 
     [Fact]
     public void Indices_the_player_owns_are_left_alone()
     {
-        var g = Returning(new ManualClock(Start), s =>
+        using var g = Returning(new ManualClock(Start), s =>
         {
             s.SetInt("skin", 3);
             s.SetInt(Menu.SkinKey(3), 2);
@@ -81,8 +79,7 @@ public class RecordMendingTests
         Assert.Equal(7, Data.level);
         Assert.Equal(4, Data.bulletSpeed);
         Assert.DoesNotContain(g.Scene.Log.Lines, l => l.Contains("mended"));
-        Assert.Same(Data.d.skins[3].background, g.Manager.background.Sprite);
-        AssertClean(g);
+        Assert.Same(Data.d.skins[3].background, g.M.background.Sprite);
     }
 
     [Theory]
@@ -111,7 +108,7 @@ public class RecordMendingTests
 
             CultureInfo.CurrentCulture = culture.Length == 0 ? CultureInfo.InvariantCulture : new CultureInfo(culture);
             Assert.False(TimeText.TryParse(written["exitTime"], out _), "the culture reads the american form anyway");
-            var g = Returning(new ManualClock(Start), s =>
+            using var g = Returning(new ManualClock(Start), s =>
             {
                 s.SetInt("level", 3);
                 s.SetInt("offlineCoin", 1);
@@ -129,7 +126,6 @@ public class RecordMendingTests
             Assert.Equal("00:59:00", g.Menu.freeBoxShower.Text);
             Assert.Equal(2.125f, g.Menu.Consective3(), 3);
             Assert.Single(g.Scene.Log.Lines, l => l.Contains("another language"));
-            AssertClean(g);
         }
         finally
         {
@@ -162,7 +158,7 @@ public class RecordMendingTests
     public void A_clock_set_back_and_right_again_pays_offline_coins_only_for_the_time_that_really_passed()
     {
         var clock = new ManualClock(Start.AddDays(-3));
-        var g = Returning(clock, s =>
+        using var g = Returning(clock, s =>
         {
             s.SetInt("offlineCoin", 1);
             s.SetString("exitTime", TimeText.Format(Start));
@@ -174,7 +170,7 @@ public class RecordMendingTests
         var kept = new Dictionary<string, object>(g.Store.Values);
 
         var right = new ManualClock(Start.AddMinutes(5));
-        var again = new MenuGame(s =>
+        using var again = new TestGame(seed: 5, store: s =>
         {
             foreach (var (k, v) in kept)
                 switch (v)
@@ -183,12 +179,10 @@ public class RecordMendingTests
                     case float f: s.SetFloat(k, f); break;
                     case string t: s.SetString(k, t); break;
                 }
-        }, right, () => Data.d.offlineCoins[1].value = 1);
+        }, clock: right, beforeFirstFrame: _ => Data.d.offlineCoins[1].value = 1);
         Assert.Equal(10, again.Menu.offlineCoins);
         again.Run(1.5f);
         Assert.Equal(TimeText.Format(right.Now), Data.exitTime);
-        AssertClean(g);
-        AssertClean(again);
     }
 
     [Fact]
@@ -196,7 +190,7 @@ public class RecordMendingTests
     {
         var clock = new ManualClock(Start);
         var future = new DateTime(2038, 1, 1, 12, 0, 0);
-        var g = Returning(clock, s =>
+        using var g = Returning(clock, s =>
         {
             s.SetInt("level", 3);
             s.SetInt("freeHP", 3);
@@ -227,14 +221,13 @@ public class RecordMendingTests
         g.Scene.Platform.Ads.UseQuickTimings(0.5f);
         menu.FreeGem();
         Assert.False(menu.AlertShower.ActiveSelf);
-        AssertClean(g);
     }
 
     [Fact]
     public void Counters_at_the_integer_maximum_stay_there()
     {
         var clock = new ManualClock(Start);
-        var g = Returning(clock, s =>
+        using var g = Returning(clock, s =>
         {
             s.SetInt("coin", int.MaxValue - 10);
             s.SetInt("playedGame", int.MaxValue);
@@ -251,7 +244,6 @@ public class RecordMendingTests
         Assert.Equal(int.MaxValue, Data.Plus(int.MaxValue, 1));
         Assert.Equal(int.MinValue, Data.Plus(int.MinValue, -1));
         Assert.Equal(-5, Data.Plus(10, -15));
-        AssertClean(g);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class RocketTests
     [Fact]
     public void LaunchersDropOntoTheCannonInTheMenuLoopAroundItAndTurnGoldAtThree()
     {
-        var g = new LiveGame();
+        using var g = new TestGame();
         g.Scene.Input.PressKey(Key.A);
         g.Frame();
         var first = g.M.rockets[0];
@@ -44,26 +44,26 @@ public class RocketTests
         var phases = g.M.rockets.ConvertAll(r => r.GetComponent<AnimationPlayer>()!.NormalizedTime);
         Assert.Equal(0.33f, Wrap(phases[1] - phases[0]), 2);
         Assert.Equal(0.33f, Wrap(phases[2] - phases[1]), 2);
-        g.NoExceptions();
     }
 
     private static float Wrap(float x) => ((x % 1) + 1) % 1;
 
     /// <summary>A quiet run with a landed launcher and one still ball of 50 points, at which one rocket has just left.</summary>
-    private static (LiveGame g, Ball ball, RocketBullet rocket) OneRocket(Action<LiveGame>? before = null)
+    private static TestGame OneRocket(out Ball ball, out RocketBullet rocket, Action<TestGame>? before = null)
     {
-        var g = new LiveGame().StartQuietRun();
+        var g = new TestGame().StartQuietRun();
         var launcher = g.AddLandedRocket();
         before?.Invoke(g);
-        var ball = g.AddBall(50, 5, 6);
+        ball = g.AddBall(50, 5, 6);
         launcher.Fire();
-        return (g, ball, g.Rockets()[0]);
+        rocket = g.Rockets()[0];
+        return g;
     }
 
     [Fact]
     public void EachLaunchGoesToTheLastFreeBallThenToTheFirstOnceAllAreTaken()
     {
-        var g = new LiveGame().StartQuietRun();
+        using var g = new TestGame().StartQuietRun();
         var launcher = g.AddLandedRocket();
         var a = g.AddBall(50, -3);
         var b = g.AddBall(50, 0);
@@ -80,13 +80,12 @@ public class RocketTests
         Assert.Equal(4, g.SoundCount(12));
         // Fewer than three launchers: plain rockets.
         Assert.Same(Art.Missile, g.Rockets()[0].GetComponent<SpriteRenderer>()!.Sprite);
-        g.NoExceptions();
     }
 
     [Fact]
     public void WithThreeLaunchersRocketsAreGold()
     {
-        var g = new LiveGame().StartQuietRun();
+        using var g = new TestGame().StartQuietRun();
         g.AddBall(50);
         for (int i = 0; i < 3; i++) g.M.SpawnRocket();
         g.M.rockets[0].Fire();
@@ -99,7 +98,7 @@ public class RocketTests
     [MemberData(nameof(Refusals))]
     public void NoLaunchWhenShootingIsNotAllowedOrNothingIsLeft(string why)
     {
-        var g = new LiveGame().StartQuietRun();
+        using var g = new TestGame().StartQuietRun();
         var launcher = g.AddLandedRocket();
         var ball = g.AddBall(50);
         switch (why)
@@ -122,7 +121,7 @@ public class RocketTests
     [InlineData(100, 5)]
     public void ARocketTakesPointsThatGrowWithTheLevelValueAndExplodesByTheBallsSize(int index, int damage)
     {
-        var (g, ball, rocket) = OneRocket();
+        using var g = OneRocket(out var ball, out var rocket);
         float launched = g.Scene.Time.TimeSinceStart;
         SceneObject? explosion = null;
         g.RunUntil(() =>
@@ -147,14 +146,13 @@ public class RocketTests
         g.Run(1.05f);
         Assert.False(explosion.Exists());
         Assert.Empty(g.Named("Smoke"));
-        g.NoExceptions();
     }
 
     [Fact]
     public void ARocketWhoseBallIsGoneFliesAFullFlightFromWhereItIsToTheNextBall()
     {
         Ball other = null!;
-        var (g, first, rocket) = OneRocket(g => other = g.AddBall(50, -5, 2));
+        using var g = OneRocket(out var first, out var rocket, g => other = g.AddBall(50, -5, 2));
         Assert.Same(first.Transform, rocket.Target);
 
         g.Run(0.5f);
@@ -173,13 +171,12 @@ public class RocketTests
         float flight = 1 / rocket.speed;
         Assert.InRange(g.Scene.Time.TimeSinceStart - retargeted, flight - 0.03f, flight + 0.03f);
         Assert.Equal(49, other.value);
-        g.NoExceptions();
     }
 
     [Fact]
     public void ARocketWithNothingLeftToHitVanishesWithoutAnExplosion()
     {
-        var (g, ball, rocket) = OneRocket();
+        using var g = OneRocket(out var ball, out var rocket);
         g.Run(0.3f);
         ball.Remove(false, true);
         g.Frame();
@@ -188,13 +185,12 @@ public class RocketTests
         g.Run(0.1f);
         Assert.Empty(g.Named("Explosion"));
         Assert.Equal(0, g.SoundCount(15));
-        g.NoExceptions();
     }
 
     [Fact]
     public void ARocketTurnsToFaceItsTargetAsItNearsIt()
     {
-        var (g, ball, rocket) = OneRocket();
+        using var g = OneRocket(out var ball, out var rocket);
         float lastError = float.MaxValue;
         g.RunUntil(() =>
         {
@@ -219,7 +215,7 @@ public class RocketTests
     [Fact]
     public void OnABossLevelEveryRocketGoesToTheBossAndExplodesAtSizeFive()
     {
-        var g = new LiveGame().Start(4);
+        using var g = new TestGame().Start(4);
         g.M.gameAwards.Add(Manager.GameAward.Ghost);
         var launcher = g.AddLandedRocket();
         g.WaitForBoss();
@@ -236,6 +232,5 @@ public class RocketTests
         Assert.Equal(new Vector3(5, 5, 5), explosion!.Transform.LocalScale);
         g.RunUntil(() => g.Rockets().Count == 0, 1, "both rockets arrive");
         Assert.Equal(progress + 2 * RocketBullet.Damage(g.M.level.index), g.M.curLevelIndex, 3);
-        g.NoExceptions();
     }
 }

@@ -11,23 +11,22 @@ public class RunControllerTests
     [Fact]
     public void Every_scene_field_of_the_run_controller_is_filled()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var missing = new List<string>();
         foreach (var f in typeof(Manager).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (f.GetCustomAttribute<SceneFieldAttribute>() == null) continue;
-            var v = f.GetValue(g.Manager);
+            var v = f.GetValue(g.M);
             if (v == null || (v is Array a && (a.Length == 0 || Array.IndexOf(a, null) >= 0))) missing.Add(f.Name);
         }
         Assert.Empty(missing);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Starting_a_run_resets_the_run_and_shows_the_run_screen()
     {
-        var g = new MenuGame();
-        var m = g.Manager;
+        using var g = new TestGame(seed: 5);
+        var m = g.M;
         m.curCoin = 7; m.curScore = 12; m.savedLevelIndex = 3; m.curLevelIndex = 2; m.awardBallCount = 1; m.goldCoinCount = 2;
         m.isShowAd = true; m.pauseUser = true; m.holdGame = true; m.spawnCount = 9;
         m.CallToCannonPanel.SetActive(true);
@@ -49,36 +48,33 @@ public class RunControllerTests
         Assert.Equal(g.Scene.Time.TimeSinceStart, m.startdTime);
         Assert.Equal("1", ((TextLabel)m.levelShower[0]).Text);
         Assert.Equal("2", ((TextLabel)m.levelShower[1]).Text);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_scene_spawn_count_comes_back_at_every_run_start()
     {
-        var g = new MenuGame();
-        int scene = g.Manager.lastSpawnCount;
+        using var g = new TestGame(seed: 5);
+        int scene = g.M.lastSpawnCount;
         Menu.m.StartGame();
-        g.Manager.spawnCount = 2;
-        g.Manager.isGameStarted = false;
+        g.M.spawnCount = 2;
+        g.M.isGameStarted = false;
         Menu.m.StartGame();
-        Assert.Equal(scene, g.Manager.spawnCount);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+        Assert.Equal(scene, g.M.spawnCount);
     }
 
     [Fact]
     public void A_pause_ends_on_the_next_press_not_on_the_release()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         Menu.m.StartGame();
         g.Frame();
-        g.Manager.Pause();
-        Assert.True(g.Manager.pauseUser && g.Manager.pauseEffect.ActiveSelf && !g.Manager.pauseButton.ActiveSelf);
+        g.M.Pause();
+        Assert.True(g.M.pauseUser && g.M.pauseEffect.ActiveSelf && !g.M.pauseButton.ActiveSelf);
         g.Scene.Input.SetPointer(true, new Vector2(270, 400));
         g.Frame();
-        Assert.False(g.Manager.pauseUser);
-        Assert.False(g.Manager.pauseEffect.ActiveSelf);
-        Assert.True(g.Manager.pauseButton.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+        Assert.False(g.M.pauseUser);
+        Assert.False(g.M.pauseEffect.ActiveSelf);
+        Assert.True(g.M.pauseButton.ActiveSelf);
     }
 
     [Theory]
@@ -86,46 +82,45 @@ public class RunControllerTests
     [InlineData(Key.Pause)]
     public void The_back_key_and_a_pause_request_pause_a_run_as_the_pause_button_does(Key key)
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         // On the menu neither pauses; the back key there is the menu's (it asks before leaving).
         g.Scene.Input.PressKey(key);
         g.Frame();
-        Assert.False(g.Manager.pauseUser);
+        Assert.False(g.M.pauseUser);
         Assert.Equal(key == Key.Back, g.Scene.Platform.Native.CurrentDialog is { IsOpen: true });
         g.Scene.Platform.Native.CurrentDialog?.NegativeButton?.Click();
         g.Frame();
 
         g.StartRun();
-        var balls = g.Manager.balls.ConvertAll(b => b.Transform.Position);
+        var balls = g.M.balls.ConvertAll(b => b.Transform.Position);
         g.Scene.Input.PressKey(key);
         g.Frame();
-        Assert.True(g.Manager.pauseUser && g.Manager.pauseEffect.ActiveSelf && !g.Manager.pauseButton.ActiveSelf);
+        Assert.True(g.M.pauseUser && g.M.pauseEffect.ActiveSelf && !g.M.pauseButton.ActiveSelf);
         g.Run(0.5f);
-        Assert.Equal(balls.Count, g.Manager.balls.Count);
-        for (int i = 0; i < balls.Count; i++) Assert.Equal(balls[i], g.Manager.balls[i].Transform.Position);
+        Assert.Equal(balls.Count, g.M.balls.Count);
+        for (int i = 0; i < balls.Count; i++) Assert.Equal(balls[i], g.M.balls[i].Transform.Position);
         // Pressed again while paused it changes nothing; the next touch resumes.
         g.Scene.Input.PressKey(key);
         g.Frame();
-        Assert.True(g.Manager.pauseUser);
+        Assert.True(g.M.pauseUser);
         Assert.False(g.Scene.Platform.Native.CurrentDialog is { IsOpen: true });
         g.Scene.Input.SetPointer(true, new Vector2(270, 400));
         g.Frame();
-        Assert.False(g.Manager.pauseUser);
-        Assert.True(g.Manager.pauseButton.ActiveSelf);
+        Assert.False(g.M.pauseUser);
+        Assert.True(g.M.pauseButton.ActiveSelf);
 
         // In the continue offer the pause button is gone, and so is the pause.
-        g.Manager.CallToCannon();
+        g.M.CallToCannon();
         g.Frame();
         g.Scene.Input.PressKey(key);
         g.Frame();
-        Assert.False(g.Manager.pauseUser);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+        Assert.False(g.M.pauseUser);
     }
 
     [Fact]
     public void A_delayed_action_never_runs_inside_its_call_even_with_no_wait()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         int runs = 0;
         Manager.StartAction(() => runs++, 0);
         Assert.Equal(0, runs);
@@ -137,32 +132,29 @@ public class RunControllerTests
         Manager.StartAction(() => runs++, -1);
         g.Run(3 / 60f);
         Assert.Equal(1, runs);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Sound_effects_follow_the_sound_toggle()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         Manager.PlaySFX(3, 1);
         Assert.Single(g.Sounds);
         Menu.m.settingsDatas[0].OnClick();
-        for (int i = 0; i < g.Manager.clips.Length; i++) Manager.PlaySFX(i, 1);
+        for (int i = 0; i < g.M.clips.Length; i++) Manager.PlaySFX(i, 1);
         Assert.Single(g.Sounds);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Balance_writes_refresh_every_counter_in_the_same_frame()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         Data.coin = 12345;
         Data.gem = 999;
         Data.hp = 3;
-        Assert.All(g.Manager.coinTexts, l => Assert.Equal("12.3K", l.Text));
-        Assert.All(g.Manager.gemTexts, l => Assert.Equal("999", l.Text));
-        Assert.All(g.Manager.hpTexts, l => Assert.Equal("3", l.Text));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+        Assert.All(g.M.coinTexts, l => Assert.Equal("12.3K", l.Text));
+        Assert.All(g.M.gemTexts, l => Assert.Equal("999", l.Text));
+        Assert.All(g.M.hpTexts, l => Assert.Equal("3", l.Text));
     }
 
     [Theory]
@@ -184,46 +176,44 @@ public class RunControllerTests
     [Fact]
     public void Scores_truncate_and_the_best_score_is_kept()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         Menu.m.StartGame();
-        g.Manager.AddScore(10.9f);
-        Assert.Equal("10", g.Manager.curScoreShower.Text);
-        g.Manager.ChakeHighScore();
+        g.M.AddScore(10.9f);
+        Assert.Equal("10", g.M.curScoreShower.Text);
+        g.M.ChakeHighScore();
         Assert.Equal(10.9f, Data.score);
-        Assert.Equal("High Score: 10", g.Manager.showHighScore.Text);
-        g.Manager.curScore = 5;
-        g.Manager.ChakeHighScore();
+        Assert.Equal("High Score: 10", g.M.showHighScore.Text);
+        g.M.curScore = 5;
+        g.M.ChakeHighScore();
         Assert.Equal(10.9f, Data.score);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Floating_texts_rise_and_fade_and_praise_words_scale_with_the_ball()
     {
-        var g = new MenuGame();
-        g.Manager.ShowText("Coin Need!", Vector3.Zero, Color.White, 50, 30);
-        g.Manager.ShowText("Gem Need!", Vector3.Zero, Color.White, 100, 25);
-        g.Manager.ShowTextWow(Vector3.Zero, 0.5f);
-        var labels = g.Scene.FindObjectsOfType<TextLabel>().Where(l => l.Text is "Coin Need!" or "Gem Need!" || g.Manager.wowTexts.Contains(l.Text)).ToList();
+        using var g = new TestGame(seed: 5);
+        g.M.ShowText("Coin Need!", Vector3.Zero, Color.White, 50, 30);
+        g.M.ShowText("Gem Need!", Vector3.Zero, Color.White, 100, 25);
+        g.M.ShowTextWow(Vector3.Zero, 0.5f);
+        var labels = g.Scene.FindObjectsOfType<TextLabel>().Where(l => l.Text is "Coin Need!" or "Gem Need!" || g.M.wowTexts.Contains(l.Text)).ToList();
         Assert.Equal(3, labels.Count);
-        Assert.Equal(20, labels.Single(l => g.Manager.wowTexts.Contains(l.Text)).FontSize);
+        Assert.Equal(20, labels.Single(l => g.M.wowTexts.Contains(l.Text)).FontSize);
         var start = labels[0].Transform.Position.Y;
         g.Run(1);
         Assert.True(labels[0].Transform.Position.Y > start);
         Assert.True(labels[0].Color.a < 1);
         g.Run(10);
         Assert.All(labels, l => Assert.False(l.Exists()));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
     private static int SortOf(TextLabel label) => label.Object.GetComponentInParent<Canvas>()!.SortOrder;
 
-    private static TextLabel Newest(MenuGame g, string text) => g.Scene.FindObjectsOfType<TextLabel>().Last(l => l.Text == text && l.Exists());
+    private static TextLabel Newest(TestGame g, string text) => g.Scene.FindObjectsOfType<TextLabel>().Last(l => l.Text == text && l.Exists());
 
     [Fact]
     public void Texts_of_play_rise_under_the_counters_and_panels_and_those_of_the_menu_and_the_shop_over_them()
     {
-        var g = new MenuGame();
-        var m = g.Manager;
+        using var g = new TestGame(seed: 5);
+        var m = g.M;
         int hud = SortOf(m.coinTexts[0]);
         Assert.Equal(hud, Menu.m.shopPanel.Object.GetComponentInParent<Canvas>()!.SortOrder);
 
@@ -241,7 +231,6 @@ public class RunControllerTests
         Menu.m.shopPanel.Object.SetActive(true);
         m.ShowText("Gem Need!", Vector3.Zero, Color.White, 50, 25);
         Assert.True(SortOf(Newest(g, "Gem Need!")) > hud);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Theory]
@@ -249,14 +238,13 @@ public class RunControllerTests
     [InlineData(false, PraiseFX.MaxShown)]
     public void Praise_words_of_one_burst_give_way_to_each_other(bool samePlace, int showing)
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         g.StartRun();
         for (int k = 0; k < 10; k++)
-            g.Manager.ShowTextWow(samePlace ? Vector3.Zero : new Vector3(-6 + (k % 4) * 4, -6 + (k / 4) * 5, 0), 1);
+            g.M.ShowTextWow(samePlace ? Vector3.Zero : new Vector3(-6 + (k % 4) * 4, -6 + (k / 4) * 5, 0), 1);
         g.Frame();
         Assert.Equal(showing, g.Scene.FindObjectsOfType<PraiseFX>().Count(p => p.IsShowing));
         g.Run(2);
         Assert.Equal(0, g.Scene.FindObjectsOfType<PraiseFX>().Count(p => p.IsShowing));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 }

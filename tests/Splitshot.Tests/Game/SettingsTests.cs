@@ -7,17 +7,17 @@ namespace Splitshot.Tests.Game;
 public class SettingsTests
 {
     /// <summary>Opens the settings panel with its button and waits for the slide.</summary>
-    private static void OpenSettings(MenuGame g)
+    private static void OpenSettings(TestGame g)
     {
         g.Run(0.6f);
-        g.Click(g.Menu.settingsView.Object.Transform.Parent!.Object.FindChild("SettingsButton")!.GetComponent<Button>()!);
+        g.Tap(g.Menu.settingsView.Object.Transform.Parent!.Object.FindChild("SettingsButton")!.GetComponent<Button>()!);
         g.Run(0.4f);
     }
 
     [Fact]
     public void A_new_player_has_every_toggle_on()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         foreach (var t in g.Menu.settingsDatas)
         {
             Assert.True(t.isActive());
@@ -33,26 +33,25 @@ public class SettingsTests
     [InlineData(2)]
     public void Each_click_flips_the_stored_value_and_the_picture(int i)
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         OpenSettings(g);
         var t = g.Menu.settingsDatas[i];
         string key = t.button.Object.Name;
 
-        g.Click(t.button);
+        g.Tap(t.button);
         Assert.Equal(1, g.Store.GetInt(key));
         Assert.Same(t.off, t.Image.Sprite);
         Assert.False(t.isActive());
 
-        g.Click(t.button);
+        g.Tap(t.button);
         Assert.Equal(0, g.Store.GetInt(key));
         Assert.Same(t.on, t.Image.Sprite);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Sound_off_silences_the_effects()
     {
-        var g = new MenuGame(s => s.SetInt("Sound", 1));
+        using var g = new TestGame(seed: 5, store: s => s.SetInt("Sound", 1));
         Assert.False(Menu.Sound);
         g.Sounds.Clear();
         Manager.PlaySFX(3, 1);
@@ -62,12 +61,12 @@ public class SettingsTests
     [Fact]
     public void A_stored_value_other_than_0_or_1_counts_as_off_and_the_next_click_turns_it_on()
     {
-        var g = new MenuGame(s => s.SetInt("Sound", 2));
+        using var g = new TestGame(seed: 5, store: s => s.SetInt("Sound", 2));
         var t = g.Menu.settingsDatas[0];
         Assert.False(Menu.Sound);
         Assert.Same(t.off, t.Image.Sprite);
         OpenSettings(g);
-        g.Click(t.button);
+        g.Tap(t.button);
         Assert.Equal(0, g.Store.GetInt("Sound"));
         Assert.Same(t.on, t.Image.Sprite);
     }
@@ -75,8 +74,8 @@ public class SettingsTests
     [Fact]
     public void The_music_toggle_stops_the_music_at_once_and_restarts_it_only_during_a_run()
     {
-        var g = new MenuGame();
-        var music = g.Manager.music;
+        using var g = new TestGame(seed: 5);
+        var music = g.M.music;
         var toggle = g.Menu.settingsDatas[1];
 
         // On the menu: off and on again, and no music starts.
@@ -90,13 +89,12 @@ public class SettingsTests
         Assert.False(music.IsPlaying);
         toggle.OnClick();
         Assert.True(music.IsPlaying);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_pointer_is_over_a_control_on_every_menu_button_and_not_over_the_open_field()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         g.Run(1f);
         var field = g.ScreenOf(0, -8);
         int checkedButtons = 0;
@@ -104,7 +102,7 @@ public class SettingsTests
         {
             var r = b.Object.Rect.WorldRect;
             if (r.X < 0 || r.XMax > g.Scene.Screen.Width) continue;
-            g.Scene.Input.SetPointer(true, MenuGame.CentreOf(b));
+            g.Scene.Input.SetPointer(true, TestGame.CentreOf(b));
             g.Frame();
             Assert.True(Menu.IsPointerOverUIObject(), b.Object.Name);
             // Let go elsewhere, so nothing is clicked.
@@ -119,21 +117,20 @@ public class SettingsTests
     [Fact]
     public void A_touch_on_a_button_neither_moves_nor_aims_the_cannon_but_one_on_the_field_does()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         g.StartRun();
-        var cannon = g.Manager.cannon!;
+        var cannon = g.M.cannon!;
         float x0 = cannon.Transform.Position.X;
-        var pause = g.Manager.pauseButton.GetComponent<Button>()!;
+        var pause = g.M.pauseButton.GetComponent<Button>()!;
         Assert.True(pause.Object.ActiveInHierarchy);
 
-        g.Scene.Input.SetPointer(true, MenuGame.CentreOf(pause));
+        g.Scene.Input.SetPointer(true, TestGame.CentreOf(pause));
         g.Run(0.5f);
         Assert.Equal(x0, cannon.Transform.Position.X);
 
         g.Scene.Input.SetPointer(true, g.ScreenOf(x0 + 4, -6));
         g.Run(0.5f);
         Assert.True(cannon.Transform.Position.X > x0 + 1);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     /// <summary>Application services that note whether the store still held unsaved writes when quitting.</summary>
@@ -152,7 +149,7 @@ public class SettingsTests
     [Fact]
     public void The_back_key_asks_before_leaving_No_keeps_the_menu_and_Yes_saves_and_quits()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var app = new QuitProbe(g.Store);
         g.Scene.Platform.App = app;
         var native = g.Scene.Platform.Native;
@@ -160,7 +157,7 @@ public class SettingsTests
         g.PressBack();
         var d = native.CurrentDialog!;
         Assert.Equal(("", "Exit The Game?", "Yes", "No", ""), (d.Title, d.Message, d.PositiveLabel, d.NegativeLabel, d.NeutralLabel));
-        g.Click(d.NegativeButton!);
+        g.Tap(d.NegativeButton!);
         Assert.Null(native.CurrentDialog);
         Assert.False(app.QuitRequested);
         Assert.True(g.Menu.menuPanel.ActiveSelf);
@@ -169,7 +166,7 @@ public class SettingsTests
         d = native.CurrentDialog!;
         g.Run(0.5f);
         // A write in the frame of the answer must be on disk before the game goes.
-        var at = MenuGame.CentreOf(d.PositiveButton!);
+        var at = TestGame.CentreOf(d.PositiveButton!);
         g.Scene.Input.SetPointer(true, at);
         g.Frame();
         g.Scene.Input.SetPointer(false, at);
@@ -182,7 +179,7 @@ public class SettingsTests
     [Fact]
     public void A_second_back_key_cancels_the_open_question_instead_of_stacking_another()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         g.PressBack();
         g.PressBack();
         Assert.Empty(g.Scene.Platform.Native.Dialogs);
@@ -193,7 +190,7 @@ public class SettingsTests
     [Fact]
     public void The_back_key_closes_an_open_shop_without_asking_and_is_ignored_during_a_run()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var menu = g.Menu;
         var shop = g.Scene.CreateUIObject("Shop", menu.menuPanel.Transform);
         menu.shopPanel = shop.AddComponent(new SlideFX { targetPos = Vector3.Zero, AutoPlay = true });
@@ -212,13 +209,12 @@ public class SettingsTests
         g.StartRun();
         g.PressBack();
         Assert.Empty(g.Scene.Platform.Native.Dialogs);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_settings_button_twice_returns_the_panel_to_where_it_was()
     {
-        var g = new MenuGame();
+        using var g = new TestGame(seed: 5);
         var view = g.Menu.settingsView.Object.Rect;
         var hidden = view.AnchoredPosition;
         Assert.False(g.Menu.settingsViewState);
@@ -227,7 +223,7 @@ public class SettingsTests
         Assert.True(g.Menu.settingsViewState);
         Assert.Equal(0, view.AnchoredPosition.X, 3);
 
-        g.Click(g.Menu.settingsView.Object.Transform.Parent!.Object.FindChild("SettingsButton")!.GetComponent<Button>()!);
+        g.Tap(g.Menu.settingsView.Object.Transform.Parent!.Object.FindChild("SettingsButton")!.GetComponent<Button>()!);
         g.Run(0.4f);
         Assert.False(g.Menu.settingsViewState);
         Assert.Equal(hidden, view.AnchoredPosition);

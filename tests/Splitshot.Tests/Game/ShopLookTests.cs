@@ -6,36 +6,35 @@ namespace Splitshot.Tests.Game;
 /// <summary>What the shop leaves behind it and what it covers.</summary>
 public class ShopLookTests
 {
-    private static MenuGame Menu(int gems = 0)
+    private static TestGame Menu(int gems = 0)
     {
-        var g = new MenuGame(s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("gem", gems); });
+        var g = new TestGame(seed: 5, store: s => { s.SetInt(Data.SetDefultKey, 1); s.SetInt("gem", gems); });
         g.Run(0.6f);
         return g;
     }
 
-    private static Button ShopButton(MenuGame g) => g.Menu.menuPanel.FindChild("0")!.GetComponent<Button>()!;
+    private static Button ShopButton(TestGame g) => g.Menu.menuPanel.FindChild("0")!.GetComponent<Button>()!;
 
     [Fact]
     public void Opening_the_shop_closes_the_settings_panel()
     {
-        var g = Menu();
+        using var g = Menu();
         g.Menu.SetSettingsView();
         g.Run(0.5f);
         Assert.True(g.Menu.settingsViewState);
-        g.Click(ShopButton(g));
+        g.Tap(ShopButton(g));
         g.Run(0.5f);
         Assert.False(g.Menu.settingsViewState);
         g.Menu.CloseShop();
         g.Run(1f);
         Assert.False(g.Menu.settingsViewState);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void A_gem_need_said_over_the_shop_leaves_with_it()
     {
-        var g = Menu(gems: 10);
-        g.Click(ShopButton(g));
+        using var g = Menu(gems: 10);
+        g.Tap(ShopButton(g));
         g.Run(0.5f);
         g.Menu.GetHPAtGem();
         // A cannon it cannot pay for either.
@@ -43,22 +42,21 @@ public class ShopLookTests
         cannon.Click();
         g.Menu.alertBuy.Click();
         g.Frame();
-        Assert.True(g.Shows("Gem Need!"));
+        Assert.True(g.ShowsText("Gem Need!"));
         g.Menu.CloseShop();
         g.Run(1f);
-        Assert.False(g.Shows("Gem Need!"));
+        Assert.False(g.ShowsText("Gem Need!"));
         Assert.False(g.Menu.shopPanel.Object.ActiveSelf);
         Assert.Equal(10, Data.gem);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_cannon_alert_names_its_cannon_and_a_purchase_bursts_from_the_slot()
     {
-        var g = Menu(gems: 500);
-        g.Click(ShopButton(g));
+        using var g = Menu(gems: 500);
+        g.Tap(ShopButton(g));
         g.Run(0.5f);
-        g.Click(g.Menu.shopPanel.Object.FindChild("Tabs/1")!.GetComponent<Button>()!);
+        g.Tap(g.Menu.shopPanel.Object.FindChild("Tabs/1")!.GetComponent<Button>()!);
         var slot = g.Menu.shopPanelDatas[1].buttons[1];
         slot.Click();
         Assert.True(g.Menu.alertName.Object.ActiveSelf);
@@ -75,6 +73,5 @@ public class ShopLookTests
         g.Run(1f);
         g.Menu.ShopAlert(1, false);
         Assert.False(g.Menu.alertName.Object.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 }

@@ -5,87 +5,65 @@ using Splitshot.Host;
 
 namespace Splitshot.Tests.Game;
 
-public class ShopTests
+/// <summary>The shop's pages and buttons as a player reaches them from the menu.</summary>
+internal static class ShopSteps
 {
-    private static readonly DateTime Start = new(2025, 3, 14, 9, 30, 0);
-    private const float Dt = 1 / 60f;
-
-    /// <summary>The whole game, headless, for a returning player whose store holds the given values; the clock stands at <see cref="Start"/>.</summary>
-    private sealed class ShopGame
+    extension(TestGame g)
     {
-        public readonly Scene Scene = new(7);
-        public readonly MemoryPreferenceStore Store = new();
-        public readonly ManualClock Clock = new(Start);
-
-        public ShopGame(Action<MemoryPreferenceStore>? values = null, Action<ShopGame>? beforeStart = null)
-        {
-            Scene.Log.ToConsole = false;
-            Scene.Platform.Prefs = Store;
-            Scene.Platform.Clock = Clock;
-            Store.SetInt(Data.SetDefultKey, 1);
-            Store.SetString("installTime", TimeText.Format(Start));
-            values?.Invoke(Store);
-            GameScene.Build(Scene);
-            beforeStart?.Invoke(this);
-            Frame();
-            // The menu slides in.
-            Run(0.6f);
-        }
-
-        public Menu Menu => Menu.m;
-        public Manager Manager => Manager.m;
-        public Button[] Skins => Menu.shopPanelDatas[0].buttons;
-        public Button[] Cannons => Menu.shopPanelDatas[1].buttons;
-
-        public void Frame() => Scene.Frame(Dt);
-
-        public void Run(float seconds)
-        {
-            for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) Frame();
-        }
-
-        /// <summary>A tap at the centre of the element: press and release, a frame each.</summary>
-        public void Tap(Component c)
-        {
-            var r = c.Object.Rect.WorldRect;
-            var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-            Scene.Input.SetPointer(true, at);
-            Frame();
-            Scene.Input.SetPointer(false, at);
-            Frame();
-        }
+        public Button[] Skins => g.Menu.shopPanelDatas[0].buttons;
+        public Button[] Cannons => g.Menu.shopPanelDatas[1].buttons;
 
         /// <summary>Opens the shop page through its tab, as a player would from the menu's shop button.</summary>
         public void OpenPage(int page)
         {
-            Tap(ShopButton);
-            Run(0.6f);
-            if (page != 0) Tap(Tab(page));
+            g.Tap(g.ShopButton);
+            g.Run(0.6f);
+            if (page != 0) g.Tap(g.Tab(page));
         }
 
         /// <summary>The menu's shop button, beside the settings button.</summary>
-        public Button ShopButton => Menu.menuPanel.GetComponentsInChildren<Button>()
-            .Single(b => b.Object.Name == "0" && b.Transform.Parent == Menu.startGameButton.Transform.Parent);
+        public Button ShopButton => g.Menu.menuPanel.GetComponentsInChildren<Button>()
+            .Single(b => b.Object.Name == "0" && b.Transform.Parent == g.Menu.startGameButton.Transform.Parent);
 
-        public Button Tab(int page) => Menu.shopPanel.Object.FindChild("Tabs/" + page)!.GetComponent<Button>()!;
+        public Button Tab(int page) => g.Menu.shopPanel.Object.FindChild("Tabs/" + page)!.GetComponent<Button>()!;
 
-        public bool AlertShown => Menu.alertShop.Object.ActiveSelf;
+        public bool AlertShown => g.Menu.alertShop.Object.ActiveSelf;
 
         /// <summary>"Gem Need!" is up, drawn over the shop and its alert.</summary>
-        public bool SaysGemNeed() => Scene.FindObjectsOfType<TextLabel>()
-            .Any(l => l.Text == "Gem Need!" && CanvasOf(l).SortOrder > CanvasOf(Menu.alertShop).SortOrder);
+        public bool SaysGemNeed() => g.Scene.FindObjectsOfType<TextLabel>()
+            .Any(l => l.Text == "Gem Need!" && CanvasOf(l).SortOrder > CanvasOf(g.Menu.alertShop).SortOrder);
 
-        private static Canvas CanvasOf(Component c) => c.Object.GetComponentInParent<Canvas>()!;
+    }
 
-        public static bool Outlined(Button b) => b.Object.FindChild(Menu.OutlineName)!.GetComponent<Image>()!.Enabled;
+    private static Canvas CanvasOf(Component c) => c.Object.GetComponentInParent<Canvas>()!;
+}
+
+public class ShopTests
+{
+    private static readonly DateTime Start = new(2025, 3, 14, 9, 30, 0);
+
+    private static bool Outlined(Button b) => b.Object.FindChild(Menu.OutlineName)!.GetComponent<Image>()!.Enabled;
+
+    /// <summary>The whole game, headless, for a returning player whose store holds the given values; the clock stands at <see cref="Start"/>.</summary>
+    private static TestGame ShopGame(Action<MemoryPreferenceStore>? values = null, Action<TestGame>? beforeStart = null)
+    {
+        var g = new TestGame(seed: 7, clock: new ManualClock(Start), beforeFirstFrame: beforeStart, store: s =>
+        {
+            s.SetInt(Data.SetDefultKey, 1);
+            s.SetString("installTime", TimeText.Format(Start));
+            values?.Invoke(s);
+        });
+        // The menu slides in.
+        g.Run(0.6f);
+        return g;
     }
 
     private static SceneObject Child(Button b, int i) => b.Transform.GetChild(i).Object;
 
-    private static int Key(ShopGame g, string prefix, int i) => g.Store.GetInt(prefix + i.ToString(CultureInfo.InvariantCulture));
+    private static int Key(TestGame g, string prefix, int i) => g.Store.GetInt(prefix + i.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Skin 2 unlocks at a best score of 500.</summary>
-    private static void ScoreSkin(ShopGame g)
+    private static void ScoreSkin(TestGame g)
     {
         var s = Data.d.skins[2];
         s.skinOpenType = SkinOpenType.Score;
@@ -95,7 +73,7 @@ public class ShopTests
     [Fact]
     public void A_locked_skin_shows_its_progress_on_its_button_and_in_its_alert()
     {
-        var g = new ShopGame(s => s.SetFloat("score", 312.5f), ScoreSkin);
+        using var g = ShopGame(s => s.SetFloat("score", 312.5f), ScoreSkin);
         g.OpenPage(0);
         var b = g.Skins[2];
 
@@ -120,19 +98,18 @@ public class ShopTests
         // A locked skin cannot be chosen.
         Assert.Equal(0, Data.skin);
         Assert.Equal(0, Key(g, Data.BackgroundSkinKey, 2));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void A_skin_reached_during_a_run_is_announced_on_return_and_choosing_it_reskins_the_game()
     {
-        var g = new ShopGame(s => s.SetFloat("score", 312.5f), ScoreSkin);
+        using var g = ShopGame(s => s.SetFloat("score", 312.5f), ScoreSkin);
         var menu = g.Menu;
         Assert.False(g.AlertShown);
         Assert.False(menu.smallShakeMainButtons[0].ActiveSelf);
 
         Data.score = 500;
-        g.Manager.ToMenu();
+        g.M.ToMenu();
         g.Run(0.6f);
 
         Assert.True(g.AlertShown);
@@ -149,7 +126,7 @@ public class ShopTests
         g.Run(0.5f);
         // Balls decorate the menu meanwhile; the skin gives them its own picture.
         g.Run(4);
-        Assert.Contains(g.Manager.balls, b => b.ballType == BallType.DefaultBall);
+        Assert.Contains(g.M.balls, b => b.ballType == BallType.DefaultBall);
         g.OpenPage(0);
         Assert.True(Child(g.Skins[2], 0).ActiveSelf);
         g.Tap(g.Skins[2]);
@@ -157,14 +134,14 @@ public class ShopTests
 
         Assert.Equal(2, Data.skin);
         Assert.Equal(2, Key(g, Data.BackgroundSkinKey, 2));
-        Assert.Same(Data.d.skins[2].background, g.Manager.background.Sprite);
-        Assert.All(g.Manager.balls.Where(b => b.ballType == BallType.DefaultBall),
+        Assert.Same(Data.d.skins[2].background, g.M.background.Sprite);
+        Assert.All(g.M.balls.Where(b => b.ballType == BallType.DefaultBall),
             b => Assert.Same(Data.d.skins[2].ballSp, b.GetComponent<SpriteRenderer>()!.Sprite));
         Assert.Empty(menu.spawnedSmallShakeButtons);
         Assert.False(marker.Exists());
         Assert.False(menu.smallShakeMainButtons[0].ActiveSelf);
-        Assert.True(ShopGame.Outlined(g.Skins[2]));
-        Assert.False(ShopGame.Outlined(g.Skins[0]));
+        Assert.True(Outlined(g.Skins[2]));
+        Assert.False(Outlined(g.Skins[0]));
         Assert.False(g.AlertShown);
 
         // The selected skin again: nothing changes, its alert shows once more.
@@ -172,14 +149,13 @@ public class ShopTests
         Assert.True(g.AlertShown);
         Assert.False(menu.alertNew.ActiveSelf);
         Assert.Equal(2, Data.skin);
-        Assert.True(ShopGame.Outlined(g.Skins[2]));
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
+        Assert.True(Outlined(g.Skins[2]));
     }
 
     [Fact]
     public void Skins_unlocked_together_are_all_announced_and_the_alert_ends_on_the_highest()
     {
-        var g = new ShopGame(s =>
+        using var g = ShopGame(s =>
         {
             s.SetInt("playedGame", 10);
             s.SetFloat("score", 500);
@@ -205,24 +181,24 @@ public class ShopTests
     }
 
     /// <summary>Cannon 2 costs 300 gems; cannon 1 is free to own here, cannon 3 and later cost more than any test pays.</summary>
-    private static void Prices(ShopGame g)
+    private static void Prices(TestGame g)
     {
         int[] prices = { 0, 150, 300, 10_000, 20_000 };
-        var t = g.Manager.cannonTemplates;
+        var t = g.M.cannonTemplates;
         for (int i = 0; i < t.Length; i++) t[i].Get<Cannon>().gem = prices[Math.Min(i, prices.Length - 1)];
     }
 
     [Fact]
     public void A_cannon_is_bought_only_when_the_gems_cover_it_and_is_placed_at_once()
     {
-        var g = new ShopGame(s => s.SetInt("gem", 299), Prices);
+        using var g = ShopGame(s => s.SetInt("gem", 299), Prices);
         var menu = g.Menu;
         g.OpenPage(1);
         var c = g.Cannons[2];
         Assert.True(Child(c, 1).ActiveSelf);
         Assert.Equal("300", Child(c, 1).GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal(menu.cannonBuyColor, Child(c, 0).GetComponent<Image>()!.Color);
-        var first = g.Manager.cannon!;
+        var first = g.M.cannon!;
 
         g.Tap(c);
         Assert.True(g.AlertShown);
@@ -252,14 +228,14 @@ public class ShopTests
 
         Assert.False(g.AlertShown);
         Assert.Equal(2, Data.cannon);
-        var placed = g.Manager.cannon!;
+        var placed = g.M.cannon!;
         Assert.Same(Art.CannonIcon(2), placed.icon);
         Assert.False(first.Exists());
         Assert.Single(g.Scene.FindObjectsOfType<Cannon>(), k => !k.isExtra);
         Assert.False(Child(c, 1).ActiveSelf);
         Assert.Equal(Color.White, Child(c, 0).GetComponent<Image>()!.Color);
-        Assert.True(ShopGame.Outlined(c));
-        Assert.False(ShopGame.Outlined(g.Cannons[0]));
+        Assert.True(Outlined(c));
+        Assert.False(Outlined(g.Cannons[0]));
 
         // Owned now: a tap places it without an offer.
         g.Tap(g.Cannons[0]);
@@ -267,16 +243,15 @@ public class ShopTests
         Assert.False(g.AlertShown);
         Assert.Equal(2, Data.cannon);
         Assert.Equal(1000, Data.gem);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Cannon_zero_is_owned_whatever_its_key_holds()
     {
-        var g = new ShopGame(s => s.SetInt(Menu.CannonBuyKey + "0", 7));
+        using var g = ShopGame(s => s.SetInt(Menu.CannonBuyKey + "0", 7));
         g.OpenPage(1);
         Assert.False(Child(g.Cannons[0], 1).ActiveSelf);
-        Assert.True(ShopGame.Outlined(g.Cannons[0]));
+        Assert.True(Outlined(g.Cannons[0]));
         g.Tap(g.Cannons[0]);
         Assert.False(g.AlertShown);
         Assert.Equal(0, Data.cannon);
@@ -285,7 +260,7 @@ public class ShopTests
     [Fact]
     public void The_cannons_tab_has_news_while_the_gems_cover_any_price_owned_or_not()
     {
-        var g = new ShopGame(beforeStart: Prices);
+        using var g = ShopGame(beforeStart: Prices);
         var marker = g.Menu.smallShakeMainButtons[1];
         (int gems, bool ownFirst, bool news)[] cases =
         {
@@ -307,22 +282,22 @@ public class ShopTests
     [Fact]
     public void Get_hearts_opens_the_hearts_page_where_fifty_gems_buy_a_heart()
     {
-        var g = new ShopGame(s => s.SetInt("gem", 49));
+        using var g = ShopGame(s => s.SetInt("gem", 49));
         var menu = g.Menu;
         // A name that is not a page opens nothing.
-        var stray = g.Manager.pauseButton.GetComponent<Button>()!;
+        var stray = g.M.pauseButton.GetComponent<Button>()!;
         menu.OpenShop(stray);
         Assert.False(menu.shopPanel.Object.ActiveSelf);
 
         g.Tap(menu.startGameButton.GetComponent<Button>()!);
         g.Run(2.5f);
         // No heart left to continue with: the continue offer sends the player to the shop.
-        g.Manager.Resume(0);
+        g.M.Resume(0);
         g.Run(0.6f);
         Assert.True(menu.shopPanel.Object.ActiveSelf);
         Assert.True(menu.shopPanelDatas[2].panel.ActiveSelf);
         Assert.False(menu.shopPanelDatas[0].panel.ActiveSelf);
-        var tint = g.Manager.shopButton.GetComponent<Image>()!.Color;
+        var tint = g.M.shopButton.GetComponent<Image>()!.Color;
         Assert.All(menu.shopColors, c => Assert.Equal(tint, c.Color));
 
         var button = menu.shopPanelDatas[2].panel.GetComponentsInChildren<Button>().Single();
@@ -336,21 +311,20 @@ public class ShopTests
         g.Tap(button);
         Assert.Equal(0, Data.gem);
         Assert.Equal(1, Data.hp);
-        Assert.Contains(g.Manager.hpTexts, l => l.Text == "1");
+        Assert.Contains(g.M.hpTexts, l => l.Text == "1");
 
         // Closed, the shop leaves once it has slid away.
         g.Tap(menu.shopPanel.Object.FindChild("Card/Close")!.GetComponent<Button>()!);
         g.Run(1);
         Assert.False(menu.shopPanel.Object.ActiveSelf);
         Assert.False(menu.colorFXData.Object.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Replacing_the_main_cannon_keeps_the_extra_cannons_and_moves_the_launchers_over()
     {
-        var g = new ShopGame(s => s.SetInt(Menu.CannonBuyKey + "1", 1));
-        var m = g.Manager;
+        using var g = ShopGame(s => s.SetInt(Menu.CannonBuyKey + "1", 1));
+        var m = g.M;
         m.SpawnRocket();
         m.AddExtra();
         m.AddExtra();
@@ -383,13 +357,12 @@ public class ShopTests
         m.SpawnRocket();
         m.SpawnRocket();
         Assert.Equal(3, m.rockets.Count);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Progress_is_counted_for_each_unlock_kind_and_a_stored_moment_that_no_longer_reads_counts_as_none()
     {
-        var g = new ShopGame(s =>
+        using var g = ShopGame(s =>
         {
             s.SetInt("playedGame", 4);
             s.SetInt("blastBall", 77);
@@ -402,7 +375,7 @@ public class ShopTests
         // The day clocks started when the shop was first set up.
         Assert.Equal(TimeText.Format(Start), Data.consective3);
         Assert.Equal(TimeText.Format(Start), Data.consective7);
-        g.Clock.Advance(TimeSpan.FromHours(60));
+        ((ManualClock)g.Scene.Platform.Clock).Advance(TimeSpan.FromHours(60));
 
         (SkinOpenType kind, float progress)[] cases =
         {
@@ -426,13 +399,12 @@ public class ShopTests
         // The clock never restarts on its own.
         Assert.Equal("not a moment", Data.consective3);
         menu.SetupShopPanelData();
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_demo_player_takes_the_announced_skin_and_buys_what_its_gems_cover_before_it_plays()
     {
-        var g = new ShopGame(s =>
+        using var g = ShopGame(s =>
         {
             s.SetInt("gem", 200);
             s.SetInt("playedGame", 10);
@@ -444,15 +416,14 @@ public class ShopTests
         });
         Assert.True(g.AlertShown);
         AutoPlayer.Enable(g.Scene);
-        for (int i = 0; i < 30 * 60 && !g.Manager.isGameStarted; i++) g.Frame();
+        for (int i = 0; i < 30 * 60 && !g.M.isGameStarted; i++) g.Frame();
 
-        Assert.True(g.Manager.isGameStarted);
+        Assert.True(g.M.isGameStarted);
         Assert.Equal(1, Data.skin);
         Assert.Equal(2, Key(g, Data.BackgroundSkinKey, 1));
         Assert.Equal(1, Data.cannon);
         Assert.Equal(1, Key(g, Menu.CannonBuyKey, 1));
         Assert.Equal(50, Data.gem);
         Assert.False(g.Menu.shopPanel.Object.ActiveSelf);
-        Assert.Equal(0, g.Scene.Log.ExceptionCount);
     }
 }
