@@ -205,7 +205,8 @@ public class ArtTests(ITestOutputHelper output)
     [Fact]
     public void SkinCatalogCoversEveryUnlockKindWithItsOwnPictures()
     {
-        var scene = new Scene();
+        using var game = new TestGame(build: TestGame.Bare);
+        var scene = game.Scene;
         var skins = SkinCatalog.Create(scene, o => o.Name += "!");
         Assert.True(skins.Length >= 11);
         Assert.Equal(0, skins[0].value);

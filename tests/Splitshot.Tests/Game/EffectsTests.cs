@@ -8,20 +8,19 @@ namespace Splitshot.Tests.Game;
 
 public class EffectsTests
 {
-    private const float Dt = 1 / 60f;
 
-    private static void Run(Scene scene, float seconds, float dt = Dt)
+    private static void Run(Scene scene, float seconds, float dt = TestGame.Step)
     {
         int frames = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < frames; i++) scene.Frame(dt);
     }
 
-    private static Scene WithRecord(int playedGame = 0)
+    private static TestGame WithRecord(int playedGame = 0)
     {
-        var scene = new Scene(5);
-        scene.CreateObject("Data").AddComponent(new Data());
+        var game = new TestGame(5, build: TestGame.Bare);
+        game.Scene.CreateObject("Data").AddComponent(new Data());
         Data.playedGame = playedGame;
-        return scene;
+        return game;
     }
 
     // ---- ColorFX ----
@@ -33,7 +32,8 @@ public class EffectsTests
     [InlineData(false, true)]
     public void ColorFX_fades_to_the_shown_colour_and_only_comes_back_when_looping(bool onSprite, bool loop)
     {
-        var scene = new Scene(1);
+        using var game = new TestGame(1, build: TestGame.Bare);
+        var scene = game.Scene;
         var black = new Color(0, 0, 0, 0.5f);
         Func<Color> colour;
         SceneObject o;
@@ -51,7 +51,7 @@ public class EffectsTests
         }
         var fx = o.AddComponent(new ColorFX { speed = 10, loop = loop });
 
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
         Assert.Equal(onSprite, fx.isSp);
         Assert.Equal(black, fx.lastColor);
         var first = colour();
@@ -60,7 +60,7 @@ public class EffectsTests
         bool reachedShown = false, backAtStart = false;
         for (int i = 0; i < 600; i++)
         {
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             if (Color.Distance(colour(), Color.White) < 1e-4f) reachedShown = true;
             if (reachedShown && Color.Distance(colour(), black) < 1e-4f) backAtStart = true;
         }
@@ -73,7 +73,8 @@ public class EffectsTests
     [Fact]
     public void ColorFX_without_autoplay_waits_for_Show_and_fades_back_on_Show_false()
     {
-        var scene = new Scene(1);
+        using var game = new TestGame(1, build: TestGame.Bare);
+        var scene = game.Scene;
         var o = scene.CreateObject("fx");
         var sr = o.AddComponent(new SpriteRenderer { Color = Color.Red });
         var fx = o.AddComponent(new ColorFX { speed = 20, AutoPlay = false, targetColor = Color.Clear });
@@ -95,14 +96,15 @@ public class EffectsTests
     [Fact]
     public void SlideFX_stops_within_distanceEnd_of_its_goal_without_snapping()
     {
-        var scene = new Scene(1);
+        using var game = new TestGame(1, build: TestGame.Bare);
+        var scene = game.Scene;
         var o = scene.CreateObject("panel");
         var fx = o.AddComponent(new SlideFX { targetPos = new Vector3(10, 0, 0), speedShow = 8 });
 
         // 8 units a second is 0.1333 a frame: the 68th frame is the first to end within 1 unit.
-        for (int i = 0; i < 67; i++) scene.Frame(Dt);
+        for (int i = 0; i < 67; i++) scene.Frame(TestGame.Step);
         Assert.True(fx.start);
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
         Assert.False(fx.start);
         Assert.Equal(68 * 8 / 60f, o.Transform.LocalPosition.X, 3);
 
@@ -113,13 +115,14 @@ public class EffectsTests
     [Fact]
     public void SlideFX_with_loop_slides_back_to_where_it_started_at_its_fade_speed()
     {
-        var scene = new Scene(1);
+        using var game = new TestGame(1, build: TestGame.Bare);
+        var scene = game.Scene;
         var o = scene.CreateObject("panel");
         o.Transform.LocalPosition = new Vector3(0, 5, 0);
         var fx = o.AddComponent(new SlideFX { targetPos = new Vector3(0, 15, 0), speedShow = 30, speedFade = 6, loop = true });
 
         // Half a unit a frame: the 18th frame ends at 14, within 1 of the goal, and turns back.
-        for (int i = 0; i < 18; i++) scene.Frame(Dt);
+        for (int i = 0; i < 18; i++) scene.Frame(TestGame.Step);
         Assert.False(fx.isShow);
         Assert.True(fx.start);
         Assert.Equal(14, o.Transform.LocalPosition.Y, 4);
@@ -132,7 +135,8 @@ public class EffectsTests
     [Fact]
     public void SlideFX_on_a_camera_stays_put_until_a_game_has_been_played()
     {
-        var scene = WithRecord(playedGame: 0);
+        using var game = WithRecord(playedGame: 0);
+        var scene = game.Scene;
         var cam = scene.CreateObject("Main Camera");
         cam.AddComponent(new Camera());
         var fx = cam.AddComponent(new SlideFX { targetPos = new Vector3(0, 10, 0), speedShow = 10 });
@@ -154,7 +158,8 @@ public class EffectsTests
     [Fact]
     public void UIScaleFX_pulses_between_its_own_scale_and_the_far_end_until_disabled()
     {
-        var scene = new Scene(1);
+        using var game = new TestGame(1, build: TestGame.Bare);
+        var scene = game.Scene;
         var o = scene.CreateUIObject("item", scene.CreateUIObject("Canvas").Transform);
         var fx = o.AddComponent(new UIScaleFX { scale = new Vector2(1.3f, 1.3f), speed = 1 });
 
@@ -162,7 +167,7 @@ public class EffectsTests
         bool flippedOut = false, flippedBack = false;
         for (int i = 0; i < 120; i++)
         {
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             Assert.Equal(0, o.Transform.LocalScale.Z);
             Assert.Equal(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
             seen.Add(o.Transform.LocalScale.X);
@@ -186,7 +191,8 @@ public class EffectsTests
 
     private static (Scene scene, FlashFX fx, Transform[] glints) Flashes(int count, float speed, float wait)
     {
-        var scene = new Scene(9);
+        using var game = new TestGame(9, build: TestGame.Bare);
+        var scene = game.Scene;
         var item = scene.CreateObject("item");
         var glints = new Transform[count];
         for (int i = 0; i < count; i++)
@@ -230,7 +236,7 @@ public class EffectsTests
         int rest = 0;
         for (int i = 0; i < 60 * 20; i++)
         {
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             if (glint.LocalPosition.X == -200 && fx.fs.Count == 0) rest++;
             else if (rest > 0) { restFrames.Add(rest); rest = 0; }
         }
@@ -245,11 +251,10 @@ public class EffectsTests
         var (scene, fx, _) = Flashes(0, speed: 50, wait: 0.2f);
         for (int i = 0; i < 600; i++)
         {
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             Assert.Empty(fx.fs);
             Assert.True(scene.Scheduler.Count <= 1);
         }
-        Assert.Empty(scene.Log.Exceptions);
     }
 
     // ---- GemFX ----
@@ -257,7 +262,8 @@ public class EffectsTests
     [Fact]
     public void GemFX_jumps_to_a_random_spot_and_size_then_swells_until_the_next_jump()
     {
-        var scene = new Scene(4);
+        using var game = new TestGame(4, build: TestGame.Bare);
+        var scene = game.Scene;
         var gem = scene.CreateObject("gem");
         var sparkle = gem.CreateChild("sparkle").Transform;
         var fx = gem.AddComponent(new GemFX { fx = sparkle, rangePos = 2, rangeScale = 1.5f, addSclae = 3 });
@@ -267,7 +273,7 @@ public class EffectsTests
         for (int i = 0; i < 120; i++)
         {
             float waitBefore = fx.waitTime;
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             if (waitBefore <= 0)
             {
                 jumps++;
@@ -279,8 +285,8 @@ public class EffectsTests
             }
             else
             {
-                Assert.Equal(waitBefore - Dt, fx.waitTime, 5);
-                Assert.Equal(lastScale.X + 3 * Dt, sparkle.LocalScale.X, 4);
+                Assert.Equal(waitBefore - TestGame.Step, fx.waitTime, 5);
+                Assert.Equal(lastScale.X + 3 * TestGame.Step, sparkle.LocalScale.X, 4);
                 Assert.Equal(0, sparkle.LocalScale.Z);
             }
             lastScale = sparkle.LocalScale;
@@ -298,13 +304,14 @@ public class EffectsTests
         var lifetimes = new List<float>();
         for (int seed = 1; seed <= 12; seed++)
         {
-            var scene = new Scene(seed);
+            using var game = new TestGame(seed, build: TestGame.Bare);
+            var scene = game.Scene;
             var shard = scene.CreateObject("ice");
             shard.Transform.LocalPosition = new Vector3(3, 2, 0);
             var slide = shard.AddComponent(new SlideFX { targetPos = new Vector3(10, 0, 0), speedShow = 4 });
             var ice = shard.AddComponent(new IceFX { speedRot = 5 });
 
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             float size = shard.Transform.LocalScale.X;
             Assert.InRange(size, 0.2f, 0.5f);
             Assert.Equal(new Vector3(size, size, 0), shard.Transform.LocalScale);
@@ -314,16 +321,16 @@ public class EffectsTests
 
             // 5 degrees a frame whatever the frame time.
             float turned = shard.Transform.LocalRotation;
-            scene.Frame(Dt / 2);
+            scene.Frame(TestGame.Step / 2);
             Assert.Equal(turned + 5 * ice.dir, shard.Transform.LocalRotation, 4);
 
-            float alive = 2 * Dt;
-            while (shard.Exists() && alive < 10) { scene.Frame(Dt); alive += Dt; }
+            float alive = 2 * TestGame.Step;
+            while (shard.Exists() && alive < 10) { scene.Frame(TestGame.Step); alive += TestGame.Step; }
             lifetimes.Add(alive);
             Assert.InRange(slide.Transform.LocalPosition.X, 3, 3 + 10 * size);
         }
         Assert.Equal(new HashSet<int> { 1, -1 }, directions);
-        foreach (var t in lifetimes) Assert.InRange(t, 4, 8 + 2 * Dt);
+        foreach (var t in lifetimes) Assert.InRange(t, 4, 8 + 2 * TestGame.Step);
         Assert.True(lifetimes.Max() - lifetimes.Min() > 1);
     }
 
@@ -334,7 +341,8 @@ public class EffectsTests
     [InlineData(1 / 120f)]
     public void RotateFx_turns_by_its_speed_each_second_whatever_the_frame_rate(float dt)
     {
-        var scene = new Scene(1);
+        using var game = new TestGame(1, build: TestGame.Bare);
+        var scene = game.Scene;
         var o = scene.CreateObject("coin");
         o.AddComponent(new RotateFx { speed = -90 });
         Run(scene, 1, dt);
@@ -350,32 +358,35 @@ public class EffectsTests
     [InlineData(2, true, false, null)]
     public void ButtonClickFX_plays_its_sound_on_click_unless_the_button_is_disabled(int clip, bool hasButton, bool interactable, string? expected)
     {
-        var scene = WithRecord();
+        using var game = WithRecord();
+        var scene = game.Scene;
         var clips = new AudioClip[5];
         for (int i = 0; i < clips.Length; i++) clips[i] = new AudioClip("sfx" + i, new float[1]);
         // The run controller and the menu sit on inactive objects: they only serve the sound and its toggle.
         var services = scene.CreateObject("services");
         services.SetActive(false);
-        services.AddComponent(new Manager { clips = clips });
+        var manager = services.AddComponent(new Manager { clips = clips });
+        // The record's first-run set-up refreshes the counters.
+        manager.coinTexts = manager.gemTexts = manager.hpTexts = Array.Empty<TextLabel>();
         var soundToggle = services.CreateChild("Sound").AddComponent(new Button());
         services.AddComponent(new Menu { settingsDatas = new[] { new Menu.SettingsData { button = soundToggle } } });
         scene.Audio.Record = new();
 
         var canvas = scene.CreateUIObject("Canvas");
         canvas.AddComponent(new Canvas());
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
         var b = canvas.CreateUIChild("button");
         b.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
         b.AddComponent(new Image());
         if (hasButton) b.AddComponent(new Button { Interactable = interactable });
         b.AddComponent(new ButtonClickFX { clip = clip });
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
 
         var centre = new Vector2(scene.Screen.Width / 2f, scene.Screen.Height / 2f);
         scene.Input.SetPointer(true, centre);
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
         scene.Input.SetPointer(false, centre);
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
 
         if (expected == null || (hasButton && !interactable)) Assert.Empty(scene.Audio.Record);
         else Assert.Equal(new[] { (expected, 1f) }, scene.Audio.Record);
@@ -386,19 +397,20 @@ public class EffectsTests
     [Fact]
     public void CameraShake_displaces_within_range_times_power_for_its_time_then_rests()
     {
-        var scene = new Scene(2);
+        using var game = new TestGame(2, build: TestGame.Bare);
+        var scene = game.Scene;
         var cam = scene.CreateObject("Main Camera");
         cam.Transform.LocalPosition = new Vector3(1, 2, -10);
         var shake = cam.AddComponent(new CameraShake());
         Assert.Same(shake, CameraShake.m);
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
 
         shake.Shake(2);
         float largest = 0;
         int shaken = 0;
         while (shake.shake && shaken < 100)
         {
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             var d = cam.Transform.Position - new Vector3(1, 2, -10);
             if (!shake.shake) break;
             shaken++;
@@ -416,10 +428,11 @@ public class EffectsTests
     [Fact]
     public void CameraShake_during_a_shake_replaces_the_power_but_keeps_the_time_and_rest_position()
     {
-        var scene = new Scene(2);
+        using var game = new TestGame(2, build: TestGame.Bare);
+        var scene = game.Scene;
         var cam = scene.CreateObject("Main Camera");
         var shake = cam.AddComponent(new CameraShake { shakeRange = new Vector2(0.5f, 0.25f) });
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
 
         shake.Shake(1);
         Run(scene, 0.5f);
@@ -429,7 +442,7 @@ public class EffectsTests
         Assert.Equal(4, shake.shakePower);
 
         int more = 0;
-        while (shake.shake) { scene.Frame(Dt); more++; }
+        while (shake.shake) { scene.Frame(TestGame.Step); more++; }
         Assert.InRange(more, 30, 32);
         Assert.Equal(Vector3.Zero, cam.Transform.Position);
     }
@@ -469,8 +482,8 @@ public class EffectsTests
             Range.Source = new GameRandom(21);
             Assert.Equal(first, new[] { range.R(), range.R(), range.R() });
 
-            var scene = new Scene(33);
-            GameScene.Build(scene);
+            using var game = new TestGame(33);
+            var scene = game.Scene;
             Assert.Same(scene.Random, Range.Source);
         }
         finally { Range.Source = previous; }

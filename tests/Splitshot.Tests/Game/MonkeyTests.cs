@@ -27,7 +27,7 @@ public class MonkeyTests
             s.SetString("freeHPTime", TimeText.Format(DateTime.MinValue));
             s.SetString("freeGemTime", TimeText.Format(DateTime.MinValue));
             s.SetString("installTime", TimeText.Format(clock.Now.AddDays(-8)));
-        }, clock);
+        }, clock: clock);
         g.Scene.Platform.Ads.UseQuickTimings(0.5f);
         var monkey = MonkeyPlayer.Enable(g.Scene, seed);
 

@@ -8,7 +8,6 @@ namespace Splitshot.Tests.Game;
 
 public class ParticleTests
 {
-    private const float Dt = 1 / 60f;
     private static readonly Sprite White = new("white", 2, 2, Enumerable.Repeat((byte)255, 16).ToArray());
 
     private static SceneObject NewCanvas(Scene scene)
@@ -43,7 +42,7 @@ public class ParticleTests
         return o.AddComponent(new UIParticleFXEnd { sprites = new[] { White }, delay = new Range(0, 0), wait = new Range(0, 0) });
     }
 
-    private static void Frames(Scene scene, int n, float dt = Dt)
+    private static void Frames(Scene scene, int n, float dt = TestGame.Step)
     {
         for (int i = 0; i < n; i++) scene.Frame(dt);
     }
@@ -57,7 +56,8 @@ public class ParticleTests
     [InlineData(100000, 50, 51, 300, 301)]
     public void A_burst_draws_again_before_every_particle(float min, float max, int fewest, int most, double meanBelow)
     {
-        var scene = new Scene(7);
+        using var game = new TestGame(7, build: TestGame.Bare);
+        var scene = game.Scene;
         var fx = Burst(scene);
         fx.rangeSpawn = new Range(min, max);
         var counts = new List<int>();
@@ -69,13 +69,13 @@ public class ParticleTests
         }
         Assert.All(counts, c => Assert.InRange(c, fewest, most));
         Assert.True(counts.Average() < meanBelow, $"mean {counts.Average()}");
-        Assert.Equal(0, scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void The_first_delay_is_honoured_once_by_every_burst_started_before_it_ends()
     {
-        var scene = new Scene(3);
+        using var game = new TestGame(3, build: TestGame.Bare);
+        var scene = game.Scene;
         var fx = Burst(scene);
         fx.delay = new Range(1, 1);
         fx.Run();
@@ -101,7 +101,8 @@ public class ParticleTests
     [Fact]
     public void Empty_bursts_still_wait_and_loop()
     {
-        var scene = new Scene(3);
+        using var game = new TestGame(3, build: TestGame.Bare);
+        var scene = game.Scene;
         var fx = Burst(scene);
         fx.rangeSpawn = new Range(0, 0);
         fx.wait = new Range(0.5f, 0.5f);
@@ -123,7 +124,8 @@ public class ParticleTests
     [InlineData(-1f)]
     public void A_loop_without_a_wait_bursts_once_a_frame(float waitMax)
     {
-        var scene = new Scene(3);
+        using var game = new TestGame(3, build: TestGame.Bare);
+        var scene = game.Scene;
         var fx = Burst(scene);
         fx.rangeSpawn = new Range(1, 1);
         fx.wait = new Range(-2, waitMax);
@@ -132,7 +134,7 @@ public class ParticleTests
         Assert.Single(fx.fxs);
         for (int frame = 1; frame <= 5; frame++)
         {
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             Assert.Equal(1 + frame, fx.fxs.Count);
         }
     }
@@ -140,7 +142,8 @@ public class ParticleTests
     [Fact]
     public void A_particle_leaves_the_effect_for_its_scatter_target_slowing_as_it_nears()
     {
-        var scene = new Scene(11);
+        using var game = new TestGame(11, build: TestGame.Bare);
+        var scene = game.Scene;
         var fx = Burst(scene, new Vector2(200, 300));
         fx.rangeSpawn = new Range(1, 1);
         fx.rangeMove = new Range(40, 90);
@@ -157,12 +160,12 @@ public class ParticleTests
         Assert.Equal(0.4f, p.fx.LossyScale.X, 4);
 
         var before = new Vector2(200, 300);
-        scene.Frame(Dt);
-        var expected = before + (p.target - before) * 3 * Dt;
+        scene.Frame(TestGame.Step);
+        var expected = before + (p.target - before) * 3 * TestGame.Step;
         Assert.Equal(expected.X, p.fx.Position.X, 3);
         Assert.Equal(expected.Y, p.fx.Position.Y, 3);
         Assert.Equal(1.5f, p.fx.Rotation, 4);
-        scene.Frame(Dt * 2);
+        scene.Frame(TestGame.Step * 2);
         Assert.Equal(3f, p.fx.Rotation, 4);   // per frame, whatever its length
     }
 
@@ -174,7 +177,8 @@ public class ParticleTests
     [InlineData(SecondTarget.Destroyed)]
     public void An_arrived_particle_flies_on_to_the_second_target_once(SecondTarget kind)
     {
-        var scene = new Scene(5);
+        using var game = new TestGame(5, build: TestGame.Bare);
+        var scene = game.Scene;
         var fx = Burst(scene, new Vector2(100, 100));
         fx.rangeSpawn = new Range(3, 3);
         fx.rangeMove = new Range(50, 100);
@@ -183,7 +187,7 @@ public class ParticleTests
         goal.Transform.Position = new Vector3(500, 900, 0);
         if (kind != SecondTarget.None) fx.reTarget = goal.Transform;
         if (kind == SecondTarget.Destroyed) scene.Destroy(goal);
-        scene.Frame(Dt);
+        scene.Frame(TestGame.Step);
 
         fx.Run();
         var all = fx.fxs.ToList();
@@ -194,7 +198,7 @@ public class ParticleTests
         bool moved = false;
         for (int frame = 0; frame < 60 * 20 && fx.fxs.Count > 0; frame++)
         {
-            scene.Frame(Dt);
+            scene.Frame(TestGame.Step);
             if (!moved && all.All(p => p.reTarget))
             {
                 goal.Transform.Position = new Vector3(0, 0, 0);   // later moves are not followed
@@ -216,13 +220,13 @@ public class ParticleTests
             Assert.True(Vector2.Distance(seen, end) < 1.2f, $"last seen at {seen}");
             Assert.True(all[i].fx.Object.IsDestroyed);
         }
-        Assert.Equal(0, scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Screen_wide_scatter_stays_within_half_the_screen_each_way()
     {
-        var scene = new Scene(9);
+        using var game = new TestGame(9, build: TestGame.Bare);
+        var scene = game.Scene;
         scene.Screen.Width = 1081;
         scene.Screen.Height = 1921;
         var fx = Burst(scene, new Vector2(540, 960));
@@ -255,7 +259,8 @@ public class ParticleTests
     [InlineData(1 / 120f)]
     public void Edge_particles_fall_out_below_the_screen_after_ten_seconds_over_their_speed(float dt)
     {
-        var scene = new Scene(13);
+        using var game = new TestGame(13, build: TestGame.Bare);
+        var scene = game.Scene;
         var colours = new[] { new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1) };
         var fx = EdgeBurst(scene, colours);
         fx.rangeSpawn = new Range(40, 40);
@@ -284,13 +289,13 @@ public class ParticleTests
         Frames(scene, 4, dt);
         Assert.Empty(fx.fxs);
         Assert.All(all, p => Assert.True(p.fx.Object.IsDestroyed && p.t >= 1));
-        Assert.Equal(0, scene.Log.ExceptionCount);
     }
 
     [Fact]
     public void Particles_in_flight_allocate_nothing_per_frame()
     {
-        var scene = new Scene(2);
+        using var game = new TestGame(2, build: TestGame.Bare);
+        var scene = game.Scene;
         var fx = Burst(scene);
         fx.rangeSpawn = new Range(100, 100);
         fx.Run();
@@ -310,8 +315,8 @@ public class ParticleTests
     [Fact]
     public void The_scene_carries_the_menu_return_burst_and_the_award_burst()
     {
-        var scene = new Scene(4);
-        GameScene.Build(scene);
+        using var game = new TestGame(4);
+        var scene = game.Scene;
 
         var end = Manager.m.endFX;
         Assert.NotNull(end);

@@ -256,13 +256,9 @@ public class RecordMendingTests
         old.Flush();
         var oldBytes = File.ReadAllBytes(old.FilePath);
 
-        var scene = new Scene(5);
-        scene.Log.ToConsole = false;
-        var store = new FilePreferenceStore(dir.Path, scene.Log);
-        scene.Platform.Prefs = store;
-        scene.Platform.Clock = new ManualClock(Start);
-        GameScene.Build(scene);
-        scene.Frame(HostFixture.Step);
+        var store = new FilePreferenceStore(dir.Path, new HostLog { ToConsole = false });
+        using var game = new TestGame(seed: 5, prefs: store, clock: new ManualClock(Start));
+        var scene = game.Scene;
 
         Assert.Equal(0, Data.coin);
         Assert.Equal(0, Data.level);
@@ -270,6 +266,5 @@ public class RecordMendingTests
         var copy = Assert.Single(Directory.GetFiles(dir.Path, FilePreferenceStore.FileName + ".incomplete-*"));
         Assert.Equal(oldBytes, File.ReadAllBytes(copy));
         Assert.Contains(scene.Platform.Native.Notices, n => n.Text.Contains(Path.GetFileName(copy)));
-        Assert.Equal(0, scene.Log.ExceptionCount);
     }
 }

@@ -7,30 +7,22 @@ public class RecordTests
 {
     private static readonly DateTime FirstLaunch = new(2024, 3, 5, 14, 7, 9);
 
-    /// <summary>The record beside a run controller with one label per counter, after the first frame.</summary>
-    private sealed class Launch
-    {
-        public readonly Scene Scene = new(7);
-        public readonly TextLabel Coin, Gem, HP;
-
-        public Launch(IPreferenceStore store, DateTime now)
+    /// <summary>The record beside a run controller with one label per counter (coins, gems, hearts), after the first frame.</summary>
+    private static TestGame Launch(IPreferenceStore store, DateTime now) =>
+        new(7, prefs: store, clock: new ManualClock(now), build: g =>
         {
-            Scene.Log.ToConsole = false;
-            Scene.Platform.Prefs = store;
-            Scene.Platform.Clock = new ManualClock(now);
-            Scene.CreateObject("Data").AddComponent(new Data());
-            var canvas = Scene.CreateUIObject("Canvas");
+            var scene = g.Scene;
+            scene.CreateObject("Data").AddComponent(new Data());
+            var canvas = scene.CreateUIObject("Canvas");
             canvas.AddComponent(new Canvas());
-            var manager = Scene.CreateObject("Manager").AddComponent(new Manager());
-            manager.coinTexts = new[] { Coin = Label(canvas, "CoinText") };
-            manager.gemTexts = new[] { Gem = Label(canvas, "GemText") };
-            manager.hpTexts = new[] { HP = Label(canvas, "HPText") };
-            Scene.Frame(1 / 60f);
-            Assert.DoesNotContain(Scene.Log.Exceptions, e => e.Contains("Data/Data"));
-        }
+            // Only its counters are used: its start-up and ticks would need the templates this bench leaves out.
+            var manager = scene.CreateObject("Manager").AddComponent(new Manager { Enabled = false });
+            manager.coinTexts = new[] { Label(canvas, "CoinText") };
+            manager.gemTexts = new[] { Label(canvas, "GemText") };
+            manager.hpTexts = new[] { Label(canvas, "HPText") };
+        });
 
-        private static TextLabel Label(SceneObject canvas, string name) => canvas.CreateUIChild(name).AddComponent(new TextLabel());
-    }
+    private static TextLabel Label(SceneObject canvas, string name) => canvas.CreateUIChild(name).AddComponent(new TextLabel());
 
     private static DateTime Parsed(string text)
     {
@@ -42,7 +34,7 @@ public class RecordTests
     public void FreshStoreIsInitialisedOnFirstStart()
     {
         var store = new MemoryPreferenceStore();
-        var launch = new Launch(store, FirstLaunch);
+        using var launch = Launch(store, FirstLaunch);
 
         int[] counts = { Data.coin, Data.gem, Data.hp, Data.level, Data.bulletSpeed, Data.bulletPower, Data.gameCoin,
             Data.offlineCoin, Data.skin, Data.cannon, Data.playedGame, Data.blastBall };
@@ -71,16 +63,16 @@ public class RecordTests
         Assert.Equal(1, store.GetInt("SetDefult"));
 
         // The balances were set through their properties, so the counters show them.
-        Assert.Equal(Manager.AddCom(0, true), launch.Coin.Text);
-        Assert.Equal(Manager.AddCom(0, true), launch.Gem.Text);
-        Assert.Equal("0", launch.HP.Text);
+        Assert.Equal(Manager.AddCom(0, true), launch.M.coinTexts[0].Text);
+        Assert.Equal(Manager.AddCom(0, true), launch.M.gemTexts[0].Text);
+        Assert.Equal("0", launch.M.hpTexts[0].Text);
     }
 
     [Fact]
     public void SecondLaunchRewritesNothing()
     {
         var store = new MemoryPreferenceStore();
-        new Launch(store, FirstLaunch);
+        using var first = Launch(store, FirstLaunch);
         // Play moves everything the first-run set-up writes away from its first value.
         Data.coin = 500; Data.gem = 40; Data.hp = 3; Data.level = 12; Data.bulletSpeed = 9; Data.bulletPower = 4;
         Data.gameCoin = 2; Data.offlineCoin = 1; Data.skin = 3; Data.cannon = 2; Data.playedGame = 30;
@@ -91,18 +83,18 @@ public class RecordTests
         store.SetInt("backgroundSkin3", 2);
         var before = new Dictionary<string, object>(store.Values);
 
-        var second = new Launch(store, FirstLaunch.AddDays(3));
+        using var second = Launch(store, FirstLaunch.AddDays(3));
 
         Assert.Equal(before, new Dictionary<string, object>(store.Values));
         Assert.Equal(FirstLaunch, Parsed(Data.installTime));
-        Assert.Equal("", second.Coin.Text); // no set-up ran, so nothing refreshed the counters
+        Assert.Equal("", second.M.coinTexts[0].Text); // no set-up ran, so nothing refreshed the counters
     }
 
     [Fact]
     public void FreeBoxFlagIsTrueOnlyForAStoredOne()
     {
         var store = new MemoryPreferenceStore();
-        new Launch(store, FirstLaunch);
+        using var first = Launch(store, FirstLaunch);
 
         Data.isGetFreeBox = true;
         Assert.Equal(1, store.GetInt("isGetFreeBox"));
@@ -118,9 +110,9 @@ public class RecordTests
     [Fact]
     public void BalanceSettersRefreshTheirOwnCounterAtOnceAndOtherSettersNothing()
     {
-        var launch = new Launch(new MemoryPreferenceStore(), FirstLaunch);
-        void Mark() { launch.Coin.Text = "-"; launch.Gem.Text = "-"; launch.HP.Text = "-"; }
-        string Shown() => $"{launch.Coin.Text}|{launch.Gem.Text}|{launch.HP.Text}";
+        using var launch = Launch(new MemoryPreferenceStore(), FirstLaunch);
+        void Mark() { launch.M.coinTexts[0].Text = "-"; launch.M.gemTexts[0].Text = "-"; launch.M.hpTexts[0].Text = "-"; }
+        string Shown() => $"{launch.M.coinTexts[0].Text}|{launch.M.gemTexts[0].Text}|{launch.M.hpTexts[0].Text}";
 
         Mark();
         Data.coin = 1234;
@@ -144,7 +136,7 @@ public class RecordTests
     public void PropertiesReadTheStoreAtEveryUse()
     {
         var store = new MemoryPreferenceStore();
-        new Launch(store, FirstLaunch);
+        using var first = Launch(store, FirstLaunch);
 
         store.SetInt("coin", 77);
         store.SetFloat("score", 12.5f);

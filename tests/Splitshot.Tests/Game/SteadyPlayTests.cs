@@ -5,29 +5,25 @@ namespace Splitshot.Tests.Game;
 
 public class SteadyPlayTests
 {
-    private const float Dt = 1 / 60f;
-
     [Theory]
     [InlineData(3)]
     [InlineData(24)]
     public void Steady_play_reuses_its_bullets_fragments_and_effects_and_allocates_little_per_frame(int ballsAlive)
     {
-        var scene = new Scene(1);
-        scene.Log.ToConsole = false;
-        scene.Platform.Prefs = new MemoryPreferenceStore();
-        GameScene.Build(scene);
-        AutoPlayer.Enable(scene);
-        scene.Frame(Dt);
+        using var game = new TestGame(beforeFirstFrame: g => AutoPlayer.Enable(g.Scene));
+        var scene = game.Scene;
+        // Sounds are not kept: the growing list would be counted as the frame's allocations.
+        scene.Audio.Record = null;
         Data.bulletSpeed = 60;
         Data.bulletPower = 40;
         Manager.m.lastSpawnCount = ballsAlive;
-        for (int i = 0; i < 3600; i++) scene.Frame(Dt);
+        for (int i = 0; i < 3600; i++) game.Frame();
 
         int built = scene.CreateObject("Mark").InstanceId;
         float score = Manager.m.curScore;
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 300;
-        for (int i = 0; i < frames; i++) scene.Frame(Dt);
+        for (int i = 0; i < frames; i++) game.Frame();
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
 
         // The guard means nothing unless the cannon was shooting balls down all along.
@@ -42,6 +38,5 @@ public class SteadyPlayTests
         // What is left comes from balls bursting (their coins and texts), a few a second: unpooled bullets and
         // fragments cost some 1.5 KB a frame more, unpooled bursts and dust 0.35-1 KB.
         Assert.True(perFrame < 400, $"{perFrame} bytes a frame");
-        Assert.Empty(scene.Log.Exceptions);
     }
 }

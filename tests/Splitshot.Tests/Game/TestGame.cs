@@ -22,8 +22,12 @@ internal sealed class TestGame : IDisposable
     public readonly List<(string clip, float volume)> Sounds = new();
     private bool faultsExpected, disposed;
 
+    /// <summary>A scene with nothing built: the test adds the parts it needs (after the first frame).</summary>
+    public static readonly Action<TestGame> Bare = _ => { };
+
     /// <param name="seed">The scene's random seed.</param>
     /// <param name="store">Fills the store before the scene is built (a returning player's record).</param>
+    /// <param name="prefs">A store of the test's own (a file, or one kept over two launches) in place of <see cref="Store"/>.</param>
     /// <param name="clock">The clock the game reads; the system clock when null.</param>
     /// <param name="adverts">Quick adverts instead of the client's own timings and fail rate.</param>
     /// <param name="mobile">False: a device that is not a phone (no adverts).</param>
@@ -33,7 +37,7 @@ internal sealed class TestGame : IDisposable
     /// <param name="quietWaves">No balls from the wave schedule, and those of start-up swept away (two more frames).</param>
     /// <param name="build">Builds the scene instead of the whole game (a bench of a few real parts).</param>
     /// <param name="beforeFirstFrame">Adjusts the built scene before its first frame.</param>
-    public TestGame(int seed = 1, Action<MemoryPreferenceStore>? store = null, IClock? clock = null, AdTimings? adverts = null,
+    public TestGame(int seed = 1, Action<MemoryPreferenceStore>? store = null, IPreferenceStore? prefs = null, IClock? clock = null, AdTimings? adverts = null,
         bool mobile = true, bool connected = true, bool askWithDialog = false, string? dataDir = null, bool quietWaves = false,
         Action<TestGame>? build = null, Action<TestGame>? beforeFirstFrame = null)
     {
@@ -41,7 +45,7 @@ internal sealed class TestGame : IDisposable
         Scene.Screen.Width = 540;
         Scene.Screen.Height = 960;
         Scene.Audio.Record = Sounds;
-        Scene.Platform.Prefs = Store;
+        Scene.Platform.Prefs = prefs ?? Store;
         if (clock != null) Scene.Platform.Clock = clock;
         store?.Invoke(Store);
         if (dataDir != null)
