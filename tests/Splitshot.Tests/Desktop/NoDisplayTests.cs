@@ -3,6 +3,7 @@ using System.Text.Json;
 using Splitshot.Desktop;
 using Splitshot.Game;
 using Splitshot.Host;
+using Splitshot.Tests.Game;
 using Splitshot.Tests.Host;
 
 namespace Splitshot.Tests.Desktop;
@@ -38,12 +39,9 @@ public class NoDisplayTests
     public void The_report_holds_a_record_whose_numbers_are_not_finite()
     {
         using var dir = new TempFolder();
-        var scene = new Scene(2);
-        scene.Log.ToConsole = false;
-        var store = new MemoryPreferenceStore();
-        scene.Platform.Prefs = store;
-        GameScene.Build(scene);
-        scene.Frame(HostFixture.Step);
+        using var game = new TestGame(seed: 2);
+        var scene = game.Scene;
+        var store = game.Store;
         store.SetFloat("score", float.PositiveInfinity);
         var path = Path.Combine(dir.Path, "report.json");
 

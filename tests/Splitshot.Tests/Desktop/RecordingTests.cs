@@ -27,7 +27,7 @@ public sealed class RecordingTests : IDisposable
     {
         var frames = new[]
         {
-            new FrameInput(1f / 60, 540, 960, PointerMove.Tap, new Vector2(270.25f, 0.1f), Key.Back | Key.Pause, true),
+            new FrameInput(HostFixture.Step, 540, 960, PointerMove.Tap, new Vector2(270.25f, 0.1f), Key.Back | Key.Pause, true),
             new FrameInput(0.1f, 1, 1, PointerMove.None, default, Key.None, false),
             new FrameInput(0.0123456789f, 1080, 1920, PointerMove.Retap, new Vector2(1e-7f, 1919.9999f), Key.A, false),
         };
@@ -120,7 +120,7 @@ public sealed class RecordingTests : IDisposable
                 for (int i = 0; i < frames; i++)
                 {
                     s.Mouse = mouse;
-                    driver.Step(mapper.Map(s, targets, 1f / 60, 540, 960));
+                    driver.Step(mapper.Map(s, targets, HostFixture.Step, 540, 960));
                     // edges count once
                     s.EnterPressed = s.BackPressed = s.MutePressed = s.FocusLost = s.PadStartPressed = false;
                 }

@@ -5,12 +5,11 @@ namespace Splitshot.Tests.Host;
 
 public class AdClientTests
 {
-    private const float Step = 1 / 60f;
 
     /// <summary>A 540 × 960 scene whose advert client answers quickly and never fails a load.</summary>
     private static Scene NewScene(float video = 1f, float interstitial = 1f)
     {
-        var scene = new Scene(3, new HostLog { ToConsole = false });
+        var scene = HostFixture.NewScene(3);
         scene.Screen.Width = 540;
         scene.Screen.Height = 960;
         scene.Platform.Ads.UseQuickTimings(video, interstitial);
@@ -37,21 +36,21 @@ public class AdClientTests
     [Fact]
     public void Posted_actions_run_in_order_early_in_the_next_frame_and_one_posted_while_running_waits_a_frame()
     {
-        var scene = new Scene(1, new HostLog { ToConsole = false });
+        var scene = HostFixture.NewScene(1);
         var journal = new List<string>();
         var probe = scene.AddProbe("probe", journal);
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         var main = scene.Platform.MainThread;
         main.Post(() => journal.Add("first"));
         main.Post(() => { journal.Add("second"); main.Post(() => journal.Add("later")); });
         Assert.DoesNotContain("first", journal);
 
         journal.Clear();
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.Equal(new[] { "first", "second", "probe.tick" }, journal);
 
         journal.Clear();
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.Equal(new[] { "later", "probe.tick" }, journal);
         Assert.Equal(0, main.Pending);
     }
@@ -59,14 +58,14 @@ public class AdClientTests
     [Fact]
     public void Actions_posted_from_other_threads_all_run_on_the_frame_thread_and_a_failing_one_is_logged()
     {
-        var scene = new Scene(1, new HostLog { ToConsole = false });
+        var scene = HostFixture.NewScene(1);
         var main = scene.Platform.MainThread;
         int frameThread = Environment.CurrentManagedThreadId;
         var threads = new List<int>();
         main.Post(() => throw new InvalidOperationException("boom"));
         Parallel.For(0, 400, _ => main.Post(() => threads.Add(Environment.CurrentManagedThreadId)));
 
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
 
         Assert.Equal(400, threads.Count);
         Assert.All(threads, t => Assert.Equal(frameThread, t));
@@ -90,7 +89,7 @@ public class AdClientTests
 
         Run(scene, 0.1f);
         Assert.Equal(new[] { "a", "b" }, calls.Select(c => c.who));
-        Assert.InRange(calls[0].at, 0.5f - 1e-3f, 0.5f + Step + 1e-3f);
+        Assert.InRange(calls[0].at, 0.5f - 1e-3f, 0.5f + HostFixture.Step + 1e-3f);
         Assert.True(ads.IsInitialized);
 
         ads.Reinitialize();
@@ -111,7 +110,7 @@ public class AdClientTests
         video.Load(new AdRequest.Builder().Build(), "rewarded");
         Assert.True(video.IsLoading);
         Run(scene, 1f);
-        Assert.InRange(loadedAt, 0.3f - 1e-3f, 0.6f + Step);
+        Assert.InRange(loadedAt, 0.3f - 1e-3f, 0.6f + HostFixture.Step);
         Assert.True(video.IsLoaded());
         Assert.Equal("rewarded", video.AdUnitId);
 
@@ -364,7 +363,7 @@ public class AdClientTests
 
         var strip = banner.Strip;
         banner.Destroy();
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.False(strip.Exists());
         Assert.False(banner.IsShowing);
         banner.Load(null);
@@ -409,19 +408,19 @@ public class AdClientTests
         Run(scene, 0.3f);
 
         scene.Input.SetPointer(true, Centre(dialog.ButtonFor(allow ? NativeBridge.Positive : NativeBridge.Negative)!.Object));
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         scene.Input.SetPointer(false, scene.Input.PointerPosition);
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.False(dialog.IsOpen);
         Assert.Empty(answers);
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.Equal(new[] { allow, allow }, answers);
         Assert.Equal(allow, push.PermissionGranted);
         Assert.Null(push.PermissionDialog);
         // Answered once, asked again: the answer comes without a dialog.
         push.PromptForPushNotificationsWithUserResponse(answers.Add);
         Assert.Empty(scene.Platform.Native.Dialogs);
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.Equal(new[] { allow, allow, allow }, answers);
     }
 
@@ -441,7 +440,7 @@ public class AdClientTests
         Assert.False(push.PermissionGranted);
         push.Open(new NotificationOpenedResult("Gift ready", "Come back"));
         Assert.Empty(opened);
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.Equal(new[] { "Gift ready" }, opened);
 
         push.Initialize("app")
@@ -451,7 +450,7 @@ public class AdClientTests
         Assert.Null(push.PermissionDialog);
         Assert.False(push.CurrentSettings[PushClient.InAppLaunchUrl]);
         push.Open(new NotificationOpenedResult("Gift ready", "Come back"));
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.Single(opened); // the latest registration gave no handler
     }
 
@@ -465,7 +464,7 @@ public class AdClientTests
         push.PromptForPushNotificationsWithUserResponse(answers.Add);
         Assert.Empty(scene.Platform.Native.Dialogs);
         Assert.False(push.AnswerPermission(true));
-        scene.Frame(Step);
+        scene.Frame(HostFixture.Step);
         Assert.Equal(new[] { true }, answers);
     }
 
@@ -483,7 +482,7 @@ public class AdClientTests
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         // Frames within one countdown second: the number does not change.
-        for (int i = 0; i < 30; i++) scene.Frame(Step);
+        for (int i = 0; i < 30; i++) scene.Frame(HostFixture.Step);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -13,8 +13,8 @@ public class AnimationPlaybackTests
     }
 
     [Theory]
-    [InlineData(1f, 1f / 60f)]
-    [InlineData(2f, 1f / 60f)]
+    [InlineData(1f, HostFixture.Step)]
+    [InlineData(2f, HostFixture.Step)]
     [InlineData(1f, 0.1f)] // a frame longer than the 0.05 s between two events
     [InlineData(2f, 0.1f)]
     public void Each_event_fires_once_per_pass_whatever_the_speed_and_frame_step(float speed, float dt)

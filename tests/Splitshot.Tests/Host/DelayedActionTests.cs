@@ -36,9 +36,9 @@ public class DelayedActionTests
     }
 
     [Theory]
-    [InlineData(1f / 60f, 0.5f, 30)]
-    [InlineData(1f / 60f, 1f, 60)]
-    [InlineData(1f / 60f, 0.1f, 6)]
+    [InlineData(HostFixture.Step, 0.5f, 30)]
+    [InlineData(HostFixture.Step, 1f, 60)]
+    [InlineData(HostFixture.Step, 0.1f, 6)]
     [InlineData(1f / 30f, 2.5f, 75)]
     // 1/50 is a little short as a float: a hundred seconds of such steps sum to just under 100
     [InlineData(1f / 50f, 100f, 5000)]
@@ -54,8 +54,8 @@ public class DelayedActionTests
     }
 
     [Theory]
-    [InlineData(1f / 60f, 1f, 0.5f, 160, new[] { 60, 90, 120, 150 })]
-    [InlineData(1f / 60f, 0f, 0.25f, 50, new[] { 1, 15, 30, 45 })]
+    [InlineData(HostFixture.Step, 1f, 0.5f, 160, new[] { 60, 90, 120, 150 })]
+    [InlineData(HostFixture.Step, 0f, 0.25f, 50, new[] { 1, 15, 30, 45 })]
     public void A_repeating_call_runs_first_after_its_delay_then_every_interval(float step, float first, float interval, int frames, int[] expected)
     {
         var scene = HostFixture.NewScene();

@@ -5,7 +5,6 @@ namespace Splitshot.Tests.Host;
 
 public class NativeBridgeTests
 {
-    private const float Step = 1 / 60f;
 
     private static Scene NewScene() => new(7, new HostLog { ToConsole = false });
 

@@ -185,10 +185,10 @@ public class PreferenceStoreTests
         Assert.Equal(((FilePreferenceStore)platform.Prefs).StartupNotice, notice.Text);
 
         platform.Prefs.SetInt("level", 9);
-        scene.Frame(1 / 60f);
+        scene.Frame(HostFixture.Step);
         // The frame only hands the write over; the writer thread puts it on disk soon after.
         Assert.True(SpinWait.SpinUntil(() => new FilePreferenceStore(dir.Path, QuietLog()).GetInt("level") == 9, TimeSpan.FromSeconds(20)));
-        scene.Frame(1 / 60f);
+        scene.Frame(HostFixture.Step);
         Assert.Single(platform.Native.Notices); // told once, not every frame
     }
 
@@ -204,19 +204,19 @@ public class PreferenceStoreTests
         for (int i = 0; i < 3; i++)
         {
             store.SetInt("coin", i);
-            scene.Frame(1 / 60f);
+            scene.Frame(HostFixture.Step);
             store.Flush(); // waits for the attempt, so the next frame knows how it went
         }
-        scene.Frame(1 / 60f);
+        scene.Frame(HostFixture.Step);
         var failed = Assert.Single(platform.Native.Notices);
         Assert.StartsWith("Progress can't be saved: ", failed.Text);
 
         blocker.Delete();
         store.SetInt("coin", 5);
-        scene.Frame(1 / 60f);
+        scene.Frame(HostFixture.Step);
         store.Flush();
-        scene.Frame(1 / 60f);
-        scene.Frame(1 / 60f);
+        scene.Frame(HostFixture.Step);
+        scene.Frame(HostFixture.Step);
         Assert.Equal(2, platform.Native.Notices.Count);
         Assert.Equal("Progress is being saved again.", platform.Native.Notices[1].Text);
         Assert.Equal(5, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("coin"));
