@@ -1,7 +1,9 @@
 namespace Splitshot.Game;
 
-// The table generator. Everything is single precision with whole parts taken towards zero, as the game
-// always computed it: the prices and targets players know come out of exactly this arithmetic.
+// The table generator. Each table is a running sum computed row by row in single precision, and a row stores the
+// sum's whole part taken towards zero: a price adds a step d that becomes (d + 1) × 1.07 for the next row (linear
+// from LinearPriceRow on); a level target adds a step that grows by 2 % a row, up to LevelIndexCap. Sums in double,
+// or rounding instead of truncating, would give other tables.
 public partial class Data
 {
     /// <summary>Highest level target; leaves room for the run-time fire-speed bonus below the int range.</summary>
