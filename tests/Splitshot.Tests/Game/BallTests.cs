@@ -417,7 +417,7 @@ public class BallTests
         float y = XY(ball).Y;
         f.Frame();
         Assert.True(XY(ball).Y > y, "no pause at the floor");
-        f.Seconds(2);
+        f.Run(2);
         Assert.False(dust.ActiveSelf, "dust still live after its life");
     }
 

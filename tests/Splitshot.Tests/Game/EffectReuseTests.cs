@@ -36,9 +36,9 @@ public class EffectReuseTests
         var first = f.M.SpawnFx(template, new Vector3(1, 2, 0), 1.6f, Ball.FxLife);
         f.Frame();
         var fresh = Parts(first);
-        f.Seconds(1);
+        f.Run(1);
         Assert.True(first.ActiveSelf);
-        f.Seconds(1.05f);
+        f.Run(1.05f);
         Assert.False(first.ActiveSelf, "still live after its life");
 
         var again = f.M.SpawnFx(template, new Vector3(-3, 4, 0), 0.8f, Ball.FxLife);

@@ -27,11 +27,7 @@ public class GiftTests
             s.SetString("freeGemTime", T(DateTime.MinValue));
             s.SetString("installTime", T(Start));
             values?.Invoke(s);
-        }, clock: clock, beforeFirstFrame: _ =>
-        {
-            Manager.m.Scene.Platform.Ads.UseQuickTimings(0.5f);
-            beforeFirstFrame?.Invoke();
-        });
+        }, clock: clock, adverts: new AdTimings(0.5f, 0.5f), beforeFirstFrame: _ => beforeFirstFrame?.Invoke());
     }
 
     private static TestGame Returning(ManualClock clock, int level = 0, Action<MemoryPreferenceStore>? values = null, Action? beforeFirstFrame = null) =>
@@ -64,26 +60,18 @@ public class GiftTests
         return t;
     }
 
-    private static AdClient Ads(TestGame g) => g.Scene.Platform.Ads;
-
-    private static bool RunUntil(TestGame g, Func<bool> condition, float seconds = 10)
-    {
-        for (float t = 0; t < seconds && !condition(); t += HostFixture.Step) g.Frame();
-        return condition();
-    }
-
     /// <summary>Presses a reward button once a video is ready for it.</summary>
     private static void PressForVideo(TestGame g, Button button)
     {
-        Assert.True(RunUntil(g, () => Ads(g).RewardedVideo.IsLoaded() && button.Interactable), "no rewarded video loaded");
+        Assert.True(g.RunUntil(() => g.Ads.RewardedVideo.IsLoaded() && button.Interactable), "no rewarded video loaded");
         g.Tap(button);
     }
 
     /// <summary>Watches the video on screen to its end.</summary>
     private static void WatchVideo(TestGame g)
     {
-        Assert.True(Ads(g).IsShowingAd, "no video is playing");
-        Assert.True(RunUntil(g, () => !Ads(g).IsShowingAd), "the video never ended");
+        Assert.True(g.Ads.IsShowingAd, "no video is playing");
+        Assert.True(g.RunUntil(() => !g.Ads.IsShowingAd), "the video never ended");
     }
 
     [Theory]
@@ -320,8 +308,8 @@ public class GiftTests
 
         // A video closed before its end pays nothing and starts no window.
         PressForVideo(g, button);
-        var card = Ads(g).Card!;
-        Assert.True(RunUntil(g, () => card.CanClose));
+        var card = g.Ads.Card!;
+        Assert.True(g.RunUntil(() => card.CanClose));
         card.Close();
         g.Frame();
         Assert.Equal(0, Data.hp);
@@ -345,10 +333,10 @@ public class GiftTests
         Assert.Equal(T(firstReward), Data.freeHPTime);
 
         clock.Now = firstReward.AddHours(24).AddSeconds(-1);
-        int shown = Ads(g).RewardedVideosShown;
+        int shown = g.Ads.RewardedVideosShown;
         PressForVideo(g, button);
-        Assert.False(Ads(g).IsShowingAd);
-        Assert.Equal(shown, Ads(g).RewardedVideosShown);
+        Assert.False(g.Ads.IsShowingAd);
+        Assert.Equal(shown, g.Ads.RewardedVideosShown);
         Assert.True(menu.AlertShower.ActiveSelf);
         Assert.Equal("You used 3 free heart \n\n avlable in 24 hource other.", menu.AlertMessage.Text);
         Assert.Equal(3, Data.hp);
@@ -379,7 +367,7 @@ public class GiftTests
 
         clock.Advance(TimeSpan.FromHours(23));
         PressForVideo(g, button);
-        Assert.False(Ads(g).IsShowingAd);
+        Assert.False(g.Ads.IsShowingAd);
         Assert.True(menu.AlertShower.ActiveSelf);
         Assert.Equal("You used 1 free Gem \n\n avlable in 24 hource other.", menu.AlertMessage.Text);
         Assert.Equal(50, Data.gem);
@@ -539,7 +527,7 @@ public class GiftTests
         Assert.Single(g.Scene.Log.Lines, l => l.StartsWith("warning:") && l.Contains("another language"));
 
         clock.Advance(TimeSpan.FromHours(24));
-        Assert.True(RunUntil(g, () => Ads(g).RewardedVideo.IsLoaded()));
+        Assert.True(g.RunUntil(() => g.Ads.RewardedVideo.IsLoaded()));
         menu.FreeHeart();
         WatchVideo(g);
         Assert.Equal(1, Data.freeHP);
@@ -559,7 +547,7 @@ public class GiftTests
         Assert.True(menu.offlineCoinPanel.ActiveSelf);
         AutoPlayer.Enable(g.Scene);
 
-        Assert.True(RunUntil(g, () => g.M.isGameStarted, 30), "no run started");
+        Assert.True(g.RunUntil(() => g.M.isGameStarted, 30), "no run started");
         Assert.False(menu.offlineCoinPanel.ActiveSelf);
         Assert.True(menu.isCloseBox);
         // The box was tapped open before it was closed: its burst ran and the next box is 4 hours away.

@@ -58,7 +58,7 @@ public class PickupTests
         var start = coin.Transform.Position;
         f.Frame();
         Assert.True(coin.Transform.Position.Y > start.Y, "the coin heads up to the counter and no longer falls");
-        f.Seconds(3);
+        f.Run(3);
         Assert.False(coin.Exists());
         Assert.Equal(before + coin.value, Data.coin);
         Assert.Equal(coin.value, f.M.curCoin);
@@ -98,13 +98,13 @@ public class PickupTests
         coin.speed = 0.01f;
         var fade = coin.GetComponent<ColorFX>()!;
 
-        f.Seconds(3.9f);
+        f.Run(3.9f);
         Assert.False(fade.start);
-        f.Seconds(0.2f);
+        f.Run(0.2f);
         Assert.True(fade.start);
-        f.Seconds(3.7f);
+        f.Run(3.7f);
         Assert.True(coin.Exists());
-        f.Seconds(0.3f);
+        f.Run(0.3f);
         Assert.False(coin.Exists());
         Assert.Equal(before, Data.coin);
     }
@@ -118,7 +118,7 @@ public class PickupTests
         foreach (var c in coins) c.Remove();
         f.Frame();
         f.M.ClearGame();
-        f.Seconds(3);
+        f.Run(3);
         Assert.All(coins, c => Assert.False(c.Exists()));
         Assert.Equal(before, Data.coin);
     }

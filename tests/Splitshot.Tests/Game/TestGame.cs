@@ -119,9 +119,6 @@ internal sealed class TestGame : IDisposable
         }
     }
 
-    /// <summary>At least <paramref name="s"/> seconds of frames (rounded up).</summary>
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Step));
-
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxSeconds"/>.</summary>
     public void RunUntil(Func<bool> done, float maxSeconds, string what)
     {
