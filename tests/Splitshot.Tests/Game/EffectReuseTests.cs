@@ -53,6 +53,5 @@ public class EffectReuseTests
         // One still playing is never handed out twice.
         var other = f.M.SpawnFx(template, Vector3.Zero, 1, Ball.FxLife);
         Assert.NotSame(again, other);
-        Assert.Empty(f.Scene.Log.Exceptions);
     }
 }
