@@ -422,37 +422,4 @@ public static class ShopScreen
             }
         }
     }
-
-    /// <summary>A tab stands out (unshaded, a little raised) while its page is the one shown.</summary>
-    private sealed class ShopTab : Component
-    {
-        public SceneObject shade = null!;
-        public int page;
-        private bool? shown;
-
-        protected override void Update()
-        {
-            var pages = Menu.m.shopPanelDatas;
-            bool on = page < pages.Length && pages[page].panel.ActiveSelf;
-            if (shown == on) return;
-            shown = on;
-            shade.SetActive(!on);
-            var r = Object.Rect;
-            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, on ? 12 : 0);
-        }
-    }
-
-    /// <summary>Shows its dot while any of the shop's tab markers is up.</summary>
-    private sealed class ShopNews : Component
-    {
-        public SceneObject dot = null!;
-        public SceneObject[] sources = Array.Empty<SceneObject>();
-
-        protected override void Update()
-        {
-            bool any = false;
-            foreach (var s in sources) any |= s.ActiveSelf;
-            if (dot.ActiveSelf != any) dot.SetActive(any);
-        }
-    }
 }
