@@ -60,9 +60,8 @@ public static class GameScene
         manager.music = managerObj.AddComponent(new AudioSource { Clip = SoundBank.Music, Loop = true, Volume = 0.5f });
 
         MenuScreen.Build(scene, canvasObj, menu);
-        RunScreen.Build(scene, canvasObj, manager);
+        RunScreen.Build(scene, canvasObj, manager, menu);
         GiftScreen.Build(scene, canvasObj, menu);
-        MenuScreen.Link(canvasObj, menu);
         ShopScreen.Build(scene, canvasObj, menu);
         ads.ac = new[]
         {

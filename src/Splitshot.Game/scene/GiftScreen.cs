@@ -232,7 +232,7 @@ public static class GiftScreen
             rangeRotate = new Range(20, 60),
             delay = new Range(0, 0),
             wait = new Range(0, 0),
-            reTarget = canvas.FindChild("RunScreen/Coins/Icon")?.Transform,
+            reTarget = menu.dataValueIcon[1],
         });
     }
 
