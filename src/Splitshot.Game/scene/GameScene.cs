@@ -65,7 +65,7 @@ public static class GameScene
         ShopScreen.Build(scene, canvasObj, menu);
         ads.ac = new[]
         {
-            manager.extraButtons[1].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton,
+            manager.extraButtons[Manager.VideoSlot].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton,
             menu.menuPanel.FindChild("FreeHeart")!, menu.menuPanel.FindChild("FreeGem")!, menu.offlineCoinPanel.FindChild("Card/Double")!,
         };
         foreach (var o in ads.ac) o.AddComponent(new VideoOffer());

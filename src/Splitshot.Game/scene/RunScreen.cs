@@ -169,10 +169,10 @@ public static class RunScreen
         var panel = Ui.Panel(dim.Object, "Box", Ui.Center, new Vector2(0, 80), new Vector2(880, 900), new Color(0.14f, 0.13f, 0.28f, 0.97f));
         var title = Ui.Label(panel.Object, "Title", Ui.Top, new Vector2(0, -110), new Vector2(800, 140), "Continue?", 104, Color.White, outline: 6);
         var heart = Ui.Button(panel.Object, "Heart", Ui.Top, Vector2.Zero, new Vector2(620, 150), Ui.Pink, "Use 1 heart", Art.HeartIcon, 54,
-            () => Manager.m.Resume(0));
+            () => Manager.m.Resume(Manager.HeartSlot));
         var heartUsed = UsedNote(panel.Object, "HeartUsed", Art.HeartIcon, "Heart used: one per run");
         var video = VideoContinue(panel.Object);
-        video.AddListener(() => Manager.m.Resume(1));
+        video.AddListener(() => Manager.m.Resume(Manager.VideoSlot));
         var videoUsed = UsedNote(panel.Object, "VideoUsed", Art.VideoIcon, "Video used: one per run");
         m.extraButtons = new[] { heart, video };
         var shop = Ui.Button(panel.Object, $"{ShopScreen.HeartsPage}", Ui.Top, Vector2.Zero, new Vector2(420, 110), Ui.Blue, "Get hearts", Art.ShopIcon, 44,
