@@ -74,7 +74,7 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>The window's place is kept beside the save file.</summary>
     private static string PlaceFolder(Scene scene, Options options) =>
-        (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? FilePreferenceStore.DefaultDirectory;
+        (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? Product.DataDirectory;
 
     /// <summary>Waits for the build to end when the window has already failed: its own fault would only hide that one.</summary>
     private static void Settle(Task building)

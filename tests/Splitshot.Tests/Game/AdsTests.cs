@@ -1,4 +1,5 @@
 using System.Numerics;
+using Splitshot.Desktop;
 using Splitshot.Game;
 using Splitshot.Host;
 
@@ -23,7 +24,7 @@ internal sealed class AdsGame
         // A launch of the desktop program: the save file and the platform's own files in that folder, links logged.
         if (dataDir != null)
         {
-            Platform.ConfigureDesktop(Scene, dataDir, offline: !connected, noAds: !mobile);
+            PlatformSetup.ConfigureDesktop(Scene, dataDir, offline: !connected, noAds: !mobile);
             Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: mobile);
         }
         if (!mobile) Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: false);
