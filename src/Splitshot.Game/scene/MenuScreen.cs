@@ -134,17 +134,8 @@ public static class MenuScreen
         menu.dataColors = new[] { body, face };
         BuyAnimations(buy);
 
-        menu.startFx = buy.AddComponent(new UIParticleFX
-        {
-            sprites = new[] { Art.Spark, Art.Spark, Art.CoinIcon, Art.Confetti(1) },
-            rangeSpawn = new Range(16, 26),
-            rangeSpeed = new Range(3, 5),
-            rangeMove = new Range(-260 * k, 260 * k),
-            rangeScale = new Range(0.35f * k, 0.75f * k),
-            rangeRotate = new Range(60, 160),
-            delay = new Range(0, 0),
-            wait = new Range(0, 0),
-        });
+        menu.startFx = buy.AddComponent(Bursts.Instant(new[] { Art.Spark, Art.Spark, Art.CoinIcon, Art.Confetti(1) }, new Range(3, 5), 260 * k,
+            new Range(0.35f * k, 0.75f * k), new Range(60, 160), spawn: new Range(16, 26)));
         return Slide(area, new Vector2(0, -1000));
     }
 

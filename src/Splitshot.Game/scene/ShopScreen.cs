@@ -392,17 +392,8 @@ public static class ShopScreen
         var pieces = new Sprite[Art.ConfettiCount + 2];
         for (int i = 0; i < Art.ConfettiCount; i++) pieces[i] = Art.Confetti(i);
         pieces[^1] = pieces[^2] = Art.Spark;
-        menu.cannonBuyFx = o.AddComponent(new UIParticleFX
-        {
-            sprites = pieces,
-            rangeSpawn = new Range(40, 60),
-            rangeSpeed = new Range(2.2f, 3.4f),
-            rangeMove = new Range(-300 * k, 300 * k),
-            rangeScale = new Range(0.45f * k, 0.85f * k),
-            rangeRotate = new Range(60, 180),
-            delay = new Range(0, 0),
-            wait = new Range(0, 0),
-        });
+        menu.cannonBuyFx = o.AddComponent(Bursts.Instant(pieces, new Range(2.2f, 3.4f), 300 * k, new Range(0.45f * k, 0.85f * k),
+            new Range(60, 180), spawn: new Range(40, 60)));
     }
 
     /// <summary>Fades the given groups out while the shop is open and back in when it has gone.</summary>
