@@ -395,22 +395,4 @@ public static class ShopScreen
         menu.cannonBuyFx = o.AddComponent(Bursts.Instant(pieces, new Range(2.2f, 3.4f), 300 * k, new Range(0.45f * k, 0.85f * k),
             new Range(60, 180), spawn: new Range(40, 60)));
     }
-
-    /// <summary>Fades the given groups out while the shop is open and back in when it has gone.</summary>
-    private sealed class ShopCover : Component
-    {
-        public CanvasGroup[] groups = Array.Empty<CanvasGroup>();
-
-        protected override void Update()
-        {
-            float target = Menu.m.shopPanel.Object.ActiveSelf ? 0 : 1;
-            float step = 8 * Time.DeltaTime;
-            foreach (var g in groups)
-            {
-                if (g.Alpha == target) continue;
-                g.Alpha = g.Alpha < target ? MathF.Min(target, g.Alpha + step) : MathF.Max(target, g.Alpha - step);
-                g.BlocksRaycasts = target > 0;
-            }
-        }
-    }
 }
