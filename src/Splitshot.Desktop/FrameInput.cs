@@ -75,6 +75,8 @@ public readonly record struct FrameInput(float Dt, int Width, int Height, Pointe
     }
 
     private const Key AllKeys = Key.Back | Key.A | Key.Pause;
+    /// <summary>A fixed frame: headless runs, careers and a window with a fixed step advance this much each frame.</summary>
+    public const float FixedDt = 1f / 60f;
     /// <summary>Longest frame a recording may hold: a day (a machine that slept), not a clock thrown past its end.</summary>
     public const float MaxDt = 86400;
     /// <summary>Largest screen side a recording may ask for: more than any monitor, less than a drawing surface can fail at.</summary>

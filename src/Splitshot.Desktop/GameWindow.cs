@@ -10,7 +10,7 @@ namespace Splitshot.Desktop;
 /// or made fullscreen and keeps that shape with bars. Each frame samples the mouse, keys and pad, runs the scene for
 /// the real time since the last frame (or 1/60 s with a fixed step), draws it and shows it letterboxed.
 /// </summary>
-internal sealed class GameWindow : IDisposable
+internal sealed class GameWindow : IFrameSource, IDisposable
 {
     private const float Aspect = WindowFrame.FixedWidth / (float)WindowFrame.FixedHeight;
     /// <summary>The game asks for 600 frames a second; more than this only heats the machine.</summary>
@@ -19,7 +19,6 @@ internal sealed class GameWindow : IDisposable
 
     private readonly Scene scene;
     private readonly Options options;
-    private readonly FrameDriver driver;
     private readonly WindowFrame frame;
     private readonly DeviceInput devices = new();
     private readonly InputMapper mapper = new();
@@ -28,13 +27,14 @@ internal sealed class GameWindow : IDisposable
     private readonly RaylibAudio? audio;
     private Letterbox view;
     private int appliedFrameRate = int.MinValue; // nothing applied yet
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double last = -1.0 / DefaultFrameRate;
     private bool vsync;
 
     private GameWindow(Scene scene, Action build, string fontPath, Options options, FrameDriver driver)
     {
         this.scene = scene;
         this.options = options;
-        this.driver = driver;
         targets = new SceneFingerTargets(scene);
         // the scene is built on another thread while the window opens and the font loads
         var building = Task.Factory.StartNew(build, TaskCreationOptions.LongRunning);
@@ -70,11 +70,13 @@ internal sealed class GameWindow : IDisposable
         if (audio != null) scene.Audio.Backend = audio;
         driver.Sound.Device = RaylibAudio.SetMuted;
         UpdateView();
+        // the first frame is one frame long, however long the start took
+        clock.Restart();
     }
 
     /// <summary>The window's place is kept beside the save file.</summary>
     private static string PlaceFolder(Scene scene, Options options) =>
-        (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? FilePreferenceStore.DefaultDirectory;
+        (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? Product.DataDirectory;
 
     /// <summary>Waits for the build to end when the window has already failed: its own fault would only hide that one.</summary>
     private static void Settle(Task building)
@@ -91,27 +93,29 @@ internal sealed class GameWindow : IDisposable
     {
         if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         using var window = new GameWindow(scene, build, fontPath, options, driver);
-        window.Loop(options.Frames, stop);
+        driver.Run(window, options.Frames, stop);
         if (options.Screenshot is { } screenshot) window.renderer.SaveScreenshot(screenshot);
     }
 
-    private void Loop(int? frames, StopSignal stop)
+    /// <summary>The devices as the next frame's input, for the real time since the last frame (or a fixed step); false once the window is closed.</summary>
+    public bool Next(out FrameInput input)
     {
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds - 1.0 / DefaultFrameRate;
-        long done = 0;
-        while (!Raylib.WindowShouldClose() && !stop.Requested && !scene.Platform.App.QuitRequested && (frames is not { } n || done < n))
-        {
-            ApplyFrameRate();
-            UpdateView();
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = options.FixedStep ? HeadlessRunner.Step : (float)Math.Min(now - last, FrameInput.MaxDt);
-            last = now;
-            if (!driver.Step(LiveInput(dt))) break;
-            audio?.Update();
-            Present();
-            done++;
-        }
+        input = default;
+        if (Raylib.WindowShouldClose()) return false;
+        ApplyFrameRate();
+        UpdateView();
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = options.FixedStep ? FrameInput.FixedDt : (float)Math.Min(now - last, FrameInput.MaxDt);
+        last = now;
+        input = LiveInput(dt);
+        return true;
+    }
+
+    /// <summary>The frame is drawn and shown, and the sound device fed.</summary>
+    public void After()
+    {
+        audio?.Update();
+        Present();
     }
 
     private void ApplyFrameRate()

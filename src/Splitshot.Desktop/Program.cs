@@ -73,8 +73,8 @@ public static class Program
             if (options.Headless || options.Career != null)
             {
                 Build();
-                if (options.Career != null) Balance.Career.Run(scene, options, stdout, stop);
-                else HeadlessRunner.Run(scene, driver, options.Frames, stop);
+                if (options.Career != null) Balance.Career.Run(scene, driver, options, stdout, stop);
+                else driver.Run(new HeadlessFrames(scene), options.Frames, stop);
             }
             else GameWindow.Run(scene, Build, FontPath, options, driver, stop);
             ran = true;

@@ -20,7 +20,7 @@ internal sealed class WindowFrame
     {
         this.dir = dir;
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(FixedWidth, FixedHeight, "Splitshot");
+        Raylib.InitWindow(FixedWidth, FixedHeight, Product.Name);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
         SetIcon();

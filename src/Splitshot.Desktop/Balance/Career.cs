@@ -30,28 +30,36 @@ internal static class Career
         scene.Platform.Clock = new GameClock(scene.Time);
     }
 
-    public static void Run(Scene scene, Options options, TextWriter stdout, StopSignal stop)
+    public static void Run(Scene scene, FrameDriver driver, Options options, TextWriter stdout, StopSignal stop)
     {
-        HeadlessRunner.Prepare(scene);
         if (scene.FindObjectOfType<AutoPlayer>() == null) AutoPlayer.Enable(scene);
-        int seed = options.Seed ?? 0;
-        var rows = new List<LevelRow>();
-        var tally = new Tally(scene);
-        while (!stop.Requested && rows.Count < options.Levels)
-        {
-            scene.Frame(HeadlessRunner.Step);
-            if (tally.Frame() is not { } row) continue;
-            row.seed = seed;
-            rows.Add(row);
-            stdout.WriteLine(row.cleared ? "level " + row.level : "stalled " + row.level);
-            stdout.Flush();
-            if (!row.cleared) break;
-        }
+        var levels = new Levels(scene, options, stdout);
+        driver.Run(levels, null, stop);
         var path = Path.GetFullPath(options.Career!);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         using var file = new StreamWriter(path);
         file.WriteLine(LevelRow.Header);
-        foreach (var r in rows) file.WriteLine(r.ToCsv());
+        foreach (var r in levels.Rows) file.WriteLine(r.ToCsv());
+    }
+
+    /// <summary>Headless frames until the career has its levels or stalls; after each frame the tally may make a row.</summary>
+    private sealed class Levels(Scene scene, Options options, TextWriter stdout) : HeadlessFrames(scene)
+    {
+        private readonly Tally tally = new(scene);
+        private bool stalled;
+        public List<LevelRow> Rows { get; } = new();
+
+        protected override bool More() => !stalled && Rows.Count < options.Levels;
+
+        public override void After()
+        {
+            if (tally.Frame() is not { } row) return;
+            row.seed = options.Seed ?? 0;
+            Rows.Add(row);
+            stdout.WriteLine(row.cleared ? "level " + row.level : "stalled " + row.level);
+            stdout.Flush();
+            stalled = !row.cleared;
+        }
     }
 
     /// <summary>Game time as the device's clock, from a fixed moment.</summary>
@@ -75,10 +83,10 @@ internal static class Career
         {
             var m = Manager.m;
             if (!begun) Begin();
-            elapsed += HeadlessRunner.Step;
+            elapsed += FrameInput.FixedDt;
             if (m.isGameStarted)
             {
-                if (!m.holdGame) row.seconds += HeadlessRunner.Step;
+                if (!m.holdGame) row.seconds += FrameInput.FixedDt;
                 row.value = m.level.index;
                 row.boss = m.monsterLevel;
                 row.fireSpeedRow = Data.bulletSpeed;

@@ -26,16 +26,16 @@ public partial class Manager
         CannonFire(false);
         cannon?.HitFX(true);
         if (ADS.m.rewardBasedVideo is { } video)
-            extraButtons[1].Object.SetActive(video.IsLoaded() && !isShowAd);
-        if (Menu.m.settingsDatas[2].isActive()) Scene.Platform.Native.Vibrate(1000);
+            extraButtons[VideoSlot].Object.SetActive(video.IsLoaded() && !isShowAd);
+        if (Menu.m.settingsDatas[Menu.VibrationToggle].isActive()) Scene.Platform.Native.Vibrate(1000);
         StartAction(Scene.Platform.Native.CancelVibration, 1f);
-        PlaySFX(17, 1);
+        PlaySFX(Sfx.CannonHit, 1);
         music.Stop();
     }
 
     public void Resume(int i)
     {
-        if (i != 0)
+        if (i != HeartSlot)
         {
             ADS.m.RequestRewardBasedVideo(() =>
             {
@@ -48,7 +48,7 @@ public partial class Manager
         if (Data.hp <= 0) { Menu.m.OpenShop(shopButton); return; }
         Data.hp -= 1;
         BalanceLedger.heartsUsed++;
-        extraButtons[0].Object.SetActive(false);
+        extraButtons[HeartSlot].Object.SetActive(false);
         Resume();
     }
 
@@ -61,7 +61,7 @@ public partial class Manager
         cannon?.HitFX(false);
         foreach (var b in balls) b.canMove = true;
         if (monsterLevel && monster.Exists()) monster!.canMove = true;
-        if (Menu.m.settingsDatas[1].isActive() && !music.IsPlaying) music.Play();
+        if (Menu.m.settingsDatas[Menu.MusicToggle].isActive() && !music.IsPlaying) music.Play();
     }
 
     public void Retry()
@@ -95,7 +95,7 @@ public partial class Manager
 
     public void ToRetry()
     {
-        PlaySFX(16, 1);
+        PlaySFX(Sfx.Lost, 1);
         ADS.m.RequestInterstitial();
         ToMenu();
         RemoveRocktes();

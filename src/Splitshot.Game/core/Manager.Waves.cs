@@ -31,9 +31,7 @@ public partial class Manager
     /// <summary>The current row with the fire-speed bonus: B × (level + 1), B from a smooth step over the fire-speed level.</summary>
     private void BuildWorkingLevel()
     {
-        var rows = Data.d.levels;
-        var row = rows[Math.Clamp(Data.level, 0, rows.Length - 1)];
-        var copy = new Level(row);
+        var copy = new Level(Data.LevelRow!);
         copy.index += FireSpeedBonus(Data.bulletSpeed) * (Data.level + 1);
         level = copy;
     }

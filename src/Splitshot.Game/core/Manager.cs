@@ -46,6 +46,8 @@ public partial class Manager : Component
     [SceneField] public ObjectTemplate coinTemplate = null!;
     public Cannon? cannon;
     [SceneField] public Button[] extraButtons = null!;
+    /// <summary>The continue offer's buttons, by their place in <see cref="extraButtons"/>.</summary>
+    public const int HeartSlot = 0, VideoSlot = 1;
     public int lastSpawnCount;
     [SceneField] public SceneObject[] firstPlayHide = null!;
     [SceneField] public SpriteRenderer background = null!;
@@ -127,7 +129,7 @@ public partial class Manager : Component
             b.AddListener(() => ChangeRate(int.Parse(b.Object.Name, CultureInfo.InvariantCulture)));
         }
         StartSequence(WaitSpawnBall());
-        Menu.m.settingsDatas[1].action = OnMusicChange;
+        Menu.m.settingsDatas[Menu.MusicToggle].action = OnMusicChange;
     }
 
     protected override void Update()
@@ -135,7 +137,7 @@ public partial class Manager : Component
         if (holdGame)
         {
             if (Input.PointerReleased) canMove = false;
-            var video = extraButtons[1];
+            var video = extraButtons[VideoSlot];
             if (video.GetComponent<Image>() is { } bar)
             {
                 bar.FillAmount -= Time.DeltaTime / 3f;
@@ -182,10 +184,10 @@ public partial class Manager : Component
         NextText.Object.SetActive(false);
         Menu.m.SetSettingsView(false);
         ((TextLabel)levelShower[1]).Text = (Data.level + 2).ToString(CultureInfo.InvariantCulture);
-        if (Menu.m.settingsDatas[1].isActive() && !music.IsPlaying) music.Play();
+        if (Menu.m.settingsDatas[Menu.MusicToggle].isActive() && !music.IsPlaying) music.Play();
         ChakeMonsterLevel();
         foreach (var b in extraButtons) b.Object.SetActive(true);
-        extraButtons[1].GetComponent<Image>()!.FillAmount = 1;
+        extraButtons[VideoSlot].GetComponent<Image>()!.FillAmount = 1;
         AddScore(0);
         RefreshLevelIndex();
         pauseButton.SetActive(true);
@@ -230,7 +232,7 @@ public partial class Manager : Component
         music.Stop();
         Menu.m.ShowMenu();
         Menu.m.ChakeBackgroundAvable();
-        PlaySFX(3, 1);
+        PlaySFX(Sfx.Chime, 1);
         endFX.Run();
         RefreshStartActive();
     }
@@ -241,7 +243,7 @@ public partial class Manager : Component
         Menu.m.RefreshUpgarade();
     }
 
-    public void RefreshBackground() => background.Sprite = Data.d.skins[Data.SkinIndex].background;
+    public void RefreshBackground() => background.Sprite = Data.CurrentSkin?.background;
 
     public void SpawnCannon()
     {
@@ -255,7 +257,7 @@ public partial class Manager : Component
 
     public void OnMusicChange()
     {
-        if (!Menu.m.settingsDatas[1].isActive()) music.Stop();
+        if (!Menu.m.settingsDatas[Menu.MusicToggle].isActive()) music.Stop();
         else if (isGameStarted) music.Play();
     }
 

@@ -40,9 +40,6 @@ public partial class Data
         }
     }
 
-    /// <summary>A row index brought into a table of <paramref name="length"/> rows: past it the last row, below 0 row 0.</summary>
-    public static int IntoTable(int index, int length) => length == 0 ? index : Math.Clamp(index, 0, length - 1);
-
     /// <summary>Brings every stored index into its table and writes the mended ones back; one console line says which.</summary>
     public void MendIndices()
     {

@@ -71,7 +71,7 @@ public class Ball : Component
         AwardSize();
         sp = GetComponent<SpriteRenderer>()!;
         gloss = Transform.Find(GlossName)?.Object.GetComponent<SpriteRenderer>();
-        if (ballType == BallType.DefaultBall && CurrentSkin() is { ballSp: { } skinSprite }) sp.Sprite = skinSprite;
+        if (ballType == BallType.DefaultBall && Data.CurrentSkin is { ballSp: { } skinSprite }) sp.Sprite = skinSprite;
         sp.SortingOrder = Object.InstanceId;
         SetText();
         toRight = Transform.Position.X < 0;
@@ -180,7 +180,7 @@ public class Ball : Component
     {
         var m = Manager.m;
         m.SpawnFx(m.khakTemplate, new Vector3(p, 0), s, FxLife);
-        Manager.PlaySFX(7, 0.3f);
+        Manager.PlaySFX(Sfx.Land, 0.3f);
         CameraShake.m?.Shake(s);
     }
 
@@ -213,11 +213,7 @@ public class Ball : Component
         value -= d;
         AwardSize();
         m.AddScore(d);
-        if (ballType == BallType.DefaultBall && size == 1 && !m.monsterLevel && m.isGameStarted && !m.holdGame)
-        {
-            m.curLevelIndex += d;
-            m.RefreshLevelIndex();
-        }
+        if (ballType == BallType.DefaultBall && size == 1 && !m.monsterLevel) m.AddCurLevelIndex(d);
         if (value <= 0) Remove(true, false);
         else SetText();
     }
@@ -290,13 +286,13 @@ public class Ball : Component
     {
         var m = Manager.m;
         var pos = Transform.Position;
-        var fx = CurrentSkin()?.ballRemoveFx ?? m.ballDestroyTemplate;
+        var fx = Data.CurrentSkin?.ballRemoveFx ?? m.ballDestroyTemplate;
         float c = Math.Clamp(scale, 0.1f, 1.2f);
         m.SpawnFx(fx, new Vector3(pos.X, pos.Y, 0), 2 * c, FxLife);
         if (Random.Range(0, 1) == 1) m.ShowTextWow(pos, scale);
         Data.blastBall = Data.Plus(Data.blastBall, 1);
-        Manager.PlaySFX(19, 0.5f);
-        if (Menu.m.settingsDatas[2].isActive()) Scene.Platform.Native.Vibrate(100);
+        Manager.PlaySFX(Sfx.Burst, 0.5f);
+        if (Menu.m.settingsDatas[Menu.VibrationToggle].isActive()) Scene.Platform.Native.Vibrate(100);
     }
 
     /// <summary>Two balls of the next smaller size, each with a quarter of this ball's starting points, hop apart.</summary>
@@ -336,12 +332,6 @@ public class Ball : Component
         return false;
     }
 
-    private static Skin? CurrentSkin()
-    {
-        var skins = Data.d.skins;
-        int i = Data.skin;
-        return i >= 0 && i < skins.Length ? skins[i] : null;
-    }
 
     /// <summary>Keeps x inside the field, <paramref name="margin"/> from either edge; the centre when the field is narrower.</summary>
     private static float ClampX(float x, float margin)

@@ -43,9 +43,7 @@ public class Bullet : Component
         if (sr == null) return;
         var main = Manager.m.cannon;
         if (main.Exists() && main!.bullet != null) sr.Sprite = main.bullet;
-        var skins = Data.d.skins;
-        int skin = Data.skin;
-        if (skin >= 0 && skin < skins.Length && skins[skin].bulletSp is { } own) sr.Sprite = own;
+        if (Data.CurrentSkin?.bulletSp is { } own) sr.Sprite = own;
     }
 
     protected override void Update()
@@ -64,7 +62,7 @@ public class Bullet : Component
     }
 
     /// <summary>Points a hit takes: a fire-power row value of 0 gives 1, 10 gives 2.</summary>
-    public static float Damage() => Cannon.Row(Data.d.bulletPowers, Data.bulletPower).value / 10f + 1;
+    public static float Damage() => Data.UpgradePercent(Data.FirePowerRow?.value ?? 0) / 100f;
 
     /// <summary>
     /// Tests every ball of the live list once. Hits remove balls and append split children while the pass runs, so

@@ -143,7 +143,7 @@ public class Cannon : Component
             o.Transform.LocalScale = new Vector3(bulletSize, bulletSize, 0);
             o.Name = "Bullet";
             o.GetComponent<Bullet>()?.Launch(pool, c.X + i - n * 0.5f);
-            Manager.PlaySFX(0, volume);
+            Manager.PlaySFX(Sfx.Shot, volume);
         }
     }
 
@@ -212,10 +212,7 @@ public class Cannon : Component
     }
 
     /// <summary>The current fire-speed row; a stored level beyond the table reads its nearest row.</summary>
-    private static ShopData FireSpeedRow() => Row(Data.d.bulletSpeeds, Data.bulletSpeed);
-
-    internal static ShopData Row(ShopData[] rows, int index) =>
-        rows.Length == 0 ? Fallback : rows[Math.Clamp(index, 0, rows.Length - 1)];
+    private static ShopData FireSpeedRow() => Data.FireSpeedRow ?? Fallback;
 
     private static readonly ShopData Fallback = new() { min = 1, max = 1 };
 }

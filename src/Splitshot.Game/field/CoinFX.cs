@@ -89,12 +89,7 @@ public class CoinFX : Component
     }
 
     /// <summary>The coin row of the current game-coin upgrade; a record pointing outside the table reads the nearest row.</summary>
-    private static float GameCoinValue()
-    {
-        var rows = Data.d.gameCoins;
-        if (rows.Length == 0) return 0;
-        return rows[Math.Clamp(Data.gameCoin, 0, rows.Length - 1)].value;
-    }
+    private static float GameCoinValue() => Data.GameCoinRow?.value ?? 0;
 
     private void Throw()
     {
@@ -197,14 +192,14 @@ public class CoinFX : Component
                 break;
         }
         if (text != null) m.ShowText(text, pos, Color.White, 40, 28);
-        Manager.PlaySFX(11, 1);
+        Manager.PlaySFX(Sfx.Award, 1);
         Scene.Destroy(Object);
     }
 
     private void Collect()
     {
         var m = Manager.m;
-        Manager.PlaySFX(9, 0.5f);
+        Manager.PlaySFX(Sfx.Coin, 0.5f);
         if (!m.holdGame && !isGem)
         {
             var colors = m.wowColors;

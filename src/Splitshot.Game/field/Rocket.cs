@@ -80,7 +80,7 @@ public class Rocket : Component
         if (!mm.isGameStarted || mm.holdGame || mm.pauseUser || !mm.canShot) return;
         var t = target();
         if (t == null) return;
-        Manager.PlaySFX(12, 1);
+        Manager.PlaySFX(Sfx.Rocket, 1);
         var o = Scene.Instantiate(bullet, Transform.Position);
         o.GetComponent<RocketBullet>()!.Init(t);
     }

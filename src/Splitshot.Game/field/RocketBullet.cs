@@ -100,7 +100,7 @@ public class RocketBullet : Component
         }
         var explosion = Scene.Instantiate(explosionTemplate, Transform.Position);
         explosion.Transform.LocalScale = new Vector3(e, e, e);
-        Manager.PlaySFX(15, 0.2f);
+        Manager.PlaySFX(Sfx.RocketHit, 0.2f);
         Scene.Destroy(explosion, 1);
         Scene.Destroy(Object);
     }

@@ -13,6 +13,6 @@ public class ButtonClickFX : Component, IPointerClickHandler
         if (!IsActiveAndEnabled) return;
         var button = GetComponent<Button>();
         if (button != null && !button.Interactable) return;
-        Manager.PlaySFX(clip == -1 ? 1 : clip, 1);
+        Manager.PlaySFX(clip == -1 ? Sfx.Click : clip, 1);
     }
 }

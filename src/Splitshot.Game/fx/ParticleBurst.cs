@@ -13,8 +13,8 @@ public interface IParticle
 }
 
 /// <summary>
-/// What both particle burst components share: starting bursts, the burst sequence, the particle objects and the frame
-/// tick that flies them. The components keep their own fields; the members below only point at them.
+/// What both particle burst components share: their settings, starting bursts, the burst sequence, the particle
+/// objects and the frame tick that flies them.
 /// </summary>
 public abstract class ParticleBurst<TPart> : Component where TPart : class, IParticle
 {
@@ -24,13 +24,20 @@ public abstract class ParticleBurst<TPart> : Component where TPart : class, IPar
     /// </summary>
     public const int MaxPerBurst = 300;
 
-    private protected abstract List<TPart> Parts { get; }
-    private protected abstract Range SpawnRange { get; }
-    private protected abstract Range Delay { get; }
-    private protected abstract Range WaitAfter { get; }
-    private protected abstract bool Loop { get; }
-    private protected abstract bool AutoPlay { get; }
-    private protected abstract bool DelayUsed { get; set; }
+    [SceneField] public Sprite[] sprites = Array.Empty<Sprite>();
+    public Range rangeSpawn = new(1, 2);
+    public Range rangeSpeed = new(1, 2);
+    /// <summary>How far a particle flies; the end burst flies to points below the screen instead.</summary>
+    public Range rangeMove = new(5, 10);
+    public Range rangeScale = new(5, 10);
+    public Range rangeRotate = new(5, 10);
+    public Range delay = new(1, 2);
+    public Range wait = new(1, 2);
+    public List<TPart> fxs = new();
+    public bool isLoop;
+    public bool autoPlay;
+    public bool delayUsed;
+
     private protected abstract void CreateParticle();
 
     /// <summary>Called when a particle arrives; false keeps it flying.</summary>
@@ -38,7 +45,7 @@ public abstract class ParticleBurst<TPart> : Component where TPart : class, IPar
 
     protected override void Start()
     {
-        if (AutoPlay) Run();
+        if (autoPlay) Run();
     }
 
     /// <summary>Starts a burst beside any still running; its first step runs at once.</summary>
@@ -51,22 +58,22 @@ public abstract class ParticleBurst<TPart> : Component where TPart : class, IPar
     private IEnumerator Spawn()
     {
         var random = Random;
-        if (Delay.max > 0 && !DelayUsed) yield return Wait.Seconds(Delay.R(random));
-        DelayUsed = true;
+        if (delay.max > 0 && !delayUsed) yield return Wait.Seconds(delay.R(random));
+        delayUsed = true;
 
         // A fresh draw before every particle, so the smaller counts are the likelier.
-        for (int i = 0; i < MaxPerBurst && SpawnRange.R(random) > i; i++) CreateParticle();
+        for (int i = 0; i < MaxPerBurst && rangeSpawn.R(random) > i; i++) CreateParticle();
 
-        if (WaitAfter.max > 0) yield return Wait.Seconds(WaitAfter.R(random));
+        if (wait.max > 0) yield return Wait.Seconds(wait.R(random));
         // A loop with no wait would burst again inside this very step, without end: it waits one frame instead.
-        else if (Loop) yield return null;
-        if (Loop) Run();
+        else if (isLoop) yield return null;
+        if (isLoop) Run();
     }
 
     /// <summary>Moves every particle once, in order; arrived ones are taken out without skipping the one behind.</summary>
     protected override void Update()
     {
-        var parts = Parts;
+        var parts = fxs;
         int kept = 0;
         for (int i = 0; i < parts.Count; i++)
         {

@@ -9,20 +9,8 @@ namespace Splitshot.Game;
 /// </summary>
 public class UIParticleFX : ParticleBurst<UIParticleFX.PartFx>
 {
-    [SceneField] public Sprite[] sprites = Array.Empty<Sprite>();
-    public Range rangeSpawn = new(1, 2);
-    public Range rangeSpeed = new(1, 2);
-    public Range rangeMove = new(5, 10);
-    public Range rangeScale = new(5, 10);
-    public Range rangeRotate = new(5, 10);
-    public Range delay = new(1, 2);
-    public Range wait = new(1, 2);
-    public List<PartFx> fxs = new();
     public Transform? reTarget;
-    public bool isLoop;
-    public bool autoPlay;
     public bool spawnAtScreen;
-    public bool delayUsed;
 
     /// <summary>One particle in flight.</summary>
     public class PartFx : IParticle
@@ -50,13 +38,6 @@ public class UIParticleFX : ParticleBurst<UIParticleFX.PartFx>
         public void Remove() => Destroy(fx);
     }
 
-    private protected override List<PartFx> Parts => fxs;
-    private protected override Range SpawnRange => rangeSpawn;
-    private protected override Range Delay => delay;
-    private protected override Range WaitAfter => wait;
-    private protected override bool Loop => isLoop;
-    private protected override bool AutoPlay => autoPlay;
-    private protected override bool DelayUsed { get => delayUsed; set => delayUsed = value; }
 
     private protected override void CreateParticle()
     {

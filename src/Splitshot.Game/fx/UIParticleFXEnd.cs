@@ -9,20 +9,6 @@ namespace Splitshot.Game;
 /// </summary>
 public class UIParticleFXEnd : ParticleBurst<UIParticleFXEnd.PartFx>
 {
-    [SceneField] public Sprite[] sprites = Array.Empty<Sprite>();
-    public Range rangeSpawn = new(1, 2);
-    public Range rangeSpeed = new(1, 2);
-    /// <summary>Kept for the scene; these particles fly to points below the screen instead.</summary>
-    public Range rangeMove = new(5, 10);
-    public Range rangeScale = new(5, 10);
-    public Range rangeRotate = new(5, 10);
-    public Range delay = new(1, 2);
-    public Range wait = new(1, 2);
-    public List<PartFx> fxs = new();
-    public bool isLoop;
-    public bool autoPlay;
-    public bool delayUsed;
-
     /// <summary>One particle on its curved flight from <see cref="cur"/> to <see cref="target"/>.</summary>
     public class PartFx : IParticle
     {
@@ -99,13 +85,6 @@ public class UIParticleFXEnd : ParticleBurst<UIParticleFXEnd.PartFx>
         return u * u * a + 2 * t * u * curl + t * t * b;
     }
 
-    private protected override List<PartFx> Parts => fxs;
-    private protected override Range SpawnRange => rangeSpawn;
-    private protected override Range Delay => delay;
-    private protected override Range WaitAfter => wait;
-    private protected override bool Loop => isLoop;
-    private protected override bool AutoPlay => autoPlay;
-    private protected override bool DelayUsed { get => delayUsed; set => delayUsed = value; }
 
     private protected override void CreateParticle()
     {

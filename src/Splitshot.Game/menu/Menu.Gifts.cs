@@ -232,8 +232,7 @@ public partial class Menu
         if (Data.exitTime.Length != 0 && TimeText.TryParse(Data.exitTime, out var exit))
         {
             double minutes = (Now - exit).TotalMinutes;
-            var table = Data.d.offlineCoins;
-            double perMinute = table.Length == 0 ? 0 : table[Math.Clamp(Data.offlineCoin, 0, table.Length - 1)].value + 1.0;
+            double perMinute = Data.OfflineCoinRow is { } row ? row.value + 1.0 : 0;
             double c = Math.Clamp(Math.Truncate(minutes * perMinute), 0, MaxOfflineCoins);
             offlineCoins = (int)c;
             if (offlineCoins > 1)
@@ -279,7 +278,7 @@ public partial class Menu
 
     private void PayOfflineCoins(int factor, int burstMax)
     {
-        Manager.PlaySFX(18, 1);
+        Manager.PlaySFX(Sfx.CoinShower, 1);
         Data.coin = Data.Plus(Data.coin, factor * offlineCoins);
         BalanceLedger.bonus += factor * offlineCoins;
         ScreenCoinFX(offlineCoins, burstMax);

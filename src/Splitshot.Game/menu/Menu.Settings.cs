@@ -5,10 +5,13 @@ namespace Splitshot.Game;
 // Settings toggles, the settings panel, the message alert, the back key and the pointer-over-control test.
 public partial class Menu
 {
+    /// <summary>The settings toggles, by their place in <see cref="settingsDatas"/>.</summary>
+    public const int SoundToggle = 0, MusicToggle = 1, VibrationToggle = 2;
+
     private AlertDialog? exitDialog;
 
     /// <summary>Sound effects play only while the first toggle is on.</summary>
-    public static bool Sound => m.settingsDatas[0].isActive();
+    public static bool Sound => m.settingsDatas[SoundToggle].isActive();
 
     /// <summary>True while the pointer rests on any button or panel, so the cannon ignores touches on controls.</summary>
     public static bool IsPointerOverUIObject()

@@ -183,7 +183,7 @@ public partial class Menu
     private void ReskinBalls()
     {
         var m = Manager.m;
-        var skin = Data.d.skins[Data.SkinIndex];
+        if (Data.CurrentSkin is not { } skin) return;
         foreach (var ball in m.balls)
         {
             if (!ball.Exists() || ball.ballType != BallType.DefaultBall) continue;
@@ -309,7 +309,7 @@ public partial class Menu
         if (cannonBuyFx == null) return;
         cannonBuyFx.Transform.Position = slot.Transform.Position;
         cannonBuyFx.Run();
-        Manager.PlaySFX(11, 1);
+        Manager.PlaySFX(Sfx.Award, 1);
     }
 
     /// <summary>Shows or hides the objects of the given components.</summary>
@@ -351,7 +351,7 @@ public partial class Menu
         _ => 0,
     };
 
-    private static float UpgradeValue(ShopData[] table, int level) => table.Length == 0 ? 0 : table[RowIndex(table, level)].value;
+    private static float UpgradeValue(ShopData[] table, int level) => Data.RowOf(table, level)?.value ?? 0;
 
     /// <summary>Places a marker on every announced skin never chosen, and on each tab that has news.</summary>
     public void ChakeBackgroundSmallShake()

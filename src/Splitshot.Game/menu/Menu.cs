@@ -134,20 +134,20 @@ public partial class Menu : Component
     /// <summary>Shows the tabs already earned and the selected upgrade's strength, price and buy state.</summary>
     public void RefreshUpgarade()
     {
-        dataButs[1].Object.SetActive(Data.bulletSpeed > 0);
-        dataButs[2].Object.SetActive(Data.bulletPower > 0);
-        dataButs[3].Object.SetActive(Data.gameCoin > 0);
+        dataButs[FirePowerTab].Object.SetActive(Data.bulletSpeed > 0);
+        dataButs[GameCoinTab].Object.SetActive(Data.bulletPower > 0);
+        dataButs[OfflineCoinTab].Object.SetActive(Data.gameCoin > 0);
 
         var table = UpgradeTable(upgaradeIndex);
         bool buyable = false;
         if (table.Length > 0)
         {
             int level = UpgradeLevel(upgaradeIndex);
-            var row = table[RowIndex(table, level)];
+            var row = Data.RowOf(table, level)!;
             bool notFull = level < table.Length - 1;
             bool affordable = Data.coin >= row.coin;
             upgaradeCoin.Text = notFull ? Manager.AddCom(row.coin, true) : "Full";
-            float shown = upgaradeIndex == 0 ? row.value : (row.value + 10) * darsad;
+            float shown = upgaradeIndex == FireSpeedTab ? row.value : Data.UpgradePercent(row.value, darsad);
             SetContentText(upgradeLabels[upgaradeIndex], string.Format(CultureInfo.CurrentCulture, upgradeValueTexts[upgaradeIndex], shown));
             buyable = notFull && affordable;
         }
@@ -174,8 +174,8 @@ public partial class Menu : Component
         BalanceLedger.upgradesBought++;
         SetUpgradeLevel(upgaradeIndex, level + 1);
         startFx.Run();
-        Manager.PlaySFX(3, 1);
-        if (upgaradeIndex == 0)
+        Manager.PlaySFX(Sfx.Chime, 1);
+        if (upgaradeIndex == FireSpeedTab)
         {
             Scene.FindObjectsOfType(cannonScratch);
             foreach (var c in cannonScratch) c.UpdateAnimSpeed();
@@ -187,19 +187,22 @@ public partial class Menu : Component
 
     public void CoinNeed() => Manager.m.ShowText("Coin Need!", Vector3.Zero, Color.White, 50, 30);
 
+    /// <summary>The upgrade tabs, by their place in <see cref="dataButs"/>.</summary>
+    public const int FireSpeedTab = 0, FirePowerTab = 1, GameCoinTab = 2, OfflineCoinTab = 3;
+
     private static ShopData[] UpgradeTable(int tab) => tab switch
     {
-        0 => Data.d.bulletSpeeds,
-        1 => Data.d.bulletPowers,
-        2 => Data.d.gameCoins,
+        FireSpeedTab => Data.d.bulletSpeeds,
+        FirePowerTab => Data.d.bulletPowers,
+        GameCoinTab => Data.d.gameCoins,
         _ => Data.d.offlineCoins,
     };
 
     private static int UpgradeLevel(int tab) => tab switch
     {
-        0 => Data.bulletSpeed,
-        1 => Data.bulletPower,
-        2 => Data.gameCoin,
+        FireSpeedTab => Data.bulletSpeed,
+        FirePowerTab => Data.bulletPower,
+        GameCoinTab => Data.gameCoin,
         _ => Data.offlineCoin,
     };
 
@@ -207,15 +210,12 @@ public partial class Menu : Component
     {
         switch (tab)
         {
-            case 0: Data.bulletSpeed = level; break;
-            case 1: Data.bulletPower = level; break;
-            case 2: Data.gameCoin = level; break;
+            case FireSpeedTab: Data.bulletSpeed = level; break;
+            case FirePowerTab: Data.bulletPower = level; break;
+            case GameCoinTab: Data.gameCoin = level; break;
             default: Data.offlineCoin = level; break;
         }
     }
-
-    /// <summary>The row in force for a stored level; a damaged record reads as the nearest row.</summary>
-    private static int RowIndex(ShopData[] table, int level) => Math.Clamp(level, 0, table.Length - 1);
 
     public void ShowMenu()
     {

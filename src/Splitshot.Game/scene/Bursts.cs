@@ -26,17 +26,28 @@ public static class Bursts
 
         var award = canvas.CreateUIChild("AwardFX");
         award.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        award.AddComponent(new UIParticleFX
+        award.AddComponent(Instant(new[] { Art.Spark, Art.Spark, Art.Confetti(3) }, new Range(2.5f, 4), 320 * k,
+            new Range(0.4f * k, 0.9f * k), new Range(60, 160), spawn: new Range(24, 40)));
+    }
+
+    /// <summary>
+    /// A burst that goes off as soon as it is run and once, without a pause: particles fly out to at most
+    /// <paramref name="spread"/> either way. The reward bursts of the menu, the gifts and the shop.
+    /// </summary>
+    public static UIParticleFX Instant(Sprite[] sprites, Range speed, float spread, Range scale, Range rotate, Range? spawn = null)
+    {
+        var fx = new UIParticleFX
         {
-            sprites = new[] { Art.Spark, Art.Spark, Art.Confetti(3) },
-            rangeSpawn = new Range(24, 40),
-            rangeSpeed = new Range(2.5f, 4),
-            rangeMove = new Range(-320 * k, 320 * k),
-            rangeScale = new Range(0.4f * k, 0.9f * k),
-            rangeRotate = new Range(60, 160),
+            sprites = sprites,
+            rangeSpeed = speed,
+            rangeMove = new Range(-spread, spread),
+            rangeScale = scale,
+            rangeRotate = rotate,
             delay = new Range(0, 0),
             wait = new Range(0, 0),
-        });
+        };
+        if (spawn is { } count) fx.rangeSpawn = count;
+        return fx;
     }
 
     // White pieces, so the colour drawn for each particle shows true.

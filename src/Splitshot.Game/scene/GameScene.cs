@@ -60,13 +60,12 @@ public static class GameScene
         manager.music = managerObj.AddComponent(new AudioSource { Clip = SoundBank.Music, Loop = true, Volume = 0.5f });
 
         MenuScreen.Build(scene, canvasObj, menu);
-        RunScreen.Build(scene, canvasObj, manager);
+        RunScreen.Build(scene, canvasObj, manager, menu);
         GiftScreen.Build(scene, canvasObj, menu);
-        MenuScreen.Link(canvasObj, menu);
         ShopScreen.Build(scene, canvasObj, menu);
         ads.ac = new[]
         {
-            manager.extraButtons[1].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton,
+            manager.extraButtons[Manager.VideoSlot].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton,
             menu.menuPanel.FindChild("FreeHeart")!, menu.menuPanel.FindChild("FreeGem")!, menu.offlineCoinPanel.FindChild("Card/Double")!,
         };
         foreach (var o in ads.ac) o.AddComponent(new VideoOffer());

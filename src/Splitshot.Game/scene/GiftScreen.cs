@@ -139,17 +139,9 @@ public static class GiftScreen
 
         menu.awardBoxImages = new[] { Art.CoinIcon, Art.GemIcon, Art.HeartIcon };
         menu.awardBoxImage = Ui.Image(panel, "Award", Ui.Center, new Vector2(0, 230), new Vector2(260, 260), Art.CoinIcon);
-        menu.awardBoxImage.Object.AddComponent(new UIParticleFX
-        {
-            // The first picture becomes the award's own when the box opens.
-            sprites = new[] { Art.CoinIcon, Art.Spark },
-            rangeSpeed = new Range(2.2f, 3.6f),
-            rangeMove = new Range(-440 * k, 440 * k),
-            rangeScale = new Range(0.5f * k, 0.85f * k),
-            rangeRotate = new Range(40, 120),
-            delay = new Range(0, 0),
-            wait = new Range(0, 0),
-        });
+        // The first picture becomes the award's own when the box opens.
+        menu.awardBoxImage.Object.AddComponent(Bursts.Instant(new[] { Art.CoinIcon, Art.Spark }, new Range(2.2f, 3.6f), 440 * k,
+            new Range(0.5f * k, 0.85f * k), new Range(40, 120)));
         menu.awardBoxvValueText = Ui.Label(panel, "Value", Ui.Center, new Vector2(0, -300), new Vector2(800, 150), "", 130, Ui.Gold, outline: 8);
         Ui.Label(panel, "Hint", Ui.Center, new Vector2(0, -300), new Vector2(800, 90), "Tap to open!", 64, Color.White, outline: 5);
         Ui.Button(panel, "Close", Ui.Center, new Vector2(0, -480), new Vector2(440, 150), Ui.Green, "COLLECT", null, 60, () => Menu.m.ClickBox());
@@ -223,17 +215,9 @@ public static class GiftScreen
     private static void BuildCoinBurst(SceneObject canvas, Menu menu, float k)
     {
         var o = Ui.Node(canvas, "CoinFX", Ui.Center, Vector2.Zero, Vector2.Zero);
-        menu.offlineCoinFx = o.AddComponent(new UIParticleFX
-        {
-            sprites = new[] { Art.CoinIcon },
-            rangeSpeed = new Range(3, 5),
-            rangeMove = new Range(-380 * k, 380 * k),
-            rangeScale = new Range(0.55f * k, 0.8f * k),
-            rangeRotate = new Range(20, 60),
-            delay = new Range(0, 0),
-            wait = new Range(0, 0),
-            reTarget = canvas.FindChild("RunScreen/Coins/Icon")?.Transform,
-        });
+        menu.offlineCoinFx = o.AddComponent(Bursts.Instant(new[] { Art.CoinIcon }, new Range(3, 5), 380 * k,
+            new Range(0.55f * k, 0.8f * k), new Range(20, 60)));
+        menu.offlineCoinFx.reTarget = menu.dataValueIcon[1];
     }
 
     private static AnimationTrack Smooth(AnimationTrack t)

@@ -45,38 +45,6 @@ public static class MenuScreen
         BuildAlert(canvas, menu);
     }
 
-    /// <summary>
-    /// Ties the menu to the run screen once both are built: the run screen is the game panel, hidden on the menu,
-    /// so the counters and the upgrade hint, which both screens show, move out of it; the counters' icons are where
-    /// collected currency flies to.
-    /// </summary>
-    public static void Link(SceneObject canvas, Menu menu)
-    {
-        var run = canvas.FindChild("RunScreen") ?? Ui.Stretch(canvas, "RunScreen");
-        menu.gamePanel = run;
-        var shared = Ui.Stretch(canvas, "SharedHud");
-        Transform? Lift(string name)
-        {
-            var o = run.FindChild(name) ?? canvas.FindChild(name);
-            if (o == null) return null;
-            if (o.Transform.Parent == run.Transform) o.Transform.SetParent(shared.Transform, false);
-            return o.FindChild("Icon")?.Transform ?? o.Transform;
-        }
-        var coin = Lift("Coins");
-        var gem = Lift("Gems");
-        var heart = Lift("Hearts");
-        // Entry 1 is the coin icon that collected coins fly to.
-        menu.dataValueIcon = coin != null && gem != null && heart != null ? new[] { gem, coin, heart } : Array.Empty<Transform>();
-        // The hint points up at the buy button and slides with the upgrade panel.
-        if (run.FindChild("UpgradeHint") is { } hint && menu.menuPanel.FindChild("Upgrades") is { } upgrades)
-        {
-            hint.Transform.SetParent(upgrades.Transform, false);
-            hint.Rect.Place(Ui.Bottom, new Vector2(285, 22), hint.Rect.SizeDelta);
-        }
-        // The message alert covers everything of the game, counters included.
-        menu.AlertShower.Transform.SetAsLastSibling();
-    }
-
     /// <summary>Moves an element to its off-screen place; its slide brings it back to where it was built.</summary>
     internal static SlideFX Slide(SceneObject o, Vector2 offscreen, float speed = SlideSpeed)
     {
@@ -166,17 +134,8 @@ public static class MenuScreen
         menu.dataColors = new[] { body, face };
         BuyAnimations(buy);
 
-        menu.startFx = buy.AddComponent(new UIParticleFX
-        {
-            sprites = new[] { Art.Spark, Art.Spark, Art.CoinIcon, Art.Confetti(1) },
-            rangeSpawn = new Range(16, 26),
-            rangeSpeed = new Range(3, 5),
-            rangeMove = new Range(-260 * k, 260 * k),
-            rangeScale = new Range(0.35f * k, 0.75f * k),
-            rangeRotate = new Range(60, 160),
-            delay = new Range(0, 0),
-            wait = new Range(0, 0),
-        });
+        menu.startFx = buy.AddComponent(Bursts.Instant(new[] { Art.Spark, Art.Spark, Art.CoinIcon, Art.Confetti(1) }, new Range(3, 5), 260 * k,
+            new Range(0.35f * k, 0.75f * k), new Range(60, 160), spawn: new Range(16, 26)));
         return Slide(area, new Vector2(0, -1000));
     }
 

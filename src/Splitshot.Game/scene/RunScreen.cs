@@ -12,14 +12,22 @@ public static class RunScreen
     /// </summary>
     public const int ResultLayer = 20, ResultLayerOnMenu = -1;
 
-    public static void Build(Scene scene, SceneObject canvas, Manager m)
+    /// <summary>
+    /// Builds the game panel, hidden on the menu, after the menu. The counters across the top are shown on both
+    /// screens, so they go beside it, not in it; their icons are where collected currency flies to. The upgrade hint
+    /// points up at the menu's buy button and slides with the upgrade panel.
+    /// </summary>
+    public static void Build(Scene scene, SceneObject canvas, Manager m, Menu menu)
     {
         var hud = Ui.Stretch(canvas, "RunScreen");
+        menu.gamePanel = hud;
+        var shared = Ui.Stretch(canvas, "SharedHud");
 
-        // Counters across the top.
-        m.coinTexts = new[] { Ui.Counter(hud, "Coins", Ui.Top, new Vector2(-340, -78), Art.CoinIcon, Ui.Gold) };
-        m.gemTexts = new[] { Ui.Counter(hud, "Gems", Ui.Top, new Vector2(0, -78), Art.GemIcon, Ui.Blue) };
-        m.hpTexts = new[] { Ui.Counter(hud, "Hearts", Ui.Top, new Vector2(340, -78), Art.HeartIcon, Ui.Pink) };
+        m.coinTexts = new[] { Ui.Counter(shared, "Coins", Ui.Top, new Vector2(-340, -78), Art.CoinIcon, Ui.Gold) };
+        m.gemTexts = new[] { Ui.Counter(shared, "Gems", Ui.Top, new Vector2(0, -78), Art.GemIcon, Ui.Blue) };
+        m.hpTexts = new[] { Ui.Counter(shared, "Hearts", Ui.Top, new Vector2(340, -78), Art.HeartIcon, Ui.Pink) };
+        // Entry 1 is the coin icon that collected coins fly to.
+        menu.dataValueIcon = new[] { CounterIcon(m.gemTexts[0]), CounterIcon(m.coinTexts[0]), CounterIcon(m.hpTexts[0]) };
 
         // Level progress: current level, bar, next level; boss marks stand in for the numbers.
         var progress = Ui.Node(hud, "LevelProgress", Ui.Top, new Vector2(0, -215), new Vector2(860, 130));
@@ -61,7 +69,7 @@ public static class RunScreen
         m.finalBall = Banner(hud, "FinalBall", "Final Wave!", Ui.Orange, 330);
         m.bossFight = Banner(hud, "BossFight", "BOSS FIGHT!", Color.FromHex("#ff3d5a"), 200);
 
-        m.upgradeCannon = UpgradeHint(hud);
+        m.upgradeCannon = UpgradeHint(menu.menuPanel.FindChild("Upgrades") ?? hud);
 
         var lost = Ui.Button(hud, "SkipLevel", Ui.Bottom, new Vector2(0, 330), new Vector2(560, 150), Ui.Purple, "Skip Level", Art.VideoIcon, 54,
             () => Manager.m.NextInLost());
@@ -107,9 +115,11 @@ public static class RunScreen
         return o;
     }
 
+    private static Transform CounterIcon(TextLabel counter) => counter.Object.Transform.Parent!.Object.FindChild("Icon")!.Transform;
+
     private static SceneObject UpgradeHint(SceneObject parent)
     {
-        var o = Ui.Node(parent, "UpgradeHint", Ui.Bottom, new Vector2(-300, 560), new Vector2(260, 110));
+        var o = Ui.Node(parent, "UpgradeHint", Ui.Bottom, new Vector2(285, 22), new Vector2(260, 110));
         var img = o.AddComponent(new Image { Sprite = Art.Pill, Type = ImageType.Sliced, Color = Ui.Green });
         Ui.Image(o, "Arrow", new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(80, 80), Art.Arrow);
         Ui.Label(o, "Text", Ui.Center, new Vector2(35, 2), new Vector2(170, 100), "Upgrade!", 40, Color.White, outline: 3);
@@ -159,10 +169,10 @@ public static class RunScreen
         var panel = Ui.Panel(dim.Object, "Box", Ui.Center, new Vector2(0, 80), new Vector2(880, 900), new Color(0.14f, 0.13f, 0.28f, 0.97f));
         var title = Ui.Label(panel.Object, "Title", Ui.Top, new Vector2(0, -110), new Vector2(800, 140), "Continue?", 104, Color.White, outline: 6);
         var heart = Ui.Button(panel.Object, "Heart", Ui.Top, Vector2.Zero, new Vector2(620, 150), Ui.Pink, "Use 1 heart", Art.HeartIcon, 54,
-            () => Manager.m.Resume(0));
+            () => Manager.m.Resume(Manager.HeartSlot));
         var heartUsed = UsedNote(panel.Object, "HeartUsed", Art.HeartIcon, "Heart used: one per run");
         var video = VideoContinue(panel.Object);
-        video.AddListener(() => Manager.m.Resume(1));
+        video.AddListener(() => Manager.m.Resume(Manager.VideoSlot));
         var videoUsed = UsedNote(panel.Object, "VideoUsed", Art.VideoIcon, "Video used: one per run");
         m.extraButtons = new[] { heart, video };
         var shop = Ui.Button(panel.Object, $"{ShopScreen.HeartsPage}", Ui.Top, Vector2.Zero, new Vector2(420, 110), Ui.Blue, "Get hearts", Art.ShopIcon, 44,

@@ -392,67 +392,7 @@ public static class ShopScreen
         var pieces = new Sprite[Art.ConfettiCount + 2];
         for (int i = 0; i < Art.ConfettiCount; i++) pieces[i] = Art.Confetti(i);
         pieces[^1] = pieces[^2] = Art.Spark;
-        menu.cannonBuyFx = o.AddComponent(new UIParticleFX
-        {
-            sprites = pieces,
-            rangeSpawn = new Range(40, 60),
-            rangeSpeed = new Range(2.2f, 3.4f),
-            rangeMove = new Range(-300 * k, 300 * k),
-            rangeScale = new Range(0.45f * k, 0.85f * k),
-            rangeRotate = new Range(60, 180),
-            delay = new Range(0, 0),
-            wait = new Range(0, 0),
-        });
-    }
-
-    /// <summary>Fades the given groups out while the shop is open and back in when it has gone.</summary>
-    private sealed class ShopCover : Component
-    {
-        public CanvasGroup[] groups = Array.Empty<CanvasGroup>();
-
-        protected override void Update()
-        {
-            float target = Menu.m.shopPanel.Object.ActiveSelf ? 0 : 1;
-            float step = 8 * Time.DeltaTime;
-            foreach (var g in groups)
-            {
-                if (g.Alpha == target) continue;
-                g.Alpha = g.Alpha < target ? MathF.Min(target, g.Alpha + step) : MathF.Max(target, g.Alpha - step);
-                g.BlocksRaycasts = target > 0;
-            }
-        }
-    }
-
-    /// <summary>A tab stands out (unshaded, a little raised) while its page is the one shown.</summary>
-    private sealed class ShopTab : Component
-    {
-        public SceneObject shade = null!;
-        public int page;
-        private bool? shown;
-
-        protected override void Update()
-        {
-            var pages = Menu.m.shopPanelDatas;
-            bool on = page < pages.Length && pages[page].panel.ActiveSelf;
-            if (shown == on) return;
-            shown = on;
-            shade.SetActive(!on);
-            var r = Object.Rect;
-            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, on ? 12 : 0);
-        }
-    }
-
-    /// <summary>Shows its dot while any of the shop's tab markers is up.</summary>
-    private sealed class ShopNews : Component
-    {
-        public SceneObject dot = null!;
-        public SceneObject[] sources = Array.Empty<SceneObject>();
-
-        protected override void Update()
-        {
-            bool any = false;
-            foreach (var s in sources) any |= s.ActiveSelf;
-            if (dot.ActiveSelf != any) dot.SetActive(any);
-        }
+        menu.cannonBuyFx = o.AddComponent(Bursts.Instant(pieces, new Range(2.2f, 3.4f), 300 * k, new Range(0.45f * k, 0.85f * k),
+            new Range(60, 180), spawn: new Range(40, 60)));
     }
 }

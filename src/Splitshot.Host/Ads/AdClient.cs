@@ -66,8 +66,8 @@ public sealed class AdClient
     /// <summary>…nor this soon after the last one was shown.</summary>
     public float InterstitialSpacing { get; set; } = 90f;
 
-    /// <summary>The house advert that the stand-in plays.</summary>
-    public string HouseAdTitle { get; set; } = "Splitshot";
+    /// <summary>The house advert that the stand-in plays; the program names its game in the title.</summary>
+    public string HouseAdTitle { get; set; } = "This game";
     public string HouseAdLine { get; set; } = "play more levels!";
 
     /// <summary>Makes every later wait as short as possible and every load succeed: for tests.</summary>

@@ -52,7 +52,7 @@ public sealed class AlertDialog
         var dim = OverlayArt.Layer(Root, "Dimmer");
         dimmer = OverlayArt.AddImage(dim, null, Color.Black.WithAlpha(0), blocksPointer: true);
 
-        string wrapped = OverlayArt.Wrap(message, (int)((CardWidth - 2 * Pad) / (MessageSize * OverlayArt.GlyphWidth)), out int lines);
+        string wrapped = OverlayArt.Wrap(message, (int)((CardWidth - 2 * Pad) / (MessageSize * bridge.GlyphWidth)), out int lines);
         if (message.Length == 0) lines = 0;
         int buttons = (neutral.Length > 0 ? 1 : 0) + (negative.Length > 0 ? 1 : 0) + (positive.Length > 0 ? 1 : 0);
         float titleBlock = title.Length > 0 ? TitleHeight + 24 : 0;

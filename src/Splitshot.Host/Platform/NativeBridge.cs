@@ -13,7 +13,7 @@ public sealed class NativeBridge
     /// <summary>Sort order of the overlay canvas: above every game canvas.</summary>
     public const int OverlaySortOrder = 30000;
 
-    private readonly NoticeBoard notices = new();
+    private readonly NoticeBoard notices;
     private readonly List<AlertDialog> dialogs = new();
     private Canvas? canvas;
     private SceneObject? dialogLayer, noticeLayer;
@@ -22,7 +22,17 @@ public sealed class NativeBridge
     private float vibrationEnds;
     private float lastUpdate = float.NaN;
 
-    public NativeBridge(Scene scene) { Scene = scene; }
+    public NativeBridge(Scene scene)
+    {
+        Scene = scene;
+        notices = new NoticeBoard(this);
+    }
+
+    /// <summary>
+    /// Average advance of a glyph of the font the program draws text in, as a fraction of the font size: notices and
+    /// dialogs wrap their lines by it. Half the size until the program gives its font's.
+    /// </summary>
+    public float GlyphWidth { get; set; } = 0.5f;
 
     public Scene Scene { get; }
 

@@ -9,12 +9,12 @@ public sealed class Notice
     internal readonly string wrapped;
     internal readonly int lines;
 
-    internal Notice(string text, bool isLong)
+    internal Notice(string text, bool isLong, int charsPerLine)
     {
         Text = text;
         IsLong = isLong;
         Duration = isLong ? NativeBridge.LongNoticeSeconds : NativeBridge.ShortNoticeSeconds;
-        wrapped = OverlayArt.Wrap(text, NoticeBoard.CharsPerLine, out lines);
+        wrapped = OverlayArt.Wrap(text, charsPerLine, out lines);
     }
 
     public string Text { get; }
@@ -49,11 +49,11 @@ internal sealed class NoticeSlot
 }
 
 /// <summary>Stacks notices above the bottom of the screen: the newest lowest, at most a few at once, the rest queued.</summary>
-internal sealed class NoticeBoard
+internal sealed class NoticeBoard(NativeBridge bridge)
 {
     public const int MaxShowing = 3, MaxWaiting = 8;
     public const float FontSize = 44, LineHeight = 56, PadX = 56, PadY = 30, Gap = 18, Bottom = 300, MaxWidth = 960;
-    public const int CharsPerLine = (int)((MaxWidth - 2 * PadX) / (FontSize * OverlayArt.GlyphWidth));
+    public int CharsPerLine => (int)((MaxWidth - 2 * PadX) / (FontSize * bridge.GlyphWidth));
     public const float FadeIn = 0.15f, FadeOut = 0.35f;
     public static readonly Color PillColor = new(0.09f, 0.09f, 0.11f, 0.9f);
 
@@ -72,7 +72,7 @@ internal sealed class NoticeBoard
         foreach (var n in waiting)
             if (n.IsLong == isLong && n.Text == text) return;
         if (waiting.Count >= MaxWaiting) waiting.RemoveAt(0);
-        waiting.Add(new Notice(text, isLong));
+        waiting.Add(new Notice(text, isLong, CharsPerLine));
     }
 
     /// <summary>Ages the notices, brings waiting ones on screen and lays the stack out.</summary>
@@ -124,7 +124,7 @@ internal sealed class NoticeBoard
         NoticeSlot s;
         if (free.Count > 0) { s = free[^1]; free.RemoveAt(free.Count - 1); }
         else s = new NoticeSlot(layer, rounded);
-        float width = MathF.Min(MaxWidth, OverlayArt.LongestLine(n.wrapped) * FontSize * OverlayArt.GlyphWidth + 2 * PadX);
+        float width = MathF.Min(MaxWidth, OverlayArt.LongestLine(n.wrapped) * FontSize * bridge.GlyphWidth + 2 * PadX);
         float height = n.lines * LineHeight + 2 * PadY;
         s.Root.Rect.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Bottom), new Vector2(width, height), new Vector2(0.5f, 0));
         OverlayArt.Stretch(s.Label.Rect);

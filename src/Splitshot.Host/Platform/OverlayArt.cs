@@ -6,9 +6,6 @@ namespace Splitshot.Host;
 /// <summary>Shapes and text layout shared by the native bridge's overlay: drawn in code, no art files.</summary>
 internal static class OverlayArt
 {
-    /// <summary>Average advance of a glyph of the rounded bold font, as a fraction of the font size.</summary>
-    public const float GlyphWidth = 0.56f;
-
     /// <summary>A white rounded square whose corners nine-slice into any rounded rectangle; tint it with the image colour.</summary>
     public static Sprite RoundedRect(int radius)
     {

@@ -13,29 +13,6 @@ public interface IApplicationServices
     bool OpenUrl(string url);
 }
 
-/// <summary>Application services that log instead of reaching outside: tests and headless runs.</summary>
-public sealed class HeadlessApplication : IApplicationServices
-{
-    private readonly HostLog log;
-    public HeadlessApplication(HostLog log, bool isMobile = true, string identifier = Platform.DefaultIdentifier)
-    {
-        this.log = log; IsMobile = isMobile; Identifier = identifier;
-    }
-    public string Identifier { get; }
-    public bool IsMobile { get; }
-    public bool QuitRequested { get; private set; }
-    public List<string> OpenedUrls { get; } = new();
-    public void Quit() => QuitRequested = true;
-
-    public bool OpenUrl(string url)
-    {
-        if (!WebLink.IsSafe(url)) { log.Warn("refused to open a link that is not http or https: " + url); return false; }
-        OpenedUrls.Add(url);
-        log.Info("would open " + url);
-        return true;
-    }
-}
-
 public static class WebLink
 {
     /// <summary>Only absolute http and https links may reach the operating system.</summary>
@@ -49,9 +26,6 @@ public static class WebLink
 /// </summary>
 public sealed class Platform
 {
-    /// <summary>The game's own identifier unless configured otherwise.</summary>
-    public const string DefaultIdentifier = "com.splitshot.game";
-
     public IPreferenceStore Prefs { get; set; }
     public IClock Clock { get; set; }
     public IApplicationServices App { get; set; }
@@ -68,34 +42,12 @@ public sealed class Platform
         Push = new PushClient(native, MainThread);
     }
 
-    /// <summary>Tests and headless runs: nothing reaches outside, and the device has already allowed notifications.</summary>
+    /// <summary>Tests and headless runs: a record in memory, the system clock and a device nobody watches.</summary>
     public static Platform CreateHeadless(Scene scene)
     {
-        var p = new Platform(new MemoryPreferenceStore(), new SystemClock(), new HeadlessApplication(scene.Log), new NativeBridge(scene));
-        p.Push.PresetAnswer = true;
-        return p;
-    }
-
-    /// <summary>
-    /// Turns the scene's platform into the desktop program's, before the first frame: the store in one file under
-    /// <paramref name="dataDir"/> (or the per-user data folder), the system clock, desktop application services (a
-    /// phone unless <paramref name="noAds"/>), the connectivity answer false when <paramref name="offline"/>, and the
-    /// push client's stored permission answer in the same folder. A
-    /// problem with the saved data is told once, as a long notice and on the console. Returns the scene's platform.
-    /// </summary>
-    public static Platform ConfigureDesktop(Scene scene, string? dataDir, bool offline, bool noAds, string identifier = DefaultIdentifier)
-    {
-        var p = scene.Platform;
-        var store = new FilePreferenceStore(dataDir, scene.Log);
-        p.Prefs = store;
-        p.Clock = new SystemClock();
-        p.App = new DesktopApplication(scene.Log, identifier, isMobile: !noAds);
-        p.Native.IsConnected = !offline;
-        // A person sits at the window: the permission prompt asks them, once; the answer is kept beside the save file.
-        p.Push.PresetAnswer = null;
-        p.Push.AnswerFile = new PermissionFile(store.Directory, scene.Log);
-        // The store has already put the notice on the console through the log.
-        if (store.StartupNotice != null) p.Native.ShowToast(store.StartupNotice, longNotice: true);
+        var app = new HeadlessApplication(scene.Log);
+        var p = new Platform(new MemoryPreferenceStore(), new SystemClock(), app, new NativeBridge(scene));
+        HeadlessApplication.Install(p, app);
         return p;
     }
 

@@ -32,8 +32,8 @@ public sealed class PushClient
         this.mainThread = mainThread;
     }
 
-    /// <summary>The name the permission prompt asks for.</summary>
-    public string AppName { get; set; } = "Splitshot";
+    /// <summary>The name the permission prompt asks for; the program gives its game's.</summary>
+    public string AppName { get; set; } = "This app";
 
     /// <summary>
     /// An answer this device holds whatever is stored (tests and headless runs): a prompt is answered with it during

@@ -57,23 +57,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     public IReadOnlyList<string> DroppedKeys => dropped;
     private readonly List<string> dropped = new();
 
-    /// <summary>The per-user data folder: a "Splitshot" folder in the local application data (on Linux ~/.local/share).</summary>
-    public static string DefaultDirectory
-    {
-        get
-        {
-            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            // No home folder at all (a bare service account): keep the data beside the working folder rather than fail.
-            if (string.IsNullOrEmpty(root)) root = Environment.CurrentDirectory;
-            return Path.Combine(root, "Splitshot");
-        }
-    }
-
-    /// <summary>Opens (or starts) the store in <paramref name="directory"/>, or in <see cref="DefaultDirectory"/> when null.</summary>
-    public FilePreferenceStore(string? directory = null, HostLog? log = null)
+    /// <summary>Opens (or starts) the store in <paramref name="directory"/>, which the program chooses.</summary>
+    public FilePreferenceStore(string directory, HostLog? log = null)
     {
         this.log = log;
-        Directory = Path.GetFullPath(string.IsNullOrWhiteSpace(directory) ? DefaultDirectory : directory);
+        Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, FileName);
         try { System.IO.Directory.CreateDirectory(Directory); }
         catch (Exception e) when (IsFileSystemError(e)) { Warn($"cannot create the data folder {Directory}: {e.Message}"); }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Splitshot.Desktop;
 using Splitshot.Game;
 using Splitshot.Host;
 

@@ -50,7 +50,7 @@ internal sealed class TestGame : IDisposable
         store?.Invoke(Store);
         if (dataDir != null)
         {
-            Platform.ConfigureDesktop(Scene, dataDir, offline: !connected, noAds: !mobile);
+            Splitshot.Desktop.PlatformSetup.ConfigureDesktop(Scene, dataDir, offline: !connected, noAds: !mobile);
             Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: mobile);
         }
         if (!mobile) Scene.Platform.App = new HeadlessApplication(Scene.Log, isMobile: false);

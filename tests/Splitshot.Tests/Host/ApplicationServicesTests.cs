@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Splitshot.Desktop;
 using Splitshot.Host;
 
 namespace Splitshot.Tests.Host;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Text;
+using Splitshot.Desktop;
 using Splitshot.Host;
 
 namespace Splitshot.Tests.Host;
@@ -173,13 +174,13 @@ public class PreferenceStoreTests
         File.WriteAllText(dir.File(FilePreferenceStore.FileName), "garbage");
         var scene = new Scene(1, QuietLog());
 
-        var platform = Platform.ConfigureDesktop(scene, dir.Path, offline: true, noAds: true);
+        var platform = PlatformSetup.ConfigureDesktop(scene, dir.Path, offline: true, noAds: true);
 
         Assert.Same(scene.Platform, platform);
         Assert.IsType<FilePreferenceStore>(platform.Prefs);
         Assert.False(platform.Native.IsConnected);
         Assert.False(platform.App.IsMobile);
-        Assert.Equal(Platform.DefaultIdentifier, platform.App.Identifier);
+        Assert.Equal(Product.Identifier, platform.App.Identifier);
         var notice = Assert.Single(platform.Native.Notices);
         Assert.True(notice.IsLong);
         Assert.Equal(((FilePreferenceStore)platform.Prefs).StartupNotice, notice.Text);
@@ -197,7 +198,7 @@ public class PreferenceStoreTests
     {
         using var dir = new TempFolder();
         var scene = new Scene(1, QuietLog());
-        var platform = Platform.ConfigureDesktop(scene, dir.Path, offline: true, noAds: true);
+        var platform = PlatformSetup.ConfigureDesktop(scene, dir.Path, offline: true, noAds: true);
         var store = (FilePreferenceStore)platform.Prefs;
         var blocker = Directory.CreateDirectory(store.FilePath + ".tmp");
 

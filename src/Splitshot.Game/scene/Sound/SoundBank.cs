@@ -30,6 +30,32 @@ namespace Splitshot.Game;
 ///  19    burst          a ball is destroyed                            bubbly pop with a few high sparkles
 /// </code>
 /// </summary>
+/// <summary>The sound indices of the table above, by name: what <c>Manager.PlaySFX</c> and <c>Manager.clips</c> take.</summary>
+public static class Sfx
+{
+    public const int
+        Shot = 0,
+        Click = 1,
+        Tap = 2,
+        Chime = 3,
+        Toggle = 4,
+        Swoosh = 5,
+        Error = 6,
+        Land = 7,
+        CashRegister = 8,
+        Coin = 9,
+        Gift = 10,
+        Award = 11,
+        Rocket = 12,
+        LevelClear = 13,
+        Lamp = 14,
+        RocketHit = 15,
+        Lost = 16,
+        CannonHit = 17,
+        CoinShower = 18,
+        Burst = 19;
+}
+
 public static class SoundBank
 {
     public const int SampleRate = SynthBuffer.Rate;

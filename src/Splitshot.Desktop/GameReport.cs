@@ -1,9 +1,10 @@
+using Splitshot.Game;
 using Splitshot.Host;
 
-namespace Splitshot.Game;
+namespace Splitshot.Desktop;
 
 /// <summary>What a run leaves behind for the command line's report: frame and exception counts, adverts shown and the player record.</summary>
-public static class GameReport
+internal static class GameReport
 {
     /// <summary>Adds every reported value of <paramref name="scene"/> to <paramref name="into"/> under its own name.</summary>
     public static void Fill(Scene scene, IDictionary<string, object> into)

@@ -1,20 +1,21 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Splitshot.Host;
 
-namespace Splitshot.Host;
+namespace Splitshot.Desktop;
 
 /// <summary>
 /// Application services of the desktop program: quitting asks the window loop to stop (it flushes the store), web
 /// pages open in the system browser for http and https links only, and the program presents itself as a phone
 /// unless told otherwise.
 /// </summary>
-public sealed class DesktopApplication : IApplicationServices
+internal sealed class DesktopApplication : IApplicationServices
 {
     private readonly HostLog log;
     private readonly Func<ProcessStartInfo, bool> start;
 
     /// <param name="start">Starts the browser command; the default runs it. Tests pass their own.</param>
-    public DesktopApplication(HostLog log, string identifier = Platform.DefaultIdentifier, bool isMobile = true,
+    public DesktopApplication(HostLog log, string identifier = Product.Identifier, bool isMobile = true,
         Func<ProcessStartInfo, bool>? start = null)
     {
         this.log = log;

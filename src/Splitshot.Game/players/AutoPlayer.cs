@@ -61,13 +61,13 @@ public class AutoPlayer : Component
         {
             if (!Shown(m.CallToCannonPanel)) return;
             // Continue by video when one is offered, else by a heart if it has one, else give up.
-            if (m.extraButtons.Length > 1 && Offered(m.extraButtons[1]) is { } video)
+            if (m.extraButtons.Length > Manager.VideoSlot && Offered(m.extraButtons[Manager.VideoSlot]) is { } video)
             {
-                if (Reacted()) Press(video, static () => Manager.m.Resume(1));
+                if (Reacted()) Press(video, static () => Manager.m.Resume(Manager.VideoSlot));
             }
-            else if (Data.hp > 0 && m.extraButtons.Length > 0 && Offered(m.extraButtons[0]) is { } heart)
+            else if (Data.hp > 0 && m.extraButtons.Length > Manager.HeartSlot && Offered(m.extraButtons[Manager.HeartSlot]) is { } heart)
             {
-                if (Reacted()) Press(heart, static () => Manager.m.Resume(0));
+                if (Reacted()) Press(heart, static () => Manager.m.Resume(Manager.HeartSlot));
             }
             else GiveUp(m);
             return;
@@ -211,16 +211,16 @@ public class AutoPlayer : Component
     /// <summary>The upgrade tab whose next row is cheaper, fire speed (0) or fire power (1); −1 when both are full.</summary>
     public static int WantedUpgrade()
     {
-        long speed = NextPrice(0), power = NextPrice(1);
+        long speed = NextPrice(Menu.FireSpeedTab), power = NextPrice(Menu.FirePowerTab);
         if (speed == long.MaxValue && power == long.MaxValue) return -1;
-        return speed <= power ? 0 : 1;
+        return speed <= power ? Menu.FireSpeedTab : Menu.FirePowerTab;
     }
 
     /// <summary>The price of the next row of upgrade tab 0 (fire speed) or 1 (fire power); long.MaxValue when full.</summary>
     public static long NextPrice(int tab)
     {
-        var table = tab == 0 ? Data.d.bulletSpeeds : Data.d.bulletPowers;
-        int level = tab == 0 ? Data.bulletSpeed : Data.bulletPower;
+        var table = tab == Menu.FireSpeedTab ? Data.d.bulletSpeeds : Data.d.bulletPowers;
+        int level = tab == Menu.FireSpeedTab ? Data.bulletSpeed : Data.bulletPower;
         return level >= 0 && level < table.Length - 1 ? table[level].coin : long.MaxValue;
     }
 

@@ -21,7 +21,7 @@ public sealed class ContinuePanel : Component
     protected override void Update()
     {
         var m = Manager.m;
-        var heart = m.extraButtons[0].Object;
+        var heart = m.extraButtons[Manager.HeartSlot].Object;
         bool heartOffered = heart.ActiveSelf;
         SetActive(heartUsed, !heartOffered);
         SetActive(videoUsed, m.isShowAd);

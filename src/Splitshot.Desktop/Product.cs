@@ -1,0 +1,32 @@
+using Splitshot.Host;
+
+namespace Splitshot.Desktop;
+
+/// <summary>What the program tells the host about the game it runs: its name, its store identifier, where its data lives.</summary>
+internal static class Product
+{
+    public const string Name = "Splitshot";
+    public const string Identifier = "com.splitshot.game";
+    /// <summary>Average advance of a glyph of the rounded bold font the window draws in, as a fraction of the font size.</summary>
+    public const float GlyphWidth = 0.56f;
+
+    /// <summary>The per-user data folder: a "Splitshot" folder in the local application data (on Linux ~/.local/share).</summary>
+    public static string DataDirectory
+    {
+        get
+        {
+            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            // No home folder at all (a bare service account): keep the data beside the working folder rather than fail.
+            if (string.IsNullOrEmpty(root)) root = Environment.CurrentDirectory;
+            return Path.Combine(root, Name);
+        }
+    }
+
+    /// <summary>Names the game to the host's services: the house advert, the permission prompt, the overlay's text layout.</summary>
+    public static void Introduce(Platform platform)
+    {
+        platform.Ads.HouseAdTitle = Name;
+        platform.Push.AppName = Name;
+        platform.Native.GlyphWidth = GlyphWidth;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Collections;
+
+namespace Splitshot.Host;
+
+/// <summary>Resumes timed sequences, delayed actions and repeating calls between frames (step 5 of the frame).</summary>
+public sealed class Scheduler
+{
+    // Frame steps are floats summed into a double clock: 1/50 s, say, is a little short as a float, so fifty steps
+    // fall just below a wait of one second. The tolerance absorbs that drift and is far below any frame step.
+    private const double Epsilon = 1e-5;
+    private readonly List<Sequence> running = new();
+    private readonly Scene scene;
+
+    internal Scheduler(Scene scene) { this.scene = scene; }
+
+    public int Count => running.Count;
+
+    private double Now => scene.Time.now;
+    private long Frame => scene.Time.FrameCount;
+
+    public Sequence Start(Component? owner, IEnumerator routine)
+    {
+        var s = new Sequence { mode = Sequence.Mode.Routine, owner = owner };
+        s.stack.Push(routine);
+        Add(s);
+        Advance(s);
+        return s;
+    }
+
+    public Sequence Delay(Component? owner, Action action, float seconds)
+    {
+        var s = new Sequence { mode = Sequence.Mode.Delay, owner = owner, action = action, resumeAt = Now + seconds, startFrame = Frame };
+        Add(s);
+        return s;
+    }
+
+    /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
+    internal Sequence DestroyLater(SceneObject target, float seconds)
+    {
+        var s = new Sequence { mode = Sequence.Mode.Destroy, target = target, resumeAt = Now + seconds, startFrame = Frame };
+        Add(s);
+        return s;
+    }
+
+    public Sequence Repeat(Component? owner, Action action, float first, float interval)
+    {
+        var s = new Sequence
+        {
+            mode = Sequence.Mode.Repeat, owner = owner, action = action,
+            resumeAt = Now + Math.Max(0, first), startFrame = Frame, interval = Math.Max(0, interval),
+        };
+        Add(s);
+        return s;
+    }
+
+    public void Stop(Sequence s) => s.IsDone = true;
+
+    public void StopAll(Component owner)
+    {
+        // most components run none: a destroyed burst need not look through every running sequence
+        if (owner.sequences == 0) return;
+        foreach (var s in running) if (s.owner == owner) s.IsDone = true;
+    }
+
+    private void Add(Sequence s)
+    {
+        if (s.owner != null) s.owner.sequences++;
+        running.Add(s);
+    }
+
+    internal void Run()
+    {
+        int n = running.Count;
+        bool waiting = false;
+        for (int i = 0; i < n; i++)
+        {
+            var s = running[i];
+            if (s.IsDone) continue;
+            if (s.owner != null && s.owner.IsDestroyed) { s.IsDone = true; continue; }
+            if (Frame <= s.startFrame) continue;
+            switch (s.mode)
+            {
+                case Sequence.Mode.Delay:
+                    if (Now + Epsilon < s.resumeAt) break;
+                    s.IsDone = true;
+                    Call(s, s.action!);
+                    break;
+                case Sequence.Mode.Destroy:
+                    if (Now + Epsilon < s.resumeAt) break;
+                    s.IsDone = true;
+                    scene.Destroy(s.target);
+                    s.target = null;
+                    break;
+                case Sequence.Mode.Repeat:
+                    if (Now + Epsilon < s.resumeAt) break;
+                    // at most one call a frame; a frame longer than the interval does not bunch calls up
+                    s.resumeAt += s.interval;
+                    if (s.resumeAt + Epsilon < Now) s.resumeAt = Now + s.interval;
+                    s.startFrame = Frame;
+                    try { s.action!(); }
+                    catch (Exception e) { Log(s, e); } // one failure does not end a repeating call
+                    break;
+                default:
+                    if (s.waitFor is { IsDone: false }) { waiting = true; break; }
+                    if (!Due(s)) break;
+                    Advance(s);
+                    break;
+            }
+        }
+        // a sequence waiting for one that finished later in this pass resumes in the same frame, whatever the list order
+        if (waiting)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var s = running[i];
+                if (s.IsDone || s.waitFor is not { IsDone: true } || Frame <= s.startFrame) continue;
+                if (s.owner != null && s.owner.IsDestroyed) { s.IsDone = true; continue; }
+                Advance(s);
+            }
+        }
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (!s.IsDone) { running[kept++] = s; continue; }
+            if (s.owner != null) s.owner.sequences--;
+        }
+        running.RemoveRange(kept, running.Count - kept);
+    }
+
+    private bool Due(Sequence s)
+    {
+        if (s.waitFor != null) return s.waitFor.IsDone;
+        if (s.until != null) return SafeCondition(s);
+        if (s.nextFrameOnly) return true;
+        return Now + Epsilon >= s.resumeAt;
+    }
+
+    private bool SafeCondition(Sequence s)
+    {
+        try { return s.until!(); }
+        catch (Exception e) { Fail(s, e); return false; }
+    }
+
+    private void Call(Sequence s, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Fail(s, e); }
+    }
+
+    private void Fail(Sequence s, Exception e)
+    {
+        s.IsDone = true;
+        Log(s, e);
+    }
+
+    private void Log(Sequence s, Exception e) =>
+        scene.Log.Exception("sequence of " + (s.owner?.Object?.Name ?? "scene"), e);
+
+    private void Advance(Sequence s)
+    {
+        s.until = null; s.waitFor = null; s.nextFrameOnly = false;
+        while (s.stack.Count > 0)
+        {
+            var top = s.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e) { Fail(s, e); return; }
+            if (!more) { s.stack.Pop(); continue; }
+            s.startFrame = Frame;
+            switch (top.Current)
+            {
+                case null: s.nextFrameOnly = true; return;
+                case WaitSeconds w: s.resumeAt = Now + w.Seconds; return;
+                case WaitUntil u: s.until = u.Condition; return;
+                case Sequence other: s.waitFor = other; return;
+                case IEnumerator nested: s.stack.Push(nested); continue;
+                default: s.nextFrameOnly = true; return;
+            }
+        }
+        s.IsDone = true;
+    }
+}
