@@ -107,6 +107,9 @@ public static class Program
 
     private static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf");
 
+    // A record holding NaN or an infinity must not cost the whole report.
+    private static readonly JsonSerializerOptions ReportJson = new() { WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     internal static void WriteReport(Scene scene, string path)
     {
         var values = new Dictionary<string, object>();
@@ -115,8 +118,7 @@ public static class Program
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         // A record holding NaN or an infinity must not cost the whole report.
-        var json = new JsonSerializerOptions { WriteIndented = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
-        File.WriteAllText(full, JsonSerializer.Serialize(values, json));
+        File.WriteAllText(full, JsonSerializer.Serialize(values, ReportJson));
     }
 
     private static bool Attempt(Action action, string what, TextWriter stderr)

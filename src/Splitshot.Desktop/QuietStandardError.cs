@@ -24,8 +24,8 @@ internal static partial class QuietStandardError
                 if (nowhere >= 0)
                 {
                     saved = dup(StandardError);
-                    if (saved >= 0) dup2(nowhere, StandardError);
-                    close(nowhere);
+                    if (saved >= 0) _ = dup2(nowhere, StandardError);
+                    _ = close(nowhere);
                 }
             }
             action();
@@ -34,8 +34,9 @@ internal static partial class QuietStandardError
         {
             if (saved >= 0)
             {
-                dup2(saved, StandardError);
-                close(saved);
+                // Best effort: if the stream cannot be put back, the only loss is later messages.
+                _ = dup2(saved, StandardError);
+                _ = close(saved);
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }

@@ -176,7 +176,7 @@ public class Ball : Component
     }
 
     /// <summary>Dust, a thud and a shake where the ball has just come down.</summary>
-    private void Land(Vector2 p, float s)
+    private static void Land(Vector2 p, float s)
     {
         var m = Manager.m;
         m.SpawnFx(m.khakTemplate, new Vector3(p, 0), s, FxLife);

@@ -180,7 +180,7 @@ public partial class Menu
     /// Balls take their skin's look when they are made; the ones alive change now. Bullets read the skin as they are
     /// fired and live well under a second, and bursts read it when a ball goes, so both follow on their own.
     /// </summary>
-    private void ReskinBalls()
+    private static void ReskinBalls()
     {
         var m = Manager.m;
         if (Data.CurrentSkin is not { } skin) return;

@@ -64,13 +64,14 @@ internal static class FileSystemCalls
         {
             int fd = open(folder, 0);
             if (fd < 0) return;
-            try { fsync(fd); }
-            finally { close(fd); }
+            // A folder that cannot be flushed only loses the extra safety; the file itself is already on disk.
+            try { _ = fsync(fd); }
+            finally { _ = close(fd); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport("libc", SetLastError = true)]

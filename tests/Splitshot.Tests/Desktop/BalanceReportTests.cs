@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Splitshot.Desktop;
 using Splitshot.Desktop.Balance;
@@ -18,7 +19,7 @@ public sealed class BalanceReportTests : IDisposable
         string dir = Path.Combine(root, name);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(new[] { "--balance", dir, "--seeds", seeds.ToString(), "--levels", levels.ToString() }, stdout, stderr);
+        int code = Program.Run(new[] { "--balance", dir, "--seeds", seeds.ToString(CultureInfo.InvariantCulture), "--levels", levels.ToString(CultureInfo.InvariantCulture) }, stdout, stderr);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         return dir;
     }

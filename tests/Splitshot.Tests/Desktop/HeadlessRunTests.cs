@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Splitshot.Desktop;
 using Splitshot.Game;
@@ -14,7 +15,7 @@ public sealed class HeadlessRunTests : IDisposable
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
 
-    private (int code, string stdout, string stderr) Run(params string[] args)
+    private static (int code, string stdout, string stderr) Run(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -31,7 +32,7 @@ public sealed class HeadlessRunTests : IDisposable
         Console.SetError(log);
         try
         {
-            var (code, _, stderr) = Run(["--headless", "--frames", frames.ToString(), "--report", report, "--data-dir", data, "--seed", "1", .. more]);
+            var (code, _, stderr) = Run(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", report, "--data-dir", data, "--seed", "1", .. more]);
             Assert.True(code == 0, $"exit code {code}: {stderr}");
         }
         finally

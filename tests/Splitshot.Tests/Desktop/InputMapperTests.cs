@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Splitshot.Desktop;
 using Splitshot.Host;
@@ -107,8 +108,8 @@ public class InputMapperTests
             switch (name)
             {
                 case "mouse": s.MouseDown = true; break;
-                case "taps": s.MouseDowns = s.MouseUps = int.Parse(value); break;
-                case "ups": s.MouseUps = int.Parse(value); break;
+                case "taps": s.MouseDowns = s.MouseUps = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "ups": s.MouseUps = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "left": s.LeftHeld = true; break;
                 case "right": s.RightHeld = true; break;
                 case "space": s.SpaceHeld = true; break;

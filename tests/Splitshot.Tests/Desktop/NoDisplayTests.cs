@@ -13,7 +13,7 @@ public class NoDisplayTests
     [Theory]
     [InlineData(null)]
     [InlineData(":987")]
-    public void A_windowed_start_without_a_reachable_display_fails_with_one_line_and_exit_code_1(string? display)
+    public async Task A_windowed_start_without_a_reachable_display_fails_with_one_line_and_exit_code_1(string? display)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var data = new TempFolder();
@@ -30,7 +30,7 @@ public class NoDisplayTests
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the program did not end");
 
         Assert.Equal(1, p.ExitCode);
-        var line = Assert.Single(stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("splitshot: ", line);
         Assert.Contains("display", line);
     }

@@ -1,6 +1,6 @@
-using Splitshot.Desktop;
 using System.Diagnostics;
 using System.Reflection;
+using Splitshot.Desktop;
 using Splitshot.Host;
 
 namespace Splitshot.Tests.Desktop;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Splitshot.Game;
 using Splitshot.Host;
 using Xunit.Abstractions;
@@ -128,7 +129,7 @@ public class ArtTests(ITestOutputHelper output)
     [MemberData(nameof(Balls))]
     public void BallsKeepAHighlightAndADarkerRimUnderAnyTint(string name)
     {
-        var s = name == "Ball" ? Art.Ball : name == "BallAward" ? Art.BallAward : Art.BallSkin(int.Parse(name["BallSkin".Length..]));
+        var s = name == "Ball" ? Art.Ball : name == "BallAward" ? Art.BallAward : Art.BallSkin(int.Parse(name["BallSkin".Length..], CultureInfo.InvariantCulture));
         float r = Art.BallPixelsPerUnit;
         float cx = s.Width / 2f, cy = s.Height / 2f;
         Assert.Equal(2f, s.Size.Y, 2);                       // radius 1 at scale 1

@@ -232,13 +232,13 @@ public class BossTests
         g.WaitForBoss();
         var boss = g.Boss;
         Cannon touched = g.Cannon;
-        if (what.StartsWith("extra"))
+        if (what.StartsWith("extra", StringComparison.Ordinal))
         {
             g.M.AddExtra();
             touched = g.Scene.FindObjectsOfType<Cannon>().Find(c => c.isExtra)!;
-            if (what.EndsWith("removed")) touched.RemoveCannon();
+            if (what.EndsWith("removed", StringComparison.Ordinal)) touched.RemoveCannon();
         }
-        if (what.EndsWith("ghost")) g.M.gameAwards.Add(Manager.GameAward.Ghost);
+        if (what.EndsWith("ghost", StringComparison.Ordinal)) g.M.gameAwards.Add(Manager.GameAward.Ghost);
         int extras = g.M.extraCount;
 
         touched.Transform.Position = boss.Transform.Position;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Splitshot.Game;
 using Splitshot.Host;
@@ -46,7 +47,7 @@ public class EndOfRunTests
         m.Retry();
         Assert.InRange(m.bonusVal, 80, 360);
         Assert.Equal(0, m.bonusVal % 40);
-        Assert.Equal(m.bonusVal.ToString(), m.bonusText.Text);
+        Assert.Equal(m.bonusVal.ToString(CultureInfo.InvariantCulture), m.bonusText.Text);
         Assert.True(m.toMenuPanel.ActiveSelf);
         Assert.EndsWith("% Completed!", m.LevelScoreLableText.Text);
         Assert.Equal(12.7f, Data.score);

@@ -524,7 +524,7 @@ public class GiftTests
         // No time away is known, so no offline coins.
         Assert.False(menu.offlineCoinPanel.ActiveSelf);
         Assert.Equal(0, menu.offlineCoins);
-        Assert.Single(g.Scene.Log.Lines, l => l.StartsWith("warning:") && l.Contains("another language"));
+        Assert.Single(g.Scene.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains("another language"));
 
         clock.Advance(TimeSpan.FromHours(24));
         Assert.True(g.RunUntil(() => g.Ads.RewardedVideo.IsLoaded()));

@@ -66,7 +66,7 @@ public class ApplicationServicesTests
         var log = new HostLog { ToConsole = false };
         var desktop = new DesktopApplication(log, start: _ => throw new Win32Exception(2, "No such file"));
         Assert.False(desktop.OpenUrl("http://example.com"));
-        Assert.Contains(log.Lines, l => l.StartsWith("warning:") && l.Contains("could not open"));
+        Assert.Contains(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains("could not open"));
     }
 
     [Fact]

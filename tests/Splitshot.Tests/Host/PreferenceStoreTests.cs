@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using Splitshot.Desktop;
@@ -104,7 +105,7 @@ public class PreferenceStoreTests
         var store = new FilePreferenceStore(dir.Path, log);
 
         Assert.NotNull(store.StartupNotice);
-        Assert.Contains(log.Lines, l => l.StartsWith("warning:") && l.Contains("could not be read"));
+        Assert.Contains(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains("could not be read"));
         Assert.Equal(0, store.GetInt("coin"));
         Assert.NotNull(store.SetAsidePath);
         Assert.StartsWith(FilePreferenceStore.FileName + ".unreadable-", Path.GetFileName(store.SetAsidePath));
@@ -133,7 +134,7 @@ public class PreferenceStoreTests
         store.Flush();
 
         Assert.True(store.WriteFailing);
-        Assert.Single(log.Lines, l => l.StartsWith("warning:"));
+        Assert.Single(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
         Assert.StartsWith("Progress can't be saved: ", store.TakeNotice());
         Assert.Null(store.TakeNotice()); // told once
         Assert.Equal(60, store.GetInt("gem"));
@@ -241,11 +242,11 @@ public class PreferenceStoreTests
             Assert.False(store.HasKey(key), key);
             Assert.Equal(0f, store.GetFloat(key));
         }
-        Assert.Single(log.Lines, l => l.StartsWith("warning:") && l.Contains("not finite"));
+        Assert.Single(log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal) && l.Contains("not finite"));
     }
 
     [Fact]
-    public void A_save_path_that_is_a_folder_or_a_pipe_is_moved_aside_and_saving_goes_on()
+    public async Task A_save_path_that_is_a_folder_or_a_pipe_is_moved_aside_and_saving_goes_on()
     {
         foreach (var kind in new[] { "folder", "fifo" })
         {
@@ -262,8 +263,8 @@ public class PreferenceStoreTests
 
             // A pipe with no writer must not hang the start.
             var open = Task.Run(() => new FilePreferenceStore(dir.Path, QuietLog()));
-            Assert.True(open.Wait(TimeSpan.FromSeconds(30)), kind + ": the start hung");
-            var store = open.Result;
+            Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(30))) == open, kind + ": the start hung");
+            var store = await open;
 
             Assert.NotNull(store.StartupNotice);
             Assert.NotNull(store.SetAsidePath);
@@ -322,7 +323,7 @@ public class PreferenceStoreTests
                 {
                     var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
                     Assert.NotNull(line);
-                    flushed = int.Parse(line!["flushed ".Length..]);
+                    flushed = int.Parse(line!["flushed ".Length..], CultureInfo.InvariantCulture);
                 }
                 Thread.Sleep(rng.Next(5));
             }

@@ -146,7 +146,7 @@ public static partial class Art
         c.Circle(410, 170, 52, Paint.Radial(395, 155, 70, Hex("#fffaf0"), Hex("#f0e6c8")));
         foreach (var (x, y, r) in new[] { (395f, 160f, 9f), (425f, 185f, 12f), (420f, 148f, 6f) }) c.Circle(x, y, r, Hex("#ddd0b0"));
         // far skyline
-        for (float x = -10; x < BgW; )
+        for (float x = -10; x < BgW;)
         {
             float w = d.F(30, 60), h = d.F(120, 260);
             c.Fill(Shapes.Rect(x, 690 - h, w, 400), Hex("#33205e"));
@@ -154,7 +154,7 @@ public static partial class Art
             x += w + d.F(0, 6);
         }
         // near skyline with lit windows
-        for (float x = -20; x < BgW; )
+        for (float x = -20; x < BgW;)
         {
             float w = d.F(54, 96), h = d.F(90, 230), top = 760 - h;
             var col = Hex("#160f30");

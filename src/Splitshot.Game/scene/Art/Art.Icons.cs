@@ -55,7 +55,7 @@ public static partial class Art
         // the basket's grid
         for (int i = 0; i < 3; i++) c.Line(48 + i * 20, 44, 50 + i * 18, 78, 4, Shade(orange, 0.7f));
         c.Line(32, 58, 104, 58, 4, Shade(orange, 0.7f));
-        foreach (var x in new[] { 46f, 94f })
+        foreach (var x in (ReadOnlySpan<float>)[46f, 94f])
         {
             c.Circle(x, 108, 11, Hex("#4a5470"));
             c.Circle(x, 108, 4, Hex("#c8d0e0"));

@@ -215,8 +215,8 @@ public static class SoundBank
         s.Noise(0, 0.05f, Envelope.Hit(0.012f), 0.5f, 3000, 1200);
         s.Tone(0, 0.07f, Wave.Sine, 300, 900, Envelope.Hit(0.025f), 0.5f);
         var brass = new SynthBuffer(1.05f, 111);
-        BrassChord(brass, 0.08f, 0.12f, new[] { "G4", "B4", "D5" }, 0);
-        BrassChord(brass, 0.22f, 0.8f, new[] { "C5", "E5", "G5", "C6" }, 12);
+        BrassChord(brass, 0.08f, 0.12f, ["G4", "B4", "D5"], 0);
+        BrassChord(brass, 0.22f, 0.8f, ["C5", "E5", "G5", "C6"], 12);
         brass.LowPass(3200);
         s.Mix(brass, 1);
         for (int i = 0; i < 6; i++)
