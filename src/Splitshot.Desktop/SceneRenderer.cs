@@ -2,9 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Splitshot.Host;
 using HostColor = Splitshot.Host.Color;
+using Image = Splitshot.Host.Image;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
-using Image = Splitshot.Host.Image;
 using Transform = Splitshot.Host.Transform;
 
 namespace Splitshot.Desktop;
