@@ -82,6 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(view.X, view.Y, width, height);
         Rlgl.Viewport(view.X, renderHeight - view.Y - height, width, height);
         Project(width, height);
+        text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = true };
         Draw();
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
@@ -89,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Pixels with the origin at the top-left, as the window and render textures use.</summary>
-    private static void Project(int w, int h)
+    internal static void Project(int w, int h)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -116,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         EnsureTarget(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
         Raylib.BeginTextureMode(target);
+        text.Target = new TextDrawer.Surface { Width = width, Height = height };
         Draw();
         Raylib.EndTextureMode();
     }
@@ -306,11 +308,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var sc = label.ShadowColor;
             var shadow = Premultiplied(sc.WithAlpha(sc.a * color.a));
             var at = pivot + new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * unit;
-            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow);
+            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow, Opaque(sc), 1);
         }
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
-        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint);
+        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, Opaque(outlineColor), 0);
         TextsDrawn++;
         TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color)));
     }

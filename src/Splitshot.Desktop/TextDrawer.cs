@@ -24,7 +24,35 @@ internal sealed unsafe class TextDrawer : IDisposable
         public int LineCount;
         public byte[][] Lines = new byte[1][];
         public float[] Widths = new float[1];
+        /// <summary>The outline pictures of the label and of its shadow.</summary>
+        public readonly OutlinePicture?[] Outlines = new OutlinePicture?[2];
     }
+
+    /// <summary>
+    /// A label's outline ring painted once into a texture (the 8 or 16 copies of its letters at the outline's alpha, white),
+    /// drawn each frame as one tinted quad. Painted again only when the text, size, width, alpha or alignment changes.
+    /// </summary>
+    private sealed class OutlinePicture
+    {
+        public RenderTexture2D Target;
+        public int Version = -1, Align = -1, Width, Height;
+        public float Size, Outline;
+        public byte Alpha;
+        /// <summary>The fraction of a pixel the letters sat at when painted: drawn there again, the copy is exact.</summary>
+        public Vector2 Phase;
+    }
+
+    /// <summary>Where the frame is being drawn, so painting an outline picture can step aside and come back.</summary>
+    public struct Surface
+    {
+        public int X, Y, Width, Height;
+        public bool Scissor;
+    }
+
+    /// <summary>Set by the renderer before each frame.</summary>
+    public Surface Target;
+    private const int MaxPicture = 2048;
+    private readonly List<OutlinePicture> spare = new();
 
     private readonly Font font;
     private readonly Dictionary<TextLabel, Layout> layouts = new(ReferenceEqualityComparer.Instance);
@@ -98,7 +126,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Draws <paramref name="label"/> aligned in <paramref name="rect"/>, given in pixels relative to the pivot point
     /// <paramref name="pivot"/> (y down), turned by <paramref name="rotation"/> degrees clockwise around the pivot.
     /// </summary>
-    public void Draw(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, RlColor tint, float outline, RlColor outlineTint)
+    /// <paramref name="outlineTint"/> is premultiplied; <paramref name="outlineOpaque"/> is the same colour at full alpha;
+    /// <paramref name="slot"/> tells the label (0) from its shadow (1).
+    public void Draw(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, RlColor tint, float outline, RlColor outlineTint, RlColor outlineOpaque, int slot)
     {
         if (size < 0.5f || label.Text.Length == 0) return;
         var layout = LayoutOf(label);
@@ -111,17 +141,126 @@ internal sealed unsafe class TextDrawer : IDisposable
             _ => rect.YMax - block,
         };
         int h = Horizontal(label.Alignment);
+        bool outlined = outline > 0.25f && outlineTint.A > 0;
+        if (outlined && DrawOutlinePicture(label, layout, slot, pivot, rect, top, size, rotation, outline, outlineTint.A, outlineOpaque)) outlined = false;
         for (int i = 0; i < layout.LineCount; i++)
         {
-            float w = layout.Widths[i] * scale;
-            float x = h == 0 ? rect.X : h == 1 ? rect.X + (rect.Width - w) * 0.5f : rect.XMax - w;
+            float x = LineX(layout, i, h, rect, scale);
             var origin = new Vector2(-x, -(top + i * size * LineAdvance));
             fixed (byte* p = layout.Lines[i])
             {
-                if (outline > 0.25f && outlineTint.A > 0) DrawOutline((sbyte*)p, pivot, origin, rotation, size, outline, outlineTint);
+                if (outlined) DrawOutline((sbyte*)p, pivot, origin, rotation, size, outline, outlineTint);
                 Raylib.DrawTextPro(font, (sbyte*)p, pivot, origin, rotation, size, 0, tint);
             }
         }
+    }
+
+    private static float LineX(Layout layout, int i, int h, RectF rect, float scale)
+    {
+        float w = layout.Widths[i] * scale;
+        return h == 0 ? rect.X : h == 1 ? rect.X + (rect.Width - w) * 0.5f : rect.XMax - w;
+    }
+
+    /// <summary>
+    /// Draws the label's outline from its picture, painting the picture first if it is missing or out of date.
+    /// False when the label is too large for a picture and must be outlined letter by letter.
+    /// </summary>
+    private bool DrawOutlinePicture(TextLabel label, Layout layout, int slot, Vector2 pivot, RectF rect, float top, float size, float rotation, float outline, byte alpha, RlColor opaque)
+    {
+        int h = Horizontal(label.Alignment);
+        float scale = size / BaseSize;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            float x = LineX(layout, i, h, rect, scale);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + layout.Widths[i] * scale);
+        }
+        // Room for the ring, the glyphs' own padding and letters reaching past their advance.
+        float margin = MathF.Ceiling(outline + size * 0.3f + 2);
+        float block = size + (layout.LineCount - 1) * size * LineAdvance;
+        int w = (int)MathF.Ceiling(right - left + 2 * margin + 1), hgt = (int)MathF.Ceiling(block + 2 * margin + 1);
+        if (w > MaxPicture || hgt > MaxPicture) return false;
+
+        var anchor = pivot + new Vector2(left, top);
+        var pic = layout.Outlines[slot];
+        if (pic == null || pic.Version != layout.Version || pic.Size != size || pic.Outline != outline || pic.Alpha != alpha || pic.Align != h
+            || pic.Target.Texture.Width < w || pic.Target.Texture.Height < hgt)
+        {
+            pic = Paint(layout, slot, rect, h, left, top, size, outline, alpha, w, hgt, new Vector2(anchor.X - MathF.Floor(anchor.X), anchor.Y - MathF.Floor(anchor.Y)));
+            pic.Version = layout.Version;
+            pic.Align = h;
+        }
+        var tex = pic.Target.Texture;
+        // A render texture is stored bottom row first: read its top rows upside down.
+        var src = new Rectangle(0, tex.Height - pic.Height, pic.Width, -pic.Height);
+        var origin = new Vector2(-left, -top) + pic.Phase + new Vector2(margin, margin);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, opaque);
+        return true;
+    }
+
+    private OutlinePicture Paint(Layout layout, int slot, RectF rect, int h, float left, float top, float size, float outline, byte alpha, int w, int hgt, Vector2 phase)
+    {
+        var pic = layout.Outlines[slot];
+        if (pic != null && (pic.Target.Texture.Width < w || pic.Target.Texture.Height < hgt))
+        {
+            spare.Add(pic);
+            pic = null;
+        }
+        pic ??= Take(w, hgt);
+        layout.Outlines[slot] = pic;
+        pic.Width = w;
+        pic.Height = hgt;
+        pic.Size = size;
+        pic.Outline = outline;
+        pic.Alpha = alpha;
+        pic.Phase = phase;
+
+        // Step out of the frame: the batch drawn so far, the scissor and the view set aside, then put back as they were.
+        Rlgl.DrawRenderBatchActive();
+        uint frame = Rlgl.GetActiveFramebuffer();
+        if (Target.Scissor) Rlgl.DisableScissorTest();
+        var tex = pic.Target.Texture;
+        Rlgl.EnableFramebuffer(pic.Target.Id);
+        Rlgl.Viewport(0, 0, tex.Width, tex.Height);
+        SceneRenderer.Project(tex.Width, tex.Height);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        float margin = MathF.Ceiling(outline + size * 0.3f + 2);
+        float scale = size / BaseSize;
+        var white = new RlColor(alpha, alpha, alpha, alpha);
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            float x = LineX(layout, i, h, rect, scale);
+            var origin = -new Vector2(margin + phase.X + x - left, margin + phase.Y + i * size * LineAdvance);
+            fixed (byte* p = layout.Lines[i]) DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, outline, white);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (frame == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(frame);
+        Rlgl.Viewport(Target.X, Target.Y, Target.Width, Target.Height);
+        SceneRenderer.Project(Target.Width, Target.Height);
+        if (Target.Scissor) Rlgl.EnableScissorTest();
+        return pic;
+    }
+
+    /// <summary>A spare picture at least this large, or a new one with room to grow.</summary>
+    private OutlinePicture Take(int w, int h)
+    {
+        for (int i = 0; i < spare.Count; i++)
+        {
+            var t = spare[i].Target.Texture;
+            if (t.Width >= w && t.Height >= h)
+            {
+                var found = spare[i];
+                spare.RemoveAt(i);
+                found.Version = -1;
+                return found;
+            }
+        }
+        var target = Raylib.LoadRenderTexture(Math.Min(MaxPicture, (w + 63) & ~63), Math.Min(MaxPicture, (h + 63) & ~63));
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return new OutlinePicture { Target = target };
     }
 
     private void DrawOutline(sbyte* text, Vector2 pivot, Vector2 origin, float rotation, float size, float width, RlColor tint)
@@ -174,7 +313,17 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         stale.Clear();
         foreach (var kv in layouts) if (kv.Key.IsDestroyed) stale.Add(kv.Key);
-        foreach (var l in stale) layouts.Remove(l);
+        foreach (var l in stale)
+        {
+            foreach (var pic in layouts[l].Outlines) if (pic != null) spare.Add(pic);
+            layouts.Remove(l);
+        }
+        // Keep a few for the labels to come; let go of the rest.
+        while (spare.Count > 32)
+        {
+            Raylib.UnloadRenderTexture(spare[^1].Target);
+            spare.RemoveAt(spare.Count - 1);
+        }
     }
 
     /// <summary>0 upper, 1 middle, 2 lower.</summary>
@@ -182,5 +331,11 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>0 left, 1 centre, 2 right.</summary>
     private static int Horizontal(TextAlign a) => (int)a % 3;
 
-    public void Dispose() => Raylib.UnloadFont(font);
+    public void Dispose()
+    {
+        foreach (var layout in layouts.Values)
+            foreach (var pic in layout.Outlines) if (pic != null) Raylib.UnloadRenderTexture(pic.Target);
+        foreach (var pic in spare) Raylib.UnloadRenderTexture(pic.Target);
+        Raylib.UnloadFont(font);
+    }
 }
