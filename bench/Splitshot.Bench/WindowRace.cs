@@ -41,7 +41,7 @@ public static unsafe class WindowRace
         int pictures = 0, texts = 0;
         for (int r = 0; r < rounds; r++)
         {
-            long frames = 0, picSum = 0, textSum = 0;
+            long frames = 0, picSum = 0, textSum = 0, painted = renderer.OutlinesPainted;
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < Turn)
             {
@@ -57,6 +57,7 @@ public static unsafe class WindowRace
                 frames++;
             }
             game.Add(frames / clock.Elapsed.TotalSeconds);
+            double paints = (renderer.OutlinesPainted - painted) / (double)frames;
             pictures = (int)(picSum / frames);
             texts = (int)(textSum / frames);
             pictureList.Clear();
@@ -77,7 +78,7 @@ public static unsafe class WindowRace
                 frames++;
             }
             bare.Add(frames / clock.Elapsed.TotalSeconds);
-            Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps, bare {bare[^1]:F0} fps ({pictures} sprites, {texts} texts a frame), {game[^1] / bare[^1]:F2}×");
+            Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps, bare {bare[^1]:F0} fps ({pictures} sprites, {texts} texts, {paints:F1} outlines painted a frame), {game[^1] / bare[^1]:F2}×");
         }
         double g = Child.Median(game), b = Child.Median(bare);
         Console.WriteLine($"frame rate in play (median of {rounds}): game {g:F0} fps, bare Raylib-cs {b:F0} fps, ratio {g / b:F2}×");

@@ -60,6 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pictures and texts drawn in the last frame (what a benchmark's bare program must match).</summary>
     public int PicturesDrawn { get; private set; }
     public int TextsDrawn { get; private set; }
+    /// <summary>Outline pictures painted since the start.</summary>
+    public long OutlinesPainted => text.Paints;
     /// <summary>When set, every picture and text drawn is also written here (a benchmark replays them bare).</summary>
     internal List<(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)>? PictureLog;
     internal List<(string text, Vector2 at, float size, RlColor tint)>? TextLog;
@@ -82,7 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(view.X, view.Y, width, height);
         Rlgl.Viewport(view.X, renderHeight - view.Y - height, width, height);
         Project(width, height);
-        text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = true };
+        text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = true, ScissorX = view.X, ScissorY = view.Y };
         Draw();
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
@@ -108,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(world ? Opaque(cam!.Background) : new RlColor(0, 0, 0, 255));
         if (world) DrawWorld(cam!);
         DrawCanvases();
+        text.PaintQueued();
         Raylib.EndBlendMode();
         if (++frames % PruneEvery == 0) text.Prune();
     }

@@ -29,30 +29,47 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// A label's outline ring painted once into a texture (the 8 or 16 copies of its letters at the outline's alpha, white),
-    /// drawn each frame as one tinted quad. Painted again only when the text, size, width, alpha or alignment changes.
+    /// A label's outline ring painted once into the outline atlas (the 8 or 16 copies of its letters at the outline's
+    /// alpha, in white), drawn each frame as one tinted quad. A label whose text, size, width, alpha or alignment changes
+    /// is outlined letter by letter until it has kept them for a frame; its picture is painted at the end of that frame.
     /// </summary>
     private sealed class OutlinePicture
     {
-        public RenderTexture2D Target;
-        public int Version = -1, Align = -1, Width, Height;
-        public float Size, Outline;
-        public byte Alpha;
+        // what the label looked like last frame, and what the picture holds
+        public int SeenVersion = -1, SeenAlign;
+        public float SeenSize, SeenOutline;
+        public byte SeenAlpha;
+        public bool Ready;
+        public int Generation = -1;
+        /// <summary>The slot in the atlas (pixels, y down) and the part of it used.</summary>
+        public int X, Y, SlotWidth, SlotHeight, Width, Height;
         /// <summary>The fraction of a pixel the letters sat at when painted: drawn there again, the copy is exact.</summary>
         public Vector2 Phase;
+        // what to paint at the end of the frame
+        public Layout? Layout;
+        public RectF Rect;
+        public float Left, Margin;
     }
 
-    /// <summary>Where the frame is being drawn, so painting an outline picture can step aside and come back.</summary>
+    /// <summary>Where the frame is being drawn, so painting outline pictures can step aside and come back.</summary>
     public struct Surface
     {
         public int X, Y, Width, Height;
         public bool Scissor;
+        /// <summary>The scissor's corner in window pixels, y down.</summary>
+        public int ScissorX, ScissorY;
     }
 
     /// <summary>Set by the renderer before each frame.</summary>
     public Surface Target;
-    private const int MaxPicture = 2048;
-    private readonly List<OutlinePicture> spare = new();
+    private const int AtlasSize = 2048;
+    private RenderTexture2D atlas;
+    /// <summary>Grows each time the atlas is wiped: a picture of an older generation is gone.</summary>
+    private int generation;
+    private int shelfX, shelfY, shelfHeight;
+    private readonly List<OutlinePicture> toPaint = new();
+    /// <summary>Outline pictures painted so far (a benchmark shows how often labels change).</summary>
+    public long Paints { get; private set; }
 
     private readonly Font font;
     private readonly Dictionary<TextLabel, Layout> layouts = new(ReferenceEqualityComparer.Instance);
@@ -162,105 +179,137 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Draws the label's outline from its picture, painting the picture first if it is missing or out of date.
-    /// False when the label is too large for a picture and must be outlined letter by letter.
+    /// Draws the label's outline from its picture. False when it has none yet (it changed, or is too large): the caller
+    /// outlines it letter by letter, and a label that kept its looks since the last frame gets its picture painted.
     /// </summary>
     private bool DrawOutlinePicture(TextLabel label, Layout layout, int slot, Vector2 pivot, RectF rect, float top, float size, float rotation, float outline, byte alpha, RlColor opaque)
     {
         int h = Horizontal(label.Alignment);
+        var pic = layout.Outlines[slot] ??= new OutlinePicture();
+        if (pic.SeenVersion != layout.Version || pic.SeenSize != size || pic.SeenOutline != outline || pic.SeenAlpha != alpha || pic.SeenAlign != h)
+        {
+            pic.SeenVersion = layout.Version;
+            pic.SeenSize = size;
+            pic.SeenOutline = outline;
+            pic.SeenAlpha = alpha;
+            pic.SeenAlign = h;
+            pic.Ready = false;
+            return false;
+        }
         float scale = size / BaseSize;
-        float left = float.MaxValue, right = float.MinValue;
-        for (int i = 0; i < layout.LineCount; i++)
+        float left = float.MaxValue;
+        for (int i = 0; i < layout.LineCount; i++) left = MathF.Min(left, LineX(layout, i, h, rect, scale));
+        if (!pic.Ready || pic.Generation != generation)
         {
-            float x = LineX(layout, i, h, rect, scale);
-            left = MathF.Min(left, x);
-            right = MathF.Max(right, x + layout.Widths[i] * scale);
+            if (pic.Layout == null && !Queue(pic, layout, rect, left, top, pivot, size, outline)) return false;
+            if (pic.Layout != null) return false;
         }
-        // Room for the ring, the glyphs' own padding and letters reaching past their advance.
-        float margin = MathF.Ceiling(outline + size * 0.3f + 2);
-        float block = size + (layout.LineCount - 1) * size * LineAdvance;
-        int w = (int)MathF.Ceiling(right - left + 2 * margin + 1), hgt = (int)MathF.Ceiling(block + 2 * margin + 1);
-        if (w > MaxPicture || hgt > MaxPicture) return false;
-
-        var anchor = pivot + new Vector2(left, top);
-        var pic = layout.Outlines[slot];
-        if (pic == null || pic.Version != layout.Version || pic.Size != size || pic.Outline != outline || pic.Alpha != alpha || pic.Align != h
-            || pic.Target.Texture.Width < w || pic.Target.Texture.Height < hgt)
-        {
-            pic = Paint(layout, slot, rect, h, left, top, size, outline, alpha, w, hgt, new Vector2(anchor.X - MathF.Floor(anchor.X), anchor.Y - MathF.Floor(anchor.Y)));
-            pic.Version = layout.Version;
-            pic.Align = h;
-        }
-        var tex = pic.Target.Texture;
-        // A render texture is stored bottom row first: read its top rows upside down.
-        var src = new Rectangle(0, tex.Height - pic.Height, pic.Width, -pic.Height);
-        var origin = new Vector2(-left, -top) + pic.Phase + new Vector2(margin, margin);
+        var tex = atlas.Texture;
+        // A render texture is stored bottom row first: its slot is read upside down.
+        var src = new Rectangle(pic.X, AtlasSize - pic.Y - pic.Height, pic.Width, -pic.Height);
+        var origin = new Vector2(-left, -top) + pic.Phase + new Vector2(pic.Margin, pic.Margin);
         Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, opaque);
         return true;
     }
 
-    private OutlinePicture Paint(Layout layout, int slot, RectF rect, int h, float left, float top, float size, float outline, byte alpha, int w, int hgt, Vector2 phase)
+    /// <summary>Finds the picture a slot in the atlas and puts it on the list painted at the end of the frame.</summary>
+    private bool Queue(OutlinePicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot, float size, float outline)
     {
-        var pic = layout.Outlines[slot];
-        if (pic != null && (pic.Target.Texture.Width < w || pic.Target.Texture.Height < hgt))
+        float scale = size / BaseSize;
+        float right = float.MinValue;
+        for (int i = 0; i < layout.LineCount; i++) right = MathF.Max(right, LineX(layout, i, pic.SeenAlign, rect, scale) + layout.Widths[i] * scale);
+        // Room for the ring, the glyphs' own padding and letters reaching past their advance.
+        float margin = MathF.Ceiling(outline + size * 0.3f + 2);
+        float block = size + (layout.LineCount - 1) * size * LineAdvance;
+        int w = (int)MathF.Ceiling(right - left + 2 * margin + 1), hgt = (int)MathF.Ceiling(block + 2 * margin + 1);
+        if (w > AtlasSize / 4 || hgt > AtlasSize / 4) return false;
+        if (pic.Generation != generation || pic.SlotWidth < w || pic.SlotHeight < hgt)
         {
-            spare.Add(pic);
-            pic = null;
+            if (!Allocate(pic, w, hgt)) return false;
         }
-        pic ??= Take(w, hgt);
-        layout.Outlines[slot] = pic;
+        var anchor = pivot + new Vector2(left, top);
         pic.Width = w;
         pic.Height = hgt;
-        pic.Size = size;
-        pic.Outline = outline;
-        pic.Alpha = alpha;
-        pic.Phase = phase;
+        pic.Margin = margin;
+        pic.Phase = new Vector2(anchor.X - MathF.Floor(anchor.X), anchor.Y - MathF.Floor(anchor.Y));
+        pic.Layout = layout;
+        pic.Rect = rect;
+        pic.Left = left;
+        toPaint.Add(pic);
+        return true;
+    }
 
-        // Step out of the frame: the batch drawn so far, the scissor and the view set aside, then put back as they were.
+    /// <summary>A slot on the shelves of the atlas; when it is full, it is wiped and every picture painted anew.</summary>
+    private bool Allocate(OutlinePicture pic, int w, int h)
+    {
+        w = (w + 7) & ~7;
+        h = (h + 7) & ~7;
+        if (shelfX + w > AtlasSize) { shelfY += shelfHeight; shelfX = 0; shelfHeight = 0; }
+        if (shelfY + h > AtlasSize)
+        {
+            // Pictures queued this frame would land on the wiped atlas: let them wait a frame.
+            if (toPaint.Count > 0) return false;
+            generation++;
+            shelfX = shelfY = shelfHeight = 0;
+        }
+        pic.X = shelfX;
+        pic.Y = shelfY;
+        pic.SlotWidth = w;
+        pic.SlotHeight = h;
+        pic.Generation = generation;
+        shelfX += w;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return true;
+    }
+
+    /// <summary>
+    /// Paints the pictures queued this frame into the atlas, stepping out of the frame once: the batch drawn so far,
+    /// the scissor and the view set aside, then put back as they were.
+    /// </summary>
+    public void PaintQueued()
+    {
+        if (toPaint.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         uint frame = Rlgl.GetActiveFramebuffer();
-        if (Target.Scissor) Rlgl.DisableScissorTest();
-        var tex = pic.Target.Texture;
-        Rlgl.EnableFramebuffer(pic.Target.Id);
-        Rlgl.Viewport(0, 0, tex.Width, tex.Height);
-        SceneRenderer.Project(tex.Width, tex.Height);
-        Rlgl.ClearColor(0, 0, 0, 0);
-        Rlgl.ClearScreenBuffers();
-        float margin = MathF.Ceiling(outline + size * 0.3f + 2);
-        float scale = size / BaseSize;
-        var white = new RlColor(alpha, alpha, alpha, alpha);
-        for (int i = 0; i < layout.LineCount; i++)
+        if (atlas.Id == 0)
         {
-            float x = LineX(layout, i, h, rect, scale);
-            var origin = -new Vector2(margin + phase.X + x - left, margin + phase.Y + i * size * LineAdvance);
-            fixed (byte* p = layout.Lines[i]) DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, outline, white);
+            atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+            Rlgl.EnableFramebuffer(atlas.Id);
+            Rlgl.DisableScissorTest();
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
         }
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(atlas.Id);
+        Rlgl.Viewport(0, 0, AtlasSize, AtlasSize);
+        SceneRenderer.Project(AtlasSize, AtlasSize);
+        Rlgl.EnableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        foreach (var pic in toPaint)
+        {
+            var layout = pic.Layout!;
+            Rlgl.Scissor(pic.X, AtlasSize - pic.Y - pic.SlotHeight, pic.SlotWidth, pic.SlotHeight);
+            Rlgl.ClearScreenBuffers();
+            float size = pic.SeenSize, scale = size / BaseSize;
+            var white = new RlColor(pic.SeenAlpha, pic.SeenAlpha, pic.SeenAlpha, pic.SeenAlpha);
+            for (int i = 0; i < layout.LineCount; i++)
+            {
+                float x = LineX(layout, i, pic.SeenAlign, pic.Rect, scale);
+                var origin = -new Vector2(pic.X + pic.Margin + pic.Phase.X + x - pic.Left, pic.Y + pic.Margin + pic.Phase.Y + i * size * LineAdvance);
+                fixed (byte* p = layout.Lines[i]) DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.SeenOutline, white);
+            }
+            Rlgl.DrawRenderBatchActive();
+            pic.Layout = null;
+            pic.Ready = true;
+            Paints++;
+        }
+        toPaint.Clear();
         if (frame == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(frame);
         Rlgl.Viewport(Target.X, Target.Y, Target.Width, Target.Height);
         SceneRenderer.Project(Target.Width, Target.Height);
-        if (Target.Scissor) Rlgl.EnableScissorTest();
-        return pic;
-    }
-
-    /// <summary>A spare picture at least this large, or a new one with room to grow.</summary>
-    private OutlinePicture Take(int w, int h)
-    {
-        for (int i = 0; i < spare.Count; i++)
-        {
-            var t = spare[i].Target.Texture;
-            if (t.Width >= w && t.Height >= h)
-            {
-                var found = spare[i];
-                spare.RemoveAt(i);
-                found.Version = -1;
-                return found;
-            }
-        }
-        var target = Raylib.LoadRenderTexture(Math.Min(MaxPicture, (w + 63) & ~63), Math.Min(MaxPicture, (h + 63) & ~63));
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return new OutlinePicture { Target = target };
+        if (Target.Scissor) Raylib.BeginScissorMode(Target.ScissorX, Target.ScissorY, Target.Width, Target.Height);
+        else Rlgl.DisableScissorTest();
     }
 
     private void DrawOutline(sbyte* text, Vector2 pivot, Vector2 origin, float rotation, float size, float width, RlColor tint)
@@ -313,17 +362,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         stale.Clear();
         foreach (var kv in layouts) if (kv.Key.IsDestroyed) stale.Add(kv.Key);
-        foreach (var l in stale)
-        {
-            foreach (var pic in layouts[l].Outlines) if (pic != null) spare.Add(pic);
-            layouts.Remove(l);
-        }
-        // Keep a few for the labels to come; let go of the rest.
-        while (spare.Count > 32)
-        {
-            Raylib.UnloadRenderTexture(spare[^1].Target);
-            spare.RemoveAt(spare.Count - 1);
-        }
+        foreach (var l in stale) layouts.Remove(l);
     }
 
     /// <summary>0 upper, 1 middle, 2 lower.</summary>
@@ -333,9 +372,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var layout in layouts.Values)
-            foreach (var pic in layout.Outlines) if (pic != null) Raylib.UnloadRenderTexture(pic.Target);
-        foreach (var pic in spare) Raylib.UnloadRenderTexture(pic.Target);
+        if (atlas.Id != 0) Raylib.UnloadRenderTexture(atlas);
         Raylib.UnloadFont(font);
     }
 }
