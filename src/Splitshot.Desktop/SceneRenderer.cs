@@ -105,12 +105,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         PicturesDrawn = TextsDrawn = 0;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // before anything of this frame is drawn, so the window's drawing is not cut in two
+        text.PaintQueued();
         var cam = scene.MainCamera;
         bool world = cam != null && !cam.IsDestroyed && cam.IsActiveAndEnabled;
         Raylib.ClearBackground(world ? Opaque(cam!.Background) : new RlColor(0, 0, 0, 255));
         if (world) DrawWorld(cam!);
         DrawCanvases();
-        text.PaintQueued();
         Raylib.EndBlendMode();
         if (++frames % PruneEvery == 0) text.Prune();
     }
@@ -311,11 +312,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var sc = label.ShadowColor;
             var shadow = Premultiplied(sc.WithAlpha(sc.a * color.a));
             var at = pivot + new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * unit;
-            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow, Opaque(sc), 1);
+            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow, 1);
         }
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
-        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, Opaque(outlineColor), 0);
+        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, 0);
         TextsDrawn++;
         TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color)));
     }

@@ -29,23 +29,25 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// A label's outline ring painted once into the outline atlas (the 8 or 16 copies of its letters at the outline's
-    /// alpha, in white), drawn each frame as one tinted quad. A label whose text, size, width, alpha or alignment changes
-    /// is outlined letter by letter until it has kept them for a frame; its picture is painted at the end of that frame.
+    /// An outlined label painted once into the label atlas (the 8 or 16 copies of its letters in the outline's colour,
+    /// its letters over them), drawn each frame as one quad. A label whose text, size, width, colours or alignment change
+    /// is drawn letter by letter until it has kept them for a frame; its picture is painted at the start of the next.
     /// </summary>
     private sealed class OutlinePicture
     {
         // what the label looked like last frame, and what the picture holds
         public int SeenVersion = -1, SeenAlign;
+        /// <summary>Frames the label has kept its looks.</summary>
+        public int Kept;
         public float SeenSize, SeenOutline;
-        public byte SeenAlpha;
+        public RlColor SeenTint, SeenOutlineTint;
         public bool Ready;
         public int Generation = -1;
         /// <summary>The slot in the atlas (pixels, y down) and the part of it used.</summary>
         public int X, Y, SlotWidth, SlotHeight, Width, Height;
         /// <summary>The fraction of a pixel the letters sat at when painted: drawn there again, the copy is exact.</summary>
         public Vector2 Phase;
-        // what to paint at the end of the frame
+        // what to paint before the next frame
         public Layout? Layout;
         public RectF Rect;
         public float Left, Margin;
@@ -62,7 +64,10 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>Set by the renderer before each frame.</summary>
     public Surface Target;
-    private const int AtlasSize = 2048;
+    private const int AtlasSize = 1024;
+    private const int KeepBeforePainting = 10;
+    /// <summary>Off, outlined labels are drawn letter by letter every frame (a benchmark compares the two).</summary>
+    internal static bool Pictures = true;
     private RenderTexture2D atlas;
     /// <summary>Grows each time the atlas is wiped: a picture of an older generation is gone.</summary>
     private int generation;
@@ -143,9 +148,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Draws <paramref name="label"/> aligned in <paramref name="rect"/>, given in pixels relative to the pivot point
     /// <paramref name="pivot"/> (y down), turned by <paramref name="rotation"/> degrees clockwise around the pivot.
     /// </summary>
-    /// <paramref name="outlineTint"/> is premultiplied; <paramref name="outlineOpaque"/> is the same colour at full alpha;
-    /// <paramref name="slot"/> tells the label (0) from its shadow (1).
-    public void Draw(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, RlColor tint, float outline, RlColor outlineTint, RlColor outlineOpaque, int slot)
+    /// Both tints are premultiplied; <paramref name="slot"/> tells the label (0) from its shadow (1).
+    public void Draw(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, RlColor tint, float outline, RlColor outlineTint, int slot)
     {
         if (size < 0.5f || label.Text.Length == 0) return;
         var layout = LayoutOf(label);
@@ -159,7 +163,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         };
         int h = Horizontal(label.Alignment);
         bool outlined = outline > 0.25f && outlineTint.A > 0;
-        if (outlined && DrawOutlinePicture(label, layout, slot, pivot, rect, top, size, rotation, outline, outlineTint.A, outlineOpaque)) outlined = false;
+        if (outlined && Pictures && DrawPicture(label, layout, slot, pivot, rect, top, size, rotation, outline, tint, outlineTint)) return;
         for (int i = 0; i < layout.LineCount; i++)
         {
             float x = LineX(layout, i, h, rect, scale);
@@ -179,21 +183,24 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Draws the label's outline from its picture. False when it has none yet (it changed, or is too large): the caller
-    /// outlines it letter by letter, and a label that kept its looks since the last frame gets its picture painted.
+    /// Draws the outlined label from its picture. False when it has none yet (it changed, or is too large): the caller
+    /// draws it letter by letter, and a label that kept its looks since the last frame gets its picture painted.
     /// </summary>
-    private bool DrawOutlinePicture(TextLabel label, Layout layout, int slot, Vector2 pivot, RectF rect, float top, float size, float rotation, float outline, byte alpha, RlColor opaque)
+    private bool DrawPicture(TextLabel label, Layout layout, int slot, Vector2 pivot, RectF rect, float top, float size, float rotation, float outline, RlColor tint, RlColor outlineTint)
     {
         int h = Horizontal(label.Alignment);
         var pic = layout.Outlines[slot] ??= new OutlinePicture();
-        if (pic.SeenVersion != layout.Version || pic.SeenSize != size || pic.SeenOutline != outline || pic.SeenAlpha != alpha || pic.SeenAlign != h)
+        if (pic.SeenVersion != layout.Version || pic.SeenSize != size || pic.SeenOutline != outline || pic.SeenAlign != h
+            || !Same(pic.SeenTint, tint) || !Same(pic.SeenOutlineTint, outlineTint))
         {
             pic.SeenVersion = layout.Version;
             pic.SeenSize = size;
             pic.SeenOutline = outline;
-            pic.SeenAlpha = alpha;
+            pic.SeenTint = tint;
+            pic.SeenOutlineTint = outlineTint;
             pic.SeenAlign = h;
             pic.Ready = false;
+            pic.Kept = 0;
             return false;
         }
         float scale = size / BaseSize;
@@ -201,6 +208,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         for (int i = 0; i < layout.LineCount; i++) left = MathF.Min(left, LineX(layout, i, h, rect, scale));
         if (!pic.Ready || pic.Generation != generation)
         {
+            // A number counting down under fire changes every few frames: painting it each time would cost more.
+            if (++pic.Kept < KeepBeforePainting) return false;
             if (pic.Layout == null && !Queue(pic, layout, rect, left, top, pivot, size, outline)) return false;
             if (pic.Layout != null) return false;
         }
@@ -208,11 +217,13 @@ internal sealed unsafe class TextDrawer : IDisposable
         // A render texture is stored bottom row first: its slot is read upside down.
         var src = new Rectangle(pic.X, AtlasSize - pic.Y - pic.Height, pic.Width, -pic.Height);
         var origin = new Vector2(-left, -top) + pic.Phase + new Vector2(pic.Margin, pic.Margin);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, opaque);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, RlColor.White);
         return true;
     }
 
-    /// <summary>Finds the picture a slot in the atlas and puts it on the list painted at the end of the frame.</summary>
+    private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>Finds the picture a slot in the atlas and puts it on the list painted before the next frame.</summary>
     private bool Queue(OutlinePicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot, float size, float outline)
     {
         float scale = size / BaseSize;
@@ -263,7 +274,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Paints the pictures queued this frame into the atlas, stepping out of the frame once: the batch drawn so far,
+    /// Paints the pictures queued in the last frame into the atlas, stepping out of the frame once: the batch drawn so far,
     /// the scissor and the view set aside, then put back as they were.
     /// </summary>
     public void PaintQueued()
@@ -291,12 +302,15 @@ internal sealed unsafe class TextDrawer : IDisposable
             Rlgl.Scissor(pic.X, AtlasSize - pic.Y - pic.SlotHeight, pic.SlotWidth, pic.SlotHeight);
             Rlgl.ClearScreenBuffers();
             float size = pic.SeenSize, scale = size / BaseSize;
-            var white = new RlColor(pic.SeenAlpha, pic.SeenAlpha, pic.SeenAlpha, pic.SeenAlpha);
             for (int i = 0; i < layout.LineCount; i++)
             {
                 float x = LineX(layout, i, pic.SeenAlign, pic.Rect, scale);
                 var origin = -new Vector2(pic.X + pic.Margin + pic.Phase.X + x - pic.Left, pic.Y + pic.Margin + pic.Phase.Y + i * size * LineAdvance);
-                fixed (byte* p = layout.Lines[i]) DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.SeenOutline, white);
+                fixed (byte* p = layout.Lines[i])
+                {
+                    DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.SeenOutline, pic.SeenOutlineTint);
+                    Raylib.DrawTextPro(font, (sbyte*)p, Vector2.Zero, origin, 0, size, 0, pic.SeenTint);
+                }
             }
             Rlgl.DrawRenderBatchActive();
             pic.Layout = null;
