@@ -296,11 +296,16 @@ internal sealed unsafe class TextDrawer : IDisposable
         SceneRenderer.Project(AtlasSize, AtlasSize);
         Rlgl.EnableScissorTest();
         Rlgl.ClearColor(0, 0, 0, 0);
+        // every slot wiped first, then all the letters in one batch: each stays inside its slot's margin
+        foreach (var pic in toPaint)
+        {
+            Rlgl.Scissor(pic.X, AtlasSize - pic.Y - pic.SlotHeight, pic.SlotWidth, pic.SlotHeight);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.DisableScissorTest();
         foreach (var pic in toPaint)
         {
             var layout = pic.Layout!;
-            Rlgl.Scissor(pic.X, AtlasSize - pic.Y - pic.SlotHeight, pic.SlotWidth, pic.SlotHeight);
-            Rlgl.ClearScreenBuffers();
             float size = pic.SeenSize, scale = size / BaseSize;
             for (int i = 0; i < layout.LineCount; i++)
             {
@@ -312,11 +317,11 @@ internal sealed unsafe class TextDrawer : IDisposable
                     Raylib.DrawTextPro(font, (sbyte*)p, Vector2.Zero, origin, 0, size, 0, pic.SeenTint);
                 }
             }
-            Rlgl.DrawRenderBatchActive();
             pic.Layout = null;
             pic.Ready = true;
             Paints++;
         }
+        Rlgl.DrawRenderBatchActive();
         toPaint.Clear();
         if (frame == 0) Rlgl.DisableFramebuffer();
         else Rlgl.EnableFramebuffer(frame);
