@@ -9,7 +9,7 @@ namespace Splitshot.Bench;
 
 /// <summary>
 /// Frame rate in play against a bare Raylib-cs program drawing the same sprites and texts, in one window, taking
-/// turns of two seconds each. The game's turn runs whole frames (simulation and drawing) of steady play; the bare turn
+/// turns of two seconds each (the game's turn once more with outlined labels drawn letter by letter). The game's turn runs whole frames (simulation and drawing) of steady play; the bare turn
 /// draws the pictures of the game's last frame (same textures, places and sizes) and its texts, plain, once each,
 /// with nothing else to do. No frame cap.
 /// Needs a display (run it under xvfb-run).
@@ -37,26 +37,45 @@ public static unsafe class WindowRace
         var textList = new List<(byte[] text, Vector2 at, float size, Color tint)>();
 
         var game = new List<double>();
+        var letters = new List<double>();
         var bare = new List<double>();
         int pictures = 0, texts = 0;
+        // a turn unmeasured first, so compiling the code and uploading the first pictures count against no one
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < Turn)
+        {
+            scene.Frame(GameSetup.Step);
+            Raylib.BeginDrawing();
+            renderer.Render(view);
+            Raylib.EndDrawing();
+        }
         for (int r = 0; r < rounds; r++)
         {
-            long frames = 0, picSum = 0, textSum = 0;
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < Turn)
+            // the game's turn, then the same with outlined labels drawn letter by letter, then the bare program
+            long frames = 0, picSum = 0, textSum = 0, painted = renderer.OutlinesPainted;
+            double paints = 0;
+            for (int turn = 0; turn < 2; turn++)
             {
-                scene.Frame(GameSetup.Step);
-                renderer.PictureLog!.Clear();
-                renderer.TextLog!.Clear();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                renderer.Render(view);
-                Raylib.EndDrawing();
-                picSum += renderer.PicturesDrawn;
-                textSum += renderer.TextsDrawn;
-                frames++;
+                TextDrawer.Pictures = turn == 0;
+                frames = picSum = textSum = 0;
+                var clock = Stopwatch.StartNew();
+                while (clock.Elapsed.TotalSeconds < Turn)
+                {
+                    scene.Frame(GameSetup.Step);
+                    renderer.PictureLog!.Clear();
+                    renderer.TextLog!.Clear();
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Color.Black);
+                    renderer.Render(view);
+                    Raylib.EndDrawing();
+                    picSum += renderer.PicturesDrawn;
+                    textSum += renderer.TextsDrawn;
+                    frames++;
+                }
+                (turn == 0 ? game : letters).Add(frames / clock.Elapsed.TotalSeconds);
+                if (turn == 0) paints = (renderer.OutlinesPainted - painted) / (double)frames;
             }
-            game.Add(frames / clock.Elapsed.TotalSeconds);
+            TextDrawer.Pictures = true;
             pictures = (int)(picSum / frames);
             texts = (int)(textSum / frames);
             pictureList.Clear();
@@ -65,8 +84,8 @@ public static unsafe class WindowRace
             foreach (var t in renderer.TextLog!) textList.Add((Encoding.UTF8.GetBytes(t.text + "\0"), t.at, t.size, t.tint));
 
             frames = 0;
-            clock.Restart();
-            while (clock.Elapsed.TotalSeconds < Turn)
+            var bareClock = Stopwatch.StartNew();
+            while (bareClock.Elapsed.TotalSeconds < Turn)
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
@@ -76,11 +95,11 @@ public static unsafe class WindowRace
                 Raylib.EndDrawing();
                 frames++;
             }
-            bare.Add(frames / clock.Elapsed.TotalSeconds);
-            Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps, bare {bare[^1]:F0} fps ({pictures} sprites, {texts} texts a frame), {game[^1] / bare[^1]:F2}×");
+            bare.Add(frames / bareClock.Elapsed.TotalSeconds);
+            Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps ({letters[^1]:F0} with outlines letter by letter), bare {bare[^1]:F0} fps ({pictures} sprites, {texts} texts, {paints:F1} outline pictures painted a frame), {game[^1] / bare[^1]:F2}× ({letters[^1] / bare[^1]:F2}×)");
         }
         double g = Child.Median(game), b = Child.Median(bare);
-        Console.WriteLine($"frame rate in play (median of {rounds}): game {g:F0} fps, bare Raylib-cs {b:F0} fps, ratio {g / b:F2}×");
+        Console.WriteLine($"frame rate in play (median of {rounds}): game {g:F0} fps, bare Raylib-cs {b:F0} fps, ratio {g / b:F2}× (outlines letter by letter: {Child.Median(letters) / b:F2}×)");
         renderer.Dispose();
         SpriteTextures.UnloadAll();
         Raylib.UnloadFont(bareFont);

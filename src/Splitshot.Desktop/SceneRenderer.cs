@@ -60,6 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pictures and texts drawn in the last frame (what a benchmark's bare program must match).</summary>
     public int PicturesDrawn { get; private set; }
     public int TextsDrawn { get; private set; }
+    /// <summary>Outline pictures painted since the start.</summary>
+    public long OutlinesPainted => text.Paints;
     /// <summary>When set, every picture and text drawn is also written here (a benchmark replays them bare).</summary>
     internal List<(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)>? PictureLog;
     internal List<(string text, Vector2 at, float size, RlColor tint)>? TextLog;
@@ -82,6 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginScissorMode(view.X, view.Y, width, height);
         Rlgl.Viewport(view.X, renderHeight - view.Y - height, width, height);
         Project(width, height);
+        text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = true, ScissorX = view.X, ScissorY = view.Y };
         Draw();
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
@@ -89,7 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Pixels with the origin at the top-left, as the window and render textures use.</summary>
-    private static void Project(int w, int h)
+    internal static void Project(int w, int h)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -102,6 +105,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         PicturesDrawn = TextsDrawn = 0;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // before anything of this frame is drawn, so the window's drawing is not cut in two
+        text.PaintQueued();
         var cam = scene.MainCamera;
         bool world = cam != null && !cam.IsDestroyed && cam.IsActiveAndEnabled;
         Raylib.ClearBackground(world ? Opaque(cam!.Background) : new RlColor(0, 0, 0, 255));
@@ -116,6 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         EnsureTarget(Math.Max(1, scene.Screen.Width), Math.Max(1, scene.Screen.Height));
         Raylib.BeginTextureMode(target);
+        text.Target = new TextDrawer.Surface { Width = width, Height = height };
         Draw();
         Raylib.EndTextureMode();
     }
@@ -306,11 +312,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var sc = label.ShadowColor;
             var shadow = Premultiplied(sc.WithAlpha(sc.a * color.a));
             var at = pivot + new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * unit;
-            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow);
+            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow, 1);
         }
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
-        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint);
+        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, 0);
         TextsDrawn++;
         TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color)));
     }

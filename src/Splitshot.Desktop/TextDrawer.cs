@@ -24,7 +24,57 @@ internal sealed unsafe class TextDrawer : IDisposable
         public int LineCount;
         public byte[][] Lines = new byte[1][];
         public float[] Widths = new float[1];
+        /// <summary>The outline pictures of the label and of its shadow.</summary>
+        public readonly OutlinePicture?[] Outlines = new OutlinePicture?[2];
     }
+
+    /// <summary>
+    /// An outlined label painted once into the label atlas (the 8 or 16 copies of its letters in the outline's colour,
+    /// its letters over them), drawn each frame as one quad. A label whose text, size, width, colours or alignment change
+    /// is drawn letter by letter until it has kept them for a frame; its picture is painted at the start of the next.
+    /// </summary>
+    private sealed class OutlinePicture
+    {
+        // what the label looked like last frame, and what the picture holds
+        public int SeenVersion = -1, SeenAlign;
+        /// <summary>Frames the label has kept its looks.</summary>
+        public int Kept;
+        public float SeenSize, SeenOutline;
+        public RlColor SeenTint, SeenOutlineTint;
+        public bool Ready;
+        public int Generation = -1;
+        /// <summary>The slot in the atlas (pixels, y down) and the part of it used.</summary>
+        public int X, Y, SlotWidth, SlotHeight, Width, Height;
+        /// <summary>The fraction of a pixel the letters sat at when painted: drawn there again, the copy is exact.</summary>
+        public Vector2 Phase;
+        // what to paint before the next frame
+        public Layout? Layout;
+        public RectF Rect;
+        public float Left, Margin;
+    }
+
+    /// <summary>Where the frame is being drawn, so painting outline pictures can step aside and come back.</summary>
+    public struct Surface
+    {
+        public int X, Y, Width, Height;
+        public bool Scissor;
+        /// <summary>The scissor's corner in window pixels, y down.</summary>
+        public int ScissorX, ScissorY;
+    }
+
+    /// <summary>Set by the renderer before each frame.</summary>
+    public Surface Target;
+    private const int AtlasSize = 1024;
+    private const int KeepBeforePainting = 10;
+    /// <summary>Off, outlined labels are drawn letter by letter every frame (a benchmark compares the two).</summary>
+    internal static bool Pictures = true;
+    private RenderTexture2D atlas;
+    /// <summary>Grows each time the atlas is wiped: a picture of an older generation is gone.</summary>
+    private int generation;
+    private int shelfX, shelfY, shelfHeight;
+    private readonly List<OutlinePicture> toPaint = new();
+    /// <summary>Outline pictures painted so far (a benchmark shows how often labels change).</summary>
+    public long Paints { get; private set; }
 
     private readonly Font font;
     private readonly Dictionary<TextLabel, Layout> layouts = new(ReferenceEqualityComparer.Instance);
@@ -98,7 +148,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Draws <paramref name="label"/> aligned in <paramref name="rect"/>, given in pixels relative to the pivot point
     /// <paramref name="pivot"/> (y down), turned by <paramref name="rotation"/> degrees clockwise around the pivot.
     /// </summary>
-    public void Draw(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, RlColor tint, float outline, RlColor outlineTint)
+    /// Both tints are premultiplied; <paramref name="slot"/> tells the label (0) from its shadow (1).
+    public void Draw(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, RlColor tint, float outline, RlColor outlineTint, int slot)
     {
         if (size < 0.5f || label.Text.Length == 0) return;
         var layout = LayoutOf(label);
@@ -111,17 +162,173 @@ internal sealed unsafe class TextDrawer : IDisposable
             _ => rect.YMax - block,
         };
         int h = Horizontal(label.Alignment);
+        bool outlined = outline > 0.25f && outlineTint.A > 0;
+        if (outlined && Pictures && DrawPicture(label, layout, slot, pivot, rect, top, size, rotation, outline, tint, outlineTint)) return;
         for (int i = 0; i < layout.LineCount; i++)
         {
-            float w = layout.Widths[i] * scale;
-            float x = h == 0 ? rect.X : h == 1 ? rect.X + (rect.Width - w) * 0.5f : rect.XMax - w;
+            float x = LineX(layout, i, h, rect, scale);
             var origin = new Vector2(-x, -(top + i * size * LineAdvance));
             fixed (byte* p = layout.Lines[i])
             {
-                if (outline > 0.25f && outlineTint.A > 0) DrawOutline((sbyte*)p, pivot, origin, rotation, size, outline, outlineTint);
+                if (outlined) DrawOutline((sbyte*)p, pivot, origin, rotation, size, outline, outlineTint);
                 Raylib.DrawTextPro(font, (sbyte*)p, pivot, origin, rotation, size, 0, tint);
             }
         }
+    }
+
+    private static float LineX(Layout layout, int i, int h, RectF rect, float scale)
+    {
+        float w = layout.Widths[i] * scale;
+        return h == 0 ? rect.X : h == 1 ? rect.X + (rect.Width - w) * 0.5f : rect.XMax - w;
+    }
+
+    /// <summary>
+    /// Draws the outlined label from its picture. False when it has none yet (it changed, or is too large): the caller
+    /// draws it letter by letter, and a label that kept its looks since the last frame gets its picture painted.
+    /// </summary>
+    private bool DrawPicture(TextLabel label, Layout layout, int slot, Vector2 pivot, RectF rect, float top, float size, float rotation, float outline, RlColor tint, RlColor outlineTint)
+    {
+        int h = Horizontal(label.Alignment);
+        var pic = layout.Outlines[slot] ??= new OutlinePicture();
+        if (pic.SeenVersion != layout.Version || pic.SeenSize != size || pic.SeenOutline != outline || pic.SeenAlign != h
+            || !Same(pic.SeenTint, tint) || !Same(pic.SeenOutlineTint, outlineTint))
+        {
+            pic.SeenVersion = layout.Version;
+            pic.SeenSize = size;
+            pic.SeenOutline = outline;
+            pic.SeenTint = tint;
+            pic.SeenOutlineTint = outlineTint;
+            pic.SeenAlign = h;
+            pic.Ready = false;
+            pic.Kept = 0;
+            return false;
+        }
+        float scale = size / BaseSize;
+        float left = float.MaxValue;
+        for (int i = 0; i < layout.LineCount; i++) left = MathF.Min(left, LineX(layout, i, h, rect, scale));
+        if (!pic.Ready || pic.Generation != generation)
+        {
+            // A number counting down under fire changes every few frames: painting it each time would cost more.
+            if (++pic.Kept < KeepBeforePainting) return false;
+            if (pic.Layout == null && !Queue(pic, layout, rect, left, top, pivot, size, outline)) return false;
+            if (pic.Layout != null) return false;
+        }
+        var tex = atlas.Texture;
+        // A render texture is stored bottom row first: its slot is read upside down.
+        var src = new Rectangle(pic.X, AtlasSize - pic.Y - pic.Height, pic.Width, -pic.Height);
+        var origin = new Vector2(-left, -top) + pic.Phase + new Vector2(pic.Margin, pic.Margin);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, RlColor.White);
+        return true;
+    }
+
+    private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>Finds the picture a slot in the atlas and puts it on the list painted before the next frame.</summary>
+    private bool Queue(OutlinePicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot, float size, float outline)
+    {
+        float scale = size / BaseSize;
+        float right = float.MinValue;
+        for (int i = 0; i < layout.LineCount; i++) right = MathF.Max(right, LineX(layout, i, pic.SeenAlign, rect, scale) + layout.Widths[i] * scale);
+        // Room for the ring, the glyphs' own padding and letters reaching past their advance.
+        float margin = MathF.Ceiling(outline + size * 0.3f + 2);
+        float block = size + (layout.LineCount - 1) * size * LineAdvance;
+        int w = (int)MathF.Ceiling(right - left + 2 * margin + 1), hgt = (int)MathF.Ceiling(block + 2 * margin + 1);
+        if (w > AtlasSize / 4 || hgt > AtlasSize / 4) return false;
+        if (pic.Generation != generation || pic.SlotWidth < w || pic.SlotHeight < hgt)
+        {
+            if (!Allocate(pic, w, hgt)) return false;
+        }
+        var anchor = pivot + new Vector2(left, top);
+        pic.Width = w;
+        pic.Height = hgt;
+        pic.Margin = margin;
+        pic.Phase = new Vector2(anchor.X - MathF.Floor(anchor.X), anchor.Y - MathF.Floor(anchor.Y));
+        pic.Layout = layout;
+        pic.Rect = rect;
+        pic.Left = left;
+        toPaint.Add(pic);
+        return true;
+    }
+
+    /// <summary>A slot on the shelves of the atlas; when it is full, it is wiped and every picture painted anew.</summary>
+    private bool Allocate(OutlinePicture pic, int w, int h)
+    {
+        w = (w + 7) & ~7;
+        h = (h + 7) & ~7;
+        if (shelfX + w > AtlasSize) { shelfY += shelfHeight; shelfX = 0; shelfHeight = 0; }
+        if (shelfY + h > AtlasSize)
+        {
+            // Pictures queued this frame would land on the wiped atlas: let them wait a frame.
+            if (toPaint.Count > 0) return false;
+            generation++;
+            shelfX = shelfY = shelfHeight = 0;
+        }
+        pic.X = shelfX;
+        pic.Y = shelfY;
+        pic.SlotWidth = w;
+        pic.SlotHeight = h;
+        pic.Generation = generation;
+        shelfX += w;
+        shelfHeight = Math.Max(shelfHeight, h);
+        return true;
+    }
+
+    /// <summary>
+    /// Paints the pictures queued in the last frame into the atlas, stepping out of the frame once: the batch drawn so far,
+    /// the scissor and the view set aside, then put back as they were.
+    /// </summary>
+    public void PaintQueued()
+    {
+        if (toPaint.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        uint frame = Rlgl.GetActiveFramebuffer();
+        if (atlas.Id == 0)
+        {
+            atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+            Rlgl.EnableFramebuffer(atlas.Id);
+            Rlgl.DisableScissorTest();
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.EnableFramebuffer(atlas.Id);
+        Rlgl.Viewport(0, 0, AtlasSize, AtlasSize);
+        SceneRenderer.Project(AtlasSize, AtlasSize);
+        Rlgl.EnableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 0);
+        // every slot wiped first, then all the letters in one batch: each stays inside its slot's margin
+        foreach (var pic in toPaint)
+        {
+            Rlgl.Scissor(pic.X, AtlasSize - pic.Y - pic.SlotHeight, pic.SlotWidth, pic.SlotHeight);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.DisableScissorTest();
+        foreach (var pic in toPaint)
+        {
+            var layout = pic.Layout!;
+            float size = pic.SeenSize, scale = size / BaseSize;
+            for (int i = 0; i < layout.LineCount; i++)
+            {
+                float x = LineX(layout, i, pic.SeenAlign, pic.Rect, scale);
+                var origin = -new Vector2(pic.X + pic.Margin + pic.Phase.X + x - pic.Left, pic.Y + pic.Margin + pic.Phase.Y + i * size * LineAdvance);
+                fixed (byte* p = layout.Lines[i])
+                {
+                    DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.SeenOutline, pic.SeenOutlineTint);
+                    Raylib.DrawTextPro(font, (sbyte*)p, Vector2.Zero, origin, 0, size, 0, pic.SeenTint);
+                }
+            }
+            pic.Layout = null;
+            pic.Ready = true;
+            Paints++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        toPaint.Clear();
+        if (frame == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(frame);
+        Rlgl.Viewport(Target.X, Target.Y, Target.Width, Target.Height);
+        SceneRenderer.Project(Target.Width, Target.Height);
+        if (Target.Scissor) Raylib.BeginScissorMode(Target.ScissorX, Target.ScissorY, Target.Width, Target.Height);
+        else Rlgl.DisableScissorTest();
     }
 
     private void DrawOutline(sbyte* text, Vector2 pivot, Vector2 origin, float rotation, float size, float width, RlColor tint)
@@ -182,5 +389,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>0 left, 1 centre, 2 right.</summary>
     private static int Horizontal(TextAlign a) => (int)a % 3;
 
-    public void Dispose() => Raylib.UnloadFont(font);
+    public void Dispose()
+    {
+        if (atlas.Id != 0) Raylib.UnloadRenderTexture(atlas);
+        Raylib.UnloadFont(font);
+    }
 }

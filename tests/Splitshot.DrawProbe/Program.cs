@@ -3,18 +3,20 @@ using Splitshot.Desktop;
 using Splitshot.Host;
 
 // Draws a small scene with known colours at known places through the real window and writes the frame as a PNG;
-// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png>
-if (args.Length != 1)
+// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [letters]
+// ("letters": outlined labels drawn letter by letter every frame instead of from their pictures)
+if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] != "letters"))
 {
-    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png>");
+    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [letters]");
     return 2;
 }
+TextDrawer.Pictures = args.Length == 1;
 
 var scene = new Scene(1);
 DrawFixture.Build(scene);
 using var stop = new StopSignal();
-// A fixed step opens the window at 540 × 960 and keeps no place.
-var options = Options.Parse(new[] { "--frames", "2", "--fixed-step", "--screenshot", args[0] }, out _)!;
+// A fixed step opens the window at 540 × 960 and keeps no place; enough frames for an outlined label to get its picture.
+var options = Options.Parse(new[] { "--frames", "15", "--fixed-step", "--screenshot", args[0] }, out _)!;
 var driver = new FrameDriver(scene, new SoundSwitch(scene), null, null, null);
 GameWindow.Run(scene, () => { }, Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), options, driver, stop);
 return scene.Log.ExceptionCount == 0 ? 0 : 1;
@@ -24,6 +26,7 @@ internal static class DrawFixture
 {
     public static readonly Color Background = new(20 / 255f, 40 / 255f, 60 / 255f);
     public static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1), Green = new(0, 1, 0), Yellow = new(1, 1, 0);
+    public static readonly Color OutlineRed = new(1, 0, 0, 0.85f);
     public static readonly Color Magenta = new(1, 0, 1), Cyan = new(0, 1, 1), Orange = new(1, 0.5f, 0), Purple = new(0.5f, 0, 1);
 
     public static void Build(Scene scene)
@@ -72,6 +75,10 @@ internal static class DrawFixture
         inner.AddComponent(new Image());
 
         Ui(canvas, new Vector2(0, 1), new Vector2(300, -100), new Vector2(500, 100), new TextLabel { Text = "II", FontSize = 80, Alignment = TextAlign.UpperLeft });
+        Ui(canvas, new Vector2(1, 1), new Vector2(-300, -100), new Vector2(500, 100), new TextLabel
+        {
+            Text = "8%\n42", FontSize = 40, Alignment = TextAlign.MiddleRight, OutlineWidth = 5, OutlineColor = OutlineRed,
+        });
     }
 
     private static SpriteRenderer Square(Scene scene, Sprite s, Color c, Vector2 at, int layer, int order)
