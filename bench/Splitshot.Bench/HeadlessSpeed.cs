@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Splitshot.Bench;
 
 /// <summary>The seeded demo run of 36 000 frames (ten minutes of play) as its own process, against real time.</summary>
@@ -11,7 +13,7 @@ public static class HeadlessSpeed
         for (int r = 0; r < rounds; r++)
         {
             var data = Path.Combine(Child.TempDir(), "headless" + r);
-            double s = Child.Time(gameDll, "--headless", "--autoplay", "--seed", "3", "--frames", Frames.ToString(), "--data-dir", data);
+            double s = Child.Time(gameDll, "--headless", "--autoplay", "--seed", "3", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data);
             times.Add(s);
             Console.WriteLine($"round {r + 1}: {s:F2} s, {Frames / 60.0 / s:F0}× real time");
         }

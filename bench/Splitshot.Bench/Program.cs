@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Splitshot.Bench;
@@ -14,9 +15,9 @@ public static class Program
         switch (args.FirstOrDefault())
         {
             case "frames": return FrameTimes.Run();
-            case "headless": return HeadlessSpeed.Run(args.Length > 1 ? int.Parse(args[1]) : 3, args.Length > 2 ? args[2] : Child.GameDll);
-            case "start": return StartRace.Run(args.Length > 1 ? int.Parse(args[1]) : 7, args.Length > 2 ? args[2] : Child.GameDll);
-            case "window": return WindowRace.Run(args.Length > 1 ? int.Parse(args[1]) : 5);
+            case "headless": return HeadlessSpeed.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3, args.Length > 2 ? args[2] : Child.GameDll);
+            case "start": return StartRace.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7, args.Length > 2 ? args[2] : Child.GameDll);
+            case "window": return WindowRace.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5);
             case BareWindow.Command: return BareWindow.Run();
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
