@@ -5,7 +5,9 @@ namespace Splitshot.Game;
 
 /// <summary>
 /// Spent copies of one template, switched off and kept for reuse: objects copied many times a second are built once
-/// instead of every time. Whoever takes a copy resets the state it uses.
+/// instead of every time. Whoever takes a copy resets the state it uses, unless the pool renews its copies: a renewed
+/// copy starts over as a new one would (see <see cref="Scene.Renew"/>), its start-up hooks resetting the rest, so it
+/// ticks, draws and meets others in the order a new copy would and a seeded run is the same as without the pool.
 /// </summary>
 public sealed class Pool
 {
@@ -13,25 +15,37 @@ public sealed class Pool
 
     public ObjectTemplate Template { get; }
 
-    public Pool(ObjectTemplate template) { Template = template; }
+    /// <summary>Copies taken again start over as new ones.</summary>
+    public bool Renews { get; }
+
+    public Pool(ObjectTemplate template, bool renews = false)
+    {
+        Template = template;
+        Renews = renews;
+    }
 
     /// <summary>Copies kept and ready for reuse.</summary>
     public int FreeCount => free.Count;
 
-    /// <summary>A live copy at <paramref name="position"/>, unrotated: a kept one switched back on, or a fresh build.</summary>
-    public SceneObject Take(Scene scene, Vector3 position)
+    /// <summary>
+    /// A live copy at <paramref name="position"/>, unrotated, under <paramref name="parent"/> (or a root): a kept one
+    /// switched back on, or a fresh build.
+    /// </summary>
+    public SceneObject Take(Scene scene, Vector3 position, Transform? parent = null)
     {
         while (free.Count > 0)
         {
             var o = free.Pop();
             // Destroyed while kept (the scene was cleared): forget it.
             if (!o.Exists()) continue;
+            if (Renews) scene.Renew(o, Template, parent);
+            else if (o.Transform.Parent != parent) scene.Reparent(o, parent, false);
             o.Transform.Position = position;
             o.Transform.Rotation = 0;
             o.SetActive(true);
             return o;
         }
-        return scene.Instantiate(Template, position);
+        return scene.Instantiate(Template, position, parent);
     }
 
     /// <summary>Switches a spent copy off: it no longer ticks, draws or is found as live. Putting it twice keeps it once.</summary>

@@ -47,7 +47,7 @@ public partial class Manager
 
     public void ShowText(string tex, System.Numerics.Vector3 pos, Color c, float speed, int size)
     {
-        var copy = SpawnText(textFXTemplate, pos);
+        var copy = SpawnText(textFXTemplate, pos, 10);
         var label = copy.GetComponentInChildren<TextLabel>(true)!;
         label.Text = tex;
         label.Color = c;
@@ -58,12 +58,11 @@ public partial class Manager
         var fade = copy.GetComponentInChildren<ColorFX>(true)!;
         fade.targetColor = c.WithAlpha(0);
         fade.speed = speed / 33.3f;
-        Scene.Destroy(copy, 10);
     }
 
     public void ShowTextWow(System.Numerics.Vector3 pos, float s)
     {
-        var copy = SpawnText(textFXWowTemplate, pos);
+        var copy = SpawnText(textFXWowTemplate, pos, 5);
         var label = copy.GetComponentInChildren<TextLabel>(true)!;
         label.Text = wowTexts[Random.Range(0, wowTexts.Length - 1)];
         label.Color = wowColors[Random.Range(0, wowColors.Length - 1)];
@@ -71,13 +70,16 @@ public partial class Manager
         var slide = copy.GetComponentInChildren<SlideFX>(true)!;
         slide.targetPos = label.Transform.LocalPosition + new System.Numerics.Vector3(0, 100, 0);
         slide.speedShow = 30;
-        Scene.Destroy(copy, 5);
     }
 
-    private SceneObject SpawnText(ObjectTemplate template, System.Numerics.Vector3 pos)
+    /// <summary>A text copy over the field point <paramref name="pos"/>, spent after <paramref name="life"/> seconds; spent copies start over as new ones.</summary>
+    private SceneObject SpawnText(ObjectTemplate template, System.Numerics.Vector3 pos, float life)
     {
         var screen = Scene.MainCamera!.WorldToScreen(pos);
-        return Scene.Instantiate(template, new System.Numerics.Vector3(screen, 0), TextLayer());
+        if (!textPools.TryGetValue(template, out var pool)) textPools[template] = pool = new Pool(template, renews: true);
+        var o = pool.Take(Scene, new System.Numerics.Vector3(screen, 0), TextLayer());
+        (o.GetComponent<EffectLife>() ?? o.AddComponent(new EffectLife())).Begin(pool, life);
+        return o;
     }
 
     /// <summary>

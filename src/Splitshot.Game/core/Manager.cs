@@ -73,6 +73,7 @@ public partial class Manager : Component
     public Pool BulletPool => bulletPool != null && bulletPool.Template == bulletTemplate ? bulletPool : bulletPool = new Pool(bulletTemplate);
     /// <summary>Spent bursts and dust, kept per template for the next ones.</summary>
     private readonly Dictionary<ObjectTemplate, Pool> fxPools = new();
+    private readonly Dictionary<ObjectTemplate, Pool> textPools = new();
     [SceneField] public AnimationPlayer levelScorePanel = null!;
     [SceneField] public TextLabel LevelScoreLableText = null!;
     [SceneField] public SceneObject MultiCoinPanel = null!;

@@ -204,9 +204,18 @@ public class CoinFX : Component
         {
             var colors = m.wowColors;
             var c = colors is { Length: > 0 } ? colors[Random.Range(0, colors.Length - 1)] : Color.White;
-            m.ShowText(value.ToString(CultureInfo.InvariantCulture) + "$", Transform.Position, c, 100, 25);
+            m.ShowText(ValueText(value), Transform.Position, c, 100, 25);
         }
         StopFalling();
+    }
+
+    private static readonly string?[] valueTexts = new string?[256];
+
+    /// <summary>"12$": the texts of the usual values are made once.</summary>
+    private static string ValueText(int v)
+    {
+        if ((uint)v >= valueTexts.Length) return v.ToString(CultureInfo.InvariantCulture) + "$";
+        return valueTexts[v] ??= v.ToString(CultureInfo.InvariantCulture) + "$";
     }
 
     private void StopFalling()

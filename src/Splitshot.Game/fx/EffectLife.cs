@@ -4,7 +4,7 @@ namespace Splitshot.Game;
 
 /// <summary>
 /// A copied effect (a burst, a puff of dust) that is spent after its life: back to its pool, or destroyed without one.
-/// A reused copy replays its grow-and-fades and slides from the start.
+/// A reused copy replays its grow-and-fades and slides from the start (a renewed one by its own start-up hooks).
 /// </summary>
 public class EffectLife : Component
 {
@@ -25,6 +25,7 @@ public class EffectLife : Component
         endTime = Time.TimeSinceStartPrecise + life;
         if (!spent) return;
         spent = false;
+        if (owner is { Renews: true }) return;
         if (fades == null)
         {
             fades = new List<GrowFadeFX>();

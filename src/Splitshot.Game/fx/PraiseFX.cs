@@ -34,6 +34,9 @@ public class PraiseFX : Component
         group = GetComponent<CanvasGroup>() ?? Object.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         label = GetComponentInChildren<TextLabel>(true)!;
         baseScale = Transform.LocalScale;
+        // a kept copy taken again starts as a new word
+        age = 0;
+        shown.Remove(this);
         // A tilt that varies from word to word, taken from where it starts (no draw from the game's random source).
         float x = Transform.Position.X;
         Transform.LocalRotation = MathF.Sin(x * 0.37f + label.Text.Length) * 8f;

@@ -48,6 +48,28 @@ internal sealed class ComponentSet
         Version++;
     }
 
+    /// <summary>
+    /// Gives up the place a component that left keeps, so it can take a new creation number: it comes back last, as a
+    /// new one would.
+    /// </summary>
+    public void Forget(Component c)
+    {
+        if ((c.held & bit) == 0) return;
+        c.held &= (byte)~bit;
+        Version++;
+        if (RemoveFrom(late, c)) return;
+        if (RemoveFrom(items, c) && gaps > 0) gaps--;
+    }
+
+    /// <summary>Takes <paramref name="c"/> out of a list kept in creation order; false when it is not there.</summary>
+    internal static bool RemoveFrom(List<Component> list, Component c)
+    {
+        int i = IndexAfter(list, c.seq - 1);
+        if (i >= list.Count || list[i] != c) return false;
+        list.RemoveAt(i);
+        return true;
+    }
+
     /// <summary>Merges the waiting members in and sweeps the gaps once they are half the list; call before a walk.</summary>
     public void Tidy()
     {

@@ -126,6 +126,81 @@ public sealed class Scene
     public T Instantiate<T>(ObjectTemplate template, Vector3 position, Transform? parent = null) where T : class
         => Instantiate(template, position, parent).GetComponent<T>() ?? throw new InvalidOperationException($"template {template.Name} has no {typeof(T).Name}");
 
+    /// <summary>
+    /// Makes a kept copy of <paramref name="template"/>, switched off, start over as a new copy would: the template's
+    /// placements, switches and enabled flags; new instance and creation numbers, in the order its build gave them, so
+    /// every ordered set takes it as the newest; start-up hooks due again, sequences stopped, ignored collisions
+    /// forgotten. It ends as the last child of <paramref name="parent"/> (or the last root), where a copy is put.
+    /// The components' own fields are the game's to reset, in their start-up hooks.
+    /// </summary>
+    public void Renew(SceneObject o, ObjectTemplate template, Transform? parent = null)
+    {
+        if (o.IsTemplate || o.IsDestroyed || o.ActiveSelf) throw new InvalidOperationException($"{o.Name} is not a kept copy");
+        renewing.Clear();
+        Restore(o, template.Prototype, root: true);
+        // a build registers in order, and the old numbers keep that order
+        for (int i = 1; i < renewing.Count; i++)
+        {
+            var c = renewing[i];
+            int j = i - 1;
+            for (; j >= 0 && renewing[j].seq > c.seq; j--) renewing[j + 1] = renewing[j];
+            renewing[j + 1] = c;
+        }
+        foreach (var c in renewing) ComponentSet.RemoveFrom(components, c);
+        foreach (var c in renewing)
+        {
+            c.seq = ++nextSeq;
+            components.Add(c);
+        }
+        renewing.Clear();
+        if (o.Transform.Parent != parent) Reparent(o, parent, false);
+        else if (parent != null) o.Transform.SetAsLastSibling();
+        else if (roots.Remove(o)) roots.Add(o);
+    }
+
+    private readonly List<Component> renewing = new();
+
+    private void Restore(SceneObject o, SceneObject? like, bool root)
+    {
+        o.InstanceId = SceneObject.NextInstanceId();
+        if (like != null)
+        {
+            if (!root) o.SetActive(like.ActiveSelf);
+            var t = o.Transform;
+            var l = like.Transform;
+            t.LocalPosition = l.LocalPosition;
+            t.LocalRotation = l.LocalRotation;
+            t.LocalScale = l.LocalScale;
+            if (t is RectTransform r && l is RectTransform lr)
+            {
+                r.AnchorMin = lr.AnchorMin;
+                r.AnchorMax = lr.AnchorMax;
+                r.Pivot = lr.Pivot;
+                r.SizeDelta = lr.SizeDelta;
+            }
+        }
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (like != null && i < like.components.Count) c.Enabled = like.components[i].Enabled;
+            c.started = false;
+            Scheduler.StopAll(c);
+            ticking.Forget(c);
+            pendingStart.Forget(c);
+            drawables.Forget(c);
+            colliders.Forget(c);
+            bodies.Forget(c);
+            if (c is Collider col) Physics.Forget(col);
+            if (c is TextLabel label) label.Version++;
+            renewing.Add(c);
+        }
+        var kids = o.Transform.children;
+        var likeKids = like?.Transform.children;
+        for (int i = 0; i < kids.Count; i++)
+            Restore(kids[i].Object, likeKids != null && i < likeKids.Count ? likeKids[i].Object : null, root: false);
+    }
+
     /// <summary>Marks an object for destruction at the end of this frame, or after a delay.</summary>
     public void Destroy(SceneObject? o, float delay = 0)
     {

@@ -11,7 +11,7 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     /// <summary>Unique per object for the life of the process.</summary>
-    public int InstanceId { get; }
+    public int InstanceId { get; internal set; }
     public Transform Transform { get; }
     public Scene Scene { get; }
     /// <summary>True for the parts of an object template: they live outside the scene and never tick.</summary>
@@ -26,10 +26,12 @@ public sealed class SceneObject
         Scene = scene;
         Name = name;
         IsTemplate = isTemplate;
-        InstanceId = Interlocked.Increment(ref nextInstanceId);
+        InstanceId = NextInstanceId();
         Transform = transform ?? new Transform();
         Transform.Object = this;
     }
+
+    internal static int NextInstanceId() => Interlocked.Increment(ref nextInstanceId);
 
     public bool ActiveSelf => activeSelf;
 

@@ -69,7 +69,7 @@ public sealed class TextLabel : Graphic
     }
 
     /// <summary>Grows whenever the text changes, so drawing can cache its measurements.</summary>
-    public int Version { get; private set; }
+    public int Version { get; internal set; }
     /// <summary>Letter height in local units.</summary>
     public float FontSize = 40;
     public TextAlign Alignment = TextAlign.MiddleCenter;
