@@ -20,6 +20,8 @@ public class SteadyPlayTests
         for (int i = 0; i < 3600; i++) game.Frame();
 
         int built = scene.CreateObject("Mark").InstanceId;
+        // texts taken again get new instance numbers, as new copies would: they are told apart by identity
+        var kept = scene.FindObjectsOfType<EffectLife>(true).Select(e => e.Object).ToHashSet();
         float score = Manager.m.curScore;
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 300;
@@ -33,10 +35,10 @@ public class SteadyPlayTests
         // The pools grow only when more are out at once than ever before; built afresh, these would be hundreds.
         Assert.True(bullets < 10, $"{bullets} bullets built");
         Assert.True(fragments < 60, $"{fragments} fragments built");
-        int effects = scene.FindObjectsOfType<EffectLife>(true).Count(e => e.Object.InstanceId > built);
-        Assert.True(effects < 10, $"{effects} bursts and dust built");
-        // What is left comes from balls bursting (their coins and texts), a few a second: unpooled bullets and
-        // fragments cost some 1.5 KB a frame more, unpooled bursts and dust 0.35-1 KB.
-        Assert.True(perFrame < 400, $"{perFrame} bytes a frame");
+        int effects = scene.FindObjectsOfType<EffectLife>(true).Count(e => !kept.Contains(e.Object));
+        Assert.True(effects < 10, $"{effects} bursts, dust and texts built");
+        // What is left comes from balls bursting (their coins and split balls), a few a second: unpooled bullets
+        // and fragments cost some 1.5 KB a frame more, unpooled bursts and dust 0.35-1 KB, unpooled texts some 30 B.
+        Assert.True(perFrame < 200, $"{perFrame} bytes a frame");
     }
 }
