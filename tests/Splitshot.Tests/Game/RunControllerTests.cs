@@ -203,7 +203,8 @@ public class RunControllerTests
         Assert.True(labels[0].Transform.Position.Y > start);
         Assert.True(labels[0].Color.a < 1);
         g.Run(10);
-        Assert.All(labels, l => Assert.False(l.Exists()));
+        // spent: kept switched off for the next text
+        Assert.All(labels, l => Assert.False(l.Object.ActiveInHierarchy));
     }
     private static int SortOf(TextLabel label) => label.Object.GetComponentInParent<Canvas>()!.SortOrder;
 
