@@ -9,13 +9,13 @@ namespace Splitshot.Game;
 /// copy starts over as a new one would (see <see cref="Scene.Renew"/>), its start-up hooks resetting the rest, so it
 /// ticks, draws and meets others in the order a new copy would and a seeded run is the same as without the pool.
 /// </summary>
-public sealed class Pool
+public sealed class Pool : IKeeper
 {
     private readonly Stack<SceneObject> free = new();
 
     public ObjectTemplate Template { get; }
 
-    /// <summary>Copies taken again start over as new ones.</summary>
+    /// <summary>Copies taken again start over as new ones; a renewed copy destroyed comes back here instead.</summary>
     public bool Renews { get; }
 
     public Pool(ObjectTemplate template, bool renews = false)
@@ -45,8 +45,12 @@ public sealed class Pool
             o.SetActive(true);
             return o;
         }
-        return scene.Instantiate(Template, position, parent);
+        var made = scene.Instantiate(Template, position, parent);
+        if (Renews) made.Keeper = this;
+        return made;
     }
+
+    void IKeeper.Keep(SceneObject o) => Put(o);
 
     /// <summary>Switches a spent copy off: it no longer ticks, draws or is found as live. Putting it twice keeps it once.</summary>
     public void Put(SceneObject o)

@@ -99,7 +99,7 @@ public partial class Manager
     {
         for (int i = 0; i < 30; i++)
         {
-            var coin = Scene.Instantiate<CoinFX>(coinTemplate, new System.Numerics.Vector3(pos.X, pos.Y, 0));
+            var coin = SpawnCoin(new System.Numerics.Vector3(pos.X, pos.Y, 0));
             coin.awardMove = true;
             yield return Wait.Seconds(0.001f);
         }

@@ -270,6 +270,15 @@ public partial class Manager : Component
         m.Invoke(method, waitSeconds);
     }
 
+    /// <summary>A pickup at <paramref name="pos"/>; a spent one starts over as a new copy.</summary>
+    public CoinFX SpawnCoin(Vector3 pos)
+    {
+        if (coinPool == null || coinPool.Template != coinTemplate) coinPool = new Pool(coinTemplate, renews: true);
+        return coinPool.Take(Scene, pos).GetComponent<CoinFX>()!;
+    }
+
+    private Pool? coinPool;
+
     /// <summary>
     /// A copy of the effect <paramref name="template"/> at <paramref name="pos"/>, scaled (s, s, 0) and spent after
     /// <paramref name="life"/> seconds; spent copies are reused.

@@ -261,7 +261,7 @@ public class Ball : Component
         }
         else if (spawnAward && m.isGameStarted)
         {
-            Scene.Instantiate<CoinFX>(m.coinTemplate, DropPoint).isAward = true;
+            m.SpawnCoin(DropPoint).isAward = true;
         }
         if (!fastRemove) Burst();
         m.ChakeWin();
@@ -271,12 +271,12 @@ public class Ball : Component
     /// <summary>No coin with chance 1/3, one with 4/9, two with 2/9.</summary>
     private void DropCoins()
     {
-        var template = Manager.m.coinTemplate;
+        var m = Manager.m;
         int dropped = 0;
         int draw = Random.Range(0, 2);
         while (dropped < draw)
         {
-            Scene.Instantiate(template, DropPoint);
+            m.SpawnCoin(DropPoint);
             dropped++;
             draw = Random.Range(0, 2);
         }

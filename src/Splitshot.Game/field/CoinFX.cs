@@ -41,6 +41,28 @@ public class CoinFX : Component
     private int spinFrame = -1;
     private float spinTime;
 
+    private Action? warning;
+
+    protected override void Renew(Component like)
+    {
+        if (like is not CoinFX c) return;
+        sprites = c.sprites;
+        awardSprites = c.awardSprites;
+        power = c.power;
+        value = c.value;
+        isGem = c.isGem;
+        isAward = c.isAward;
+        isRemove = c.isRemove;
+        alertTime = c.alertTime;
+        removeTime = c.removeTime;
+        awardeSelect = c.awardeSelect;
+        awardMove = c.awardMove;
+        speed = c.speed;
+        spinStart = c.spinStart;
+        spinFrame = c.spinFrame;
+        spinTime = c.spinTime;
+    }
+
     protected override void Start()
     {
         FindParts();
@@ -70,7 +92,7 @@ public class CoinFX : Component
         Throw();
         Look();
         IgnorePickups();
-        Invoke(Warning, alertTime);
+        Invoke(warning ??= Warning, alertTime);
 
         // A shower coin flies straight from where it appears.
         if (awardMove) StopFalling();

@@ -31,6 +31,21 @@ public class ColorFX : Component
         }
     }
 
+    protected override void Renew(Component like)
+    {
+        if (like is not ColorFX f) return;
+        lastColor = f.lastColor;
+        targetColor = f.targetColor;
+        speed = f.speed;
+        loop = f.loop;
+        AutoPlay = f.AutoPlay;
+        isSp = f.isSp;
+        isShow = f.isShow;
+        start = f.start;
+        sprite = null;
+        graphic = null;
+    }
+
     public void Show(bool b)
     {
         isShow = b;

@@ -37,6 +37,11 @@ public abstract class Component
     protected internal virtual void OnContactBegin(Collider other) { }
     /// <summary>Called when the owning object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>
+    /// A kept copy starts over (<see cref="Scene.Renew"/>): take back the fields a new copy would have from
+    /// <paramref name="like"/>, the template's own component at this place, before the taker sets its own.
+    /// </summary>
+    protected internal virtual void Renew(Component like) { }
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);

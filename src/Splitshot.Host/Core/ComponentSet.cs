@@ -98,7 +98,7 @@ internal sealed class ComponentSet
     /// <summary>Index of the first place holding a component created after <paramref name="seq"/>.</summary>
     public int IndexAfter(long seq) => IndexAfter(items, seq);
 
-    private static int IndexAfter(List<Component> list, long seq)
+    internal static int IndexAfter(List<Component> list, long seq)
     {
         int lo = 0, hi = list.Count;
         while (lo < hi)

@@ -146,7 +146,15 @@ public sealed class Scene
             for (; j >= 0 && renewing[j].seq > c.seq; j--) renewing[j + 1] = renewing[j];
             renewing[j + 1] = c;
         }
-        foreach (var c in renewing) ComponentSet.RemoveFrom(components, c);
+        // a copy's components stand together in the list: one move of the rest for the run
+        for (int k = 0; k < renewing.Count;)
+        {
+            int at = ComponentSet.IndexAfter(components, renewing[k].seq - 1), run = 0;
+            while (k + run < renewing.Count && at + run < components.Count && components[at + run] == renewing[k + run]) run++;
+            if (run == 0) { k++; continue; }
+            components.RemoveRange(at, run);
+            k += run;
+        }
         foreach (var c in renewing)
         {
             c.seq = ++nextSeq;
@@ -163,6 +171,7 @@ public sealed class Scene
     private void Restore(SceneObject o, SceneObject? like, bool root)
     {
         o.InstanceId = SceneObject.NextInstanceId();
+        o.life++;
         if (like != null)
         {
             if (!root) o.SetActive(like.ActiveSelf);
@@ -183,7 +192,13 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (like != null && i < like.components.Count) c.Enabled = like.components[i].Enabled;
+            var same = like != null && i < like.components.Count && like.components[i].GetType() == c.GetType() ? like.components[i] : null;
+            if (same != null)
+            {
+                c.Enabled = same.Enabled;
+                try { c.Renew(same); }
+                catch (Exception e) { Log.Exception(Where(c, "renew"), e); }
+            }
             c.started = false;
             Scheduler.StopAll(c);
             ticking.Forget(c);
@@ -385,9 +400,25 @@ public sealed class Scene
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        if (o.Keeper != null && o.ActiveSelf)
+        {
+            // a kept copy goes back to its keeper when a new one would be destroyed, its sequences stopped
+            o.destroyMarked = false;
+            StopAll(o);
+            o.Keeper.Keep(o);
+            return;
+        }
         if (o.Transform.Parent == null) roots.Remove(o);
         else o.Transform.Detach();
         MarkDestroyed(o);
+    }
+
+    private void StopAll(SceneObject o)
+    {
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++) Scheduler.StopAll(list[i]);
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++) StopAll(kids[i].Object);
     }
 
     private void MarkDestroyed(SceneObject o)

@@ -17,6 +17,10 @@ public sealed class SceneObject
     /// <summary>True for the parts of an object template: they live outside the scene and never tick.</summary>
     public bool IsTemplate { get; }
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Takes this copy back when it is destroyed, to hand it out again renewed; null for an ordinary object.</summary>
+    public IKeeper? Keeper { get; set; }
+    /// <summary>Lives of a kept copy: a destruction timed in an earlier life is not carried out in this one.</summary>
+    internal int life;
     internal bool destroyMarked;
     /// <summary>Marked for destruction at the end of this frame (or already gone).</summary>
     public bool IsDestroyMarked => destroyMarked || IsDestroyed;
@@ -152,4 +156,11 @@ public sealed class SceneObject
     public SceneObject? FindChild(string path) => Transform.Find(path)?.Object;
 
     public override string ToString() => Name;
+}
+
+/// <summary>Keeps spent copies for reuse (see <see cref="SceneObject.Keeper"/>).</summary>
+public interface IKeeper
+{
+    /// <summary>The copy was destroyed at the end of a frame: switch it off and keep it.</summary>
+    void Keep(SceneObject o);
 }

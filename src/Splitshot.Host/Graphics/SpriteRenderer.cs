@@ -10,4 +10,15 @@ public sealed class SpriteRenderer : Component
     public bool FlipX;
     /// <summary>Flat single-colour drawing: every opaque pixel takes <see cref="Color"/>.</summary>
     public bool Flat;
+
+    protected internal override void Renew(Component like)
+    {
+        if (like is not SpriteRenderer s) return;
+        Sprite = s.Sprite;
+        Color = s.Color;
+        SortingLayer = s.SortingLayer;
+        SortingOrder = s.SortingOrder;
+        FlipX = s.FlipX;
+        Flat = s.Flat;
+    }
 }

@@ -6,7 +6,7 @@ namespace Splitshot.Host;
 public abstract class Collider : Component
 {
     private static int nextId = 1;
-    internal readonly int id = Interlocked.Increment(ref nextId);
+    internal int id = Interlocked.Increment(ref nextId);
     public Vector2 Offset;
     public bool IsTrigger;
     /// <summary>Colliders of one group (other than 0) neither collide nor report contacts with each other.</summary>
@@ -32,6 +32,18 @@ public abstract class Collider : Component
     }
 
     internal abstract ColliderShape WorldShape { get; }
+
+    protected internal override void Renew(Component like)
+    {
+        // a new number, as a new copy's: no contact of the last life is taken as still going on
+        id = Interlocked.Increment(ref nextId);
+        body = null;
+        bodyLooked = false;
+        if (like is not Collider c) return;
+        Offset = c.Offset;
+        IsTrigger = c.IsTrigger;
+        Group = c.Group;
+    }
 }
 
 public sealed class CircleCollider : Collider
@@ -39,6 +51,12 @@ public sealed class CircleCollider : Collider
     public float Radius = 0.5f;
     public float WorldRadius { get { var s = Transform.LossyScale; return Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); } }
     internal override ColliderShape WorldShape { get { var r = WorldRadius; return new ColliderShape(WorldCenter, new Vector2(r, r), true); } }
+
+    protected internal override void Renew(Component like)
+    {
+        base.Renew(like);
+        if (like is CircleCollider c) Radius = c.Radius;
+    }
 }
 
 public sealed class BoxCollider : Collider
@@ -46,6 +64,12 @@ public sealed class BoxCollider : Collider
     public Vector2 Size = Vector2.One;
     public Vector2 WorldHalfSize { get { var s = Transform.LossyScale; return new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y)) * 0.5f; } }
     internal override ColliderShape WorldShape => new(WorldCenter, WorldHalfSize, false);
+
+    protected internal override void Renew(Component like)
+    {
+        base.Renew(like);
+        if (like is BoxCollider b) Size = b.Size;
+    }
 }
 
 /// <summary>A collider's world placement for one test: a circle (radius in <see cref="Half"/>.X) or an unrotated box.</summary>
@@ -77,6 +101,19 @@ public sealed class Body : Component
 
     /// <summary>A one-off push: changes the velocity by impulse / mass.</summary>
     public void AddImpulse(Vector2 impulse) => Velocity += impulse / MathF.Max(Mass, 1e-4f);
+
+    protected internal override void Renew(Component like)
+    {
+        if (like is not Body b) return;
+        Velocity = b.Velocity;
+        AngularVelocity = b.AngularVelocity;
+        GravityScale = b.GravityScale;
+        Mass = b.Mass;
+        Bounciness = b.Bounciness;
+        Friction = b.Friction;
+        LinearDrag = b.LinearDrag;
+        Kinematic = b.Kinematic;
+    }
 }
 
 /// <summary>Our small 2D solver: integrates bodies, resolves them against static colliders and reports trigger overlaps as they begin.</summary>

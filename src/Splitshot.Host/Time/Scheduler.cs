@@ -37,7 +37,7 @@ public sealed class Scheduler
     /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
     internal Sequence DestroyLater(SceneObject target, float seconds)
     {
-        var s = new Sequence { mode = Sequence.Mode.Destroy, target = target, resumeAt = Now + seconds, startFrame = Frame };
+        var s = new Sequence { mode = Sequence.Mode.Destroy, target = target, targetLife = target.life, resumeAt = Now + seconds, startFrame = Frame };
         Add(s);
         return s;
     }
@@ -88,7 +88,7 @@ public sealed class Scheduler
                 case Sequence.Mode.Destroy:
                     if (Now + Epsilon < s.resumeAt) break;
                     s.IsDone = true;
-                    scene.Destroy(s.target);
+                    if (s.target != null && s.target.life == s.targetLife) scene.Destroy(s.target);
                     s.target = null;
                     break;
                 case Sequence.Mode.Repeat:

@@ -19,6 +19,7 @@ public sealed class Sequence
     internal Mode mode;
     internal Component? owner;
     internal SceneObject? target;
+    internal int targetLife;
     internal readonly Stack<IEnumerator> stack = new();
     internal Action? action;
     internal double resumeAt;

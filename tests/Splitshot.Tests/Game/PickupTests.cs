@@ -205,7 +205,8 @@ public class PickupTests
             foreach (var c in f.Pickups()) if (c.awardMove) shower.Add(c);
         }
         Assert.Equal(30, shower.Count);
-        Assert.All(shower, c => Assert.False(c.Exists(), "a shower coin reaches the counter"));
+        // gone at the counter: kept switched off for the next pickup
+        Assert.All(shower, c => Assert.False(c.Object.ActiveInHierarchy, "a shower coin reaches the counter"));
         Assert.Equal(before + gained, Data.coin);
         Assert.Equal(gained, f.M.curCoin);
     }

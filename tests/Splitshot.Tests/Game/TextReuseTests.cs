@@ -63,3 +63,58 @@ public class TextReuseTests
         Assert.NotSame(again, Show(f.M, praise));
     }
 }
+
+public class CoinReuseTests
+{
+    /// <summary>What a pickup does over its first second: place, picture, tint, speed, circles and their switches.</summary>
+    private static List<(Vector3, Sprite?, Color, Vector2, float, float, bool)> Play(TestGame f, CoinFX coin)
+    {
+        var o = coin.Object;
+        var sprite = o.GetComponent<SpriteRenderer>()!;
+        var body = o.GetComponent<Body>()!;
+        var circles = o.GetComponentsInChildren<CircleCollider>(true);
+        var seen = new List<(Vector3, Sprite?, Color, Vector2, float, float, bool)>();
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frame();
+            seen.Add((o.Transform.Position, sprite.Sprite, sprite.Color, body.Velocity, circles[0].Radius, circles[1].Radius, body.Enabled && circles[1].Enabled));
+        }
+        return seen;
+    }
+
+    private static CoinFX Spawn(TestGame f)
+    {
+        f.M.goldCoinCount = 0;
+        f.Scene.Random.Reseed(11);
+        // away from the cannon, which would catch it
+        return f.M.SpawnCoin(new Vector3(-6, 4, 0));
+    }
+
+    [Fact]
+    public void A_destroyed_coin_is_kept_and_taken_again_as_a_new_copy_its_old_timers_dropped()
+    {
+        using var f = BallSteps.BallField();
+        var first = Spawn(f);
+        var fresh = Play(f, first);
+        // past its warning: blinking, its destruction timed; then swept early, as a lost run's clearing does
+        f.Run(4);
+        Assert.True(first.Object.ActiveSelf, "caught or gone early");
+        first.isAward = true;
+        f.Scene.Destroy(first.Object);
+        f.Frame();
+        Assert.True(first.Object.Exists());
+        Assert.False(first.Object.ActiveSelf);
+
+        var between = f.Scene.CreateObject("Between").AddComponent(new CanvasGroup());
+        var again = Spawn(f);
+        Assert.Same(first, again);
+        Assert.True(again.Object.InstanceId > between.Object.InstanceId, "keeps its old instance number");
+        Assert.Equal(fresh, Play(f, again));
+        Assert.False(again.isAward);
+
+        // the first life's timed destruction (4 s after its warning) falls due 2.9 s into this one
+        f.Run(2.2f);
+        Assert.True(again.Object.ActiveSelf, "destroyed by a timer of its last life");
+        Assert.NotSame(again, Spawn(f));
+    }
+}
