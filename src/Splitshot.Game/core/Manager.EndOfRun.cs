@@ -88,8 +88,7 @@ public partial class Manager
         {
             ToRetry();
             Menu.m.ScreenCoinFX(bonusVal, 50);
-            Data.coin = Data.Plus(Data.coin, bonusVal);
-            BalanceLedger.bonus += bonusVal;
+            Data.EarnCoins(bonusVal, ref BalanceLedger.bonus);
         });
     }
 
@@ -150,8 +149,7 @@ public partial class Manager
                 }
                 yield return Wait.Seconds(0.15f);
             }
-            Data.coin = Data.Plus(Data.coin, curCoin * multiplier);
-            BalanceLedger.multiCoin += curCoin * multiplier;
+            Data.EarnCoins(curCoin * multiplier, ref BalanceLedger.multiCoin);
             MultiCoinText.Color = Color.Red;
             yield return Wait.Seconds(1);
             MultiCoinPanel.SetActive(false);

@@ -15,6 +15,13 @@ public partial class Data
         return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
     }
 
+    /// <summary>Credits coins the player earned, without wrapping, and counts them under their source for the balance report.</summary>
+    public static void EarnCoins(int amount, ref long source)
+    {
+        coin = Plus(coin, amount);
+        source += amount;
+    }
+
     /// <summary>The selected skin if it is in the table and owned (the free one, or chosen before); otherwise 0.</summary>
     public static int SkinIndex
     {

@@ -194,8 +194,7 @@ public class CoinFX : Component
         {
             case 0:
                 int k = Random.Range(1, 4);
-                Data.coin = Data.Plus(Data.coin, 50 * k);
-                BalanceLedger.pickups += 50 * k;
+                Data.EarnCoins(50 * k, ref BalanceLedger.pickups);
                 m.curCoin += 50 * k;
                 m.StartAwardCoin(k, pos);
                 text = "Coin!";
@@ -258,8 +257,7 @@ public class CoinFX : Component
         if (Vector3.Distance(pos, target) >= 1) return;
         if (!awardMove)
         {
-            Data.coin = Data.Plus(Data.coin, value);
-            BalanceLedger.pickups += value;
+            Data.EarnCoins(value, ref BalanceLedger.pickups);
             Manager.m.curCoin += value;
         }
         Scene.Destroy(Object);

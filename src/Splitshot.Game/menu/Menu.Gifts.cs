@@ -152,7 +152,7 @@ public partial class Menu
         {
             case 2: Data.hp = Data.Plus(Data.hp, valueBox); break;
             case 1: Data.gem = Data.Plus(Data.gem, valueBox); break;
-            case 0: Data.coin = Data.Plus(Data.coin, valueBox); BalanceLedger.bonus += valueBox; break;
+            case 0: Data.EarnCoins(valueBox, ref BalanceLedger.bonus); break;
         }
         // A box closed meanwhile has nothing left to show the burst on.
         if (fx != null && fx.Object.ActiveInHierarchy) fx.Run();
@@ -279,8 +279,7 @@ public partial class Menu
     private void PayOfflineCoins(int factor, int burstMax)
     {
         Manager.PlaySFX(Sfx.CoinShower, 1);
-        Data.coin = Data.Plus(Data.coin, factor * offlineCoins);
-        BalanceLedger.bonus += factor * offlineCoins;
+        Data.EarnCoins(factor * offlineCoins, ref BalanceLedger.bonus);
         ScreenCoinFX(offlineCoins, burstMax);
         offlineCoinPanel.SetActive(false);
         Data.exitTime = "";
