@@ -267,7 +267,7 @@ public partial class Manager : Component
     {
         if (method == null || waitSeconds < 0) return;
         // the host's delayed action: due at the same moment as a sequence waiting that long, without one
-        m.Invoke(method, waitSeconds);
+        m.Later(method, waitSeconds);
     }
 
     /// <summary>A pickup at <paramref name="pos"/>; a spent one starts over as a new copy.</summary>

@@ -153,10 +153,13 @@ public class Cannon : Component
         HitFX(false);
         SetSpritesColor(ghostColor);
         isGhost = true;
-        Invoke(EndGhost, time);
-        Manager.StartAction(() => { if (this.Exists()) HitFX(true); }, time - 3);
-        Manager.StartAction(() => { if (this.Exists()) HitFX(false); }, time);
+        Invoke(endGhost ??= EndGhost, time);
+        Manager.StartAction(blinkOn ??= () => { if (this.Exists()) HitFX(true); }, time - 3);
+        Manager.StartAction(blinkOff ??= () => { if (this.Exists()) HitFX(false); }, time);
     }
+
+    // made once: a ghost award or a blink costs no new delegate
+    private Action? endGhost, blinkOn, blinkOff, hitFx;
 
     /// <summary>Ends one ghost award; the cannon turns white only when no other ghost award is left.</summary>
     public void EndGhost()
@@ -175,7 +178,7 @@ public class Cannon : Component
         blink = null;
         if (b)
         {
-            blink = InvokeRepeating(HitFx, hitSpeed, hitSpeed);
+            blink = InvokeRepeating(hitFx ??= HitFx, hitSpeed, hitSpeed);
             return;
         }
         SetSpritesColor(isGhost ? ghostColor : Color.White);

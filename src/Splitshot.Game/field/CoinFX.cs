@@ -92,7 +92,7 @@ public class CoinFX : Component
         Throw();
         Look();
         IgnorePickups();
-        Invoke(warning ??= Warning, alertTime);
+        Later(warning ??= Warning, alertTime);
 
         // A shower coin flies straight from where it appears.
         if (awardMove) StopFalling();

@@ -51,6 +51,8 @@ public abstract class Component
     public void StopAllSequences() => Scene.Scheduler.StopAll(this);
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time, never inside this call.</summary>
     public Sequence Invoke(Action action, float seconds) => Scene.Scheduler.Delay(this, action, seconds);
+    /// <summary>As <see cref="Invoke"/>, without a handle to stop it by: its entry is reused, so calling it often costs nothing.</summary>
+    public void Later(Action action, float seconds) => Scene.Scheduler.After(this, action, seconds);
     /// <summary>Runs <paramref name="action"/> after <paramref name="first"/> seconds, then every <paramref name="interval"/> seconds.</summary>
     public Sequence InvokeRepeating(Action action, float first, float interval) => Scene.Scheduler.Repeat(this, action, first, interval);
 

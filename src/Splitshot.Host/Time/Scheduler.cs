@@ -9,6 +9,8 @@ public sealed class Scheduler
     // fall just below a wait of one second. The tolerance absorbs that drift and is far below any frame step.
     private const double Epsilon = 1e-5;
     private readonly List<Sequence> running = new();
+    // done entries of the kinds no handle escapes with, kept for the next ones: a puff a frame costs no allocation
+    private readonly Stack<Sequence> spare = new();
     private readonly Scene scene;
 
     internal Scheduler(Scene scene) { this.scene = scene; }
@@ -21,7 +23,7 @@ public sealed class Scheduler
     public Sequence Start(Component? owner, IEnumerator routine)
     {
         var s = new Sequence { mode = Sequence.Mode.Routine, owner = owner };
-        s.stack.Push(routine);
+        s.Stack.Push(routine);
         Add(s);
         Advance(s);
         return s;
@@ -34,11 +36,34 @@ public sealed class Scheduler
         return s;
     }
 
-    /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
-    internal Sequence DestroyLater(SceneObject target, float seconds)
+    /// <summary>
+    /// Runs <paramref name="action"/> once after <paramref name="seconds"/>, as <see cref="Delay"/> does, for a caller
+    /// that keeps no handle: nobody can stop it but its owner's end, so its entry is reused once it is done.
+    /// </summary>
+    public void After(Component? owner, Action action, float seconds)
     {
-        var s = new Sequence { mode = Sequence.Mode.Destroy, target = target, targetLife = target.life, resumeAt = Now + seconds, startFrame = Frame };
+        var s = Reused(Sequence.Mode.Delay, seconds);
+        s.owner = owner;
+        s.action = action;
         Add(s);
+    }
+
+    /// <summary>Destroys <paramref name="target"/> after <paramref name="seconds"/> of game time.</summary>
+    internal void DestroyLater(SceneObject target, float seconds)
+    {
+        var s = Reused(Sequence.Mode.Destroy, seconds);
+        s.target = target;
+        s.targetLife = target.life;
+        Add(s);
+    }
+
+    /// <summary>An entry that no handle leaves the scheduler with, from the spare ones when there are any.</summary>
+    private Sequence Reused(Sequence.Mode mode, float seconds)
+    {
+        var s = spare.Count > 0 ? spare.Pop() : new Sequence { reused = true };
+        s.mode = mode;
+        s.resumeAt = Now + seconds;
+        s.startFrame = Frame;
         return s;
     }
 
@@ -124,6 +149,7 @@ public sealed class Scheduler
             var s = running[i];
             if (!s.IsDone) { running[kept++] = s; continue; }
             if (s.owner != null) s.owner.sequences--;
+            if (s.reused) spare.Push(s.Clear());
         }
         running.RemoveRange(kept, running.Count - kept);
     }
@@ -160,13 +186,14 @@ public sealed class Scheduler
     private void Advance(Sequence s)
     {
         s.until = null; s.waitFor = null; s.nextFrameOnly = false;
-        while (s.stack.Count > 0)
+        var stack = s.Stack;
+        while (stack.Count > 0)
         {
-            var top = s.stack.Peek();
+            var top = stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e) { Fail(s, e); return; }
-            if (!more) { s.stack.Pop(); continue; }
+            if (!more) { stack.Pop(); continue; }
             s.startFrame = Frame;
             switch (top.Current)
             {
@@ -174,7 +201,7 @@ public sealed class Scheduler
                 case WaitSeconds w: s.resumeAt = Now + w.Seconds; return;
                 case WaitUntil u: s.until = u.Condition; return;
                 case Sequence other: s.waitFor = other; return;
-                case IEnumerator nested: s.stack.Push(nested); continue;
+                case IEnumerator nested: stack.Push(nested); continue;
                 default: s.nextFrameOnly = true; return;
             }
         }

@@ -20,7 +20,9 @@ public sealed class Sequence
     internal Component? owner;
     internal SceneObject? target;
     internal int targetLife;
-    internal readonly Stack<IEnumerator> stack = new();
+    private Stack<IEnumerator>? stack;
+    /// <summary>The nested routines of a timed sequence (a delayed action or a timed destruction has none).</summary>
+    internal Stack<IEnumerator> Stack => stack ??= new Stack<IEnumerator>();
     internal Action? action;
     internal double resumeAt;
     internal long startFrame;
@@ -28,6 +30,22 @@ public sealed class Sequence
     internal Sequence? waitFor;
     internal float interval;
     internal bool nextFrameOnly;
+    /// <summary>Made by the scheduler for a caller that keeps no handle, and handed out again once done.</summary>
+    internal bool reused;
+
+    /// <summary>Back to a blank entry, keeping nothing of the last one alive.</summary>
+    internal Sequence Clear()
+    {
+        owner = null;
+        target = null;
+        action = null;
+        until = null;
+        waitFor = null;
+        nextFrameOnly = false;
+        interval = 0;
+        IsDone = false;
+        return this;
+    }
 
     /// <summary>Finished, stopped, or its owner was destroyed.</summary>
     public bool IsDone { get; internal set; }

@@ -81,6 +81,44 @@ public class DelayedActionTests
     }
 
     [Fact]
+    public void Reused_entries_run_in_the_order_they_were_scheduled_and_keep_nothing_of_their_last_use()
+    {
+        var scene = HostFixture.NewScene();
+        var owner = scene.AddProbe("owner");
+        var order = new List<string>();
+        var first = scene.AddProbe("first");
+        var gone = scene.AddProbe("gone");
+        // three entries due on one frame, one of them a timed destruction, and one whose owner goes first
+        owner.Later(() => order.Add("a"), 0.5f);
+        scene.Destroy(first.Object, 0.5f);
+        owner.Later(() => order.Add("b"), 0.5f);
+        gone.Later(() => order.Add("never"), 0.5f);
+        scene.Destroy(gone.Object);
+        scene.Run(31);
+        Assert.Equal(new[] { "a", "b" }, order);
+        Assert.False(first.Exists());
+
+        // the spare entries come back in another order: what is due still runs as it was scheduled, ties included
+        order.Clear();
+        var second = scene.AddProbe("second");
+        var kept = scene.AddProbe("kept");
+        owner.Later(() => order.Add("c"), 0.25f);
+        owner.Later(() => order.Add("d"), 0.5f);
+        scene.Destroy(second.Object, 0.5f);
+        kept.Later(() => order.Add("e"), 0.5f);
+        owner.Later(() => order.Add("f"), 0.25f);
+        scene.Run(16);
+        Assert.Equal(new[] { "c", "f" }, order);
+        Assert.True(second.Exists());
+        scene.Run(15);
+        Assert.Equal(new[] { "c", "f", "d", "e" }, order);
+        Assert.False(second.Exists());
+        // no entry kept the last target or owner: nothing else is destroyed or stopped
+        Assert.True(kept.Exists() && owner.Exists());
+        Assert.Equal(0, scene.Scheduler.Count);
+    }
+
+    [Fact]
     public void Destroy_after_a_delay_removes_the_object_at_its_time()
     {
         var scene = HostFixture.NewScene();

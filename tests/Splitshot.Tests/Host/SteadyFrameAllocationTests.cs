@@ -12,6 +12,14 @@ public class SteadyFrameAllocationTests
         protected internal override void Update() => angle += 90 * Time.DeltaTime;
     }
 
+    /// <summary>Schedules a delayed action every frame, as a shower of pickups does.</summary>
+    private sealed class Poster : Component
+    {
+        public int ran;
+        private Action? count;
+        protected internal override void Update() => Later(count ??= () => ran++, 0.2f);
+    }
+
     /// <summary>Ticking components, timers, sequences, triggers, resting bodies, a looping animation and a canvas under a held pointer.</summary>
     private static Scene BusyScene()
     {
@@ -33,6 +41,7 @@ public class SteadyFrameAllocationTests
         timer.InvokeRepeating(() => ticks++, 0, 0.1f);
         timer.StartSequence(EveryFrame());
         timer.StartSequence(EveryHalfSecond());
+        timer.Object.AddComponent(new Poster());
 
         var clip = new AnimationClip("Loop", 0.5f, loop: true).Event(0.1f, _ => ticks++);
         clip.Track("Arm", TrackProperty.Rotation).Key(0, 0).Key(0.5f, 360);
