@@ -22,6 +22,8 @@ public class Rocket : Component
     private SpriteRenderer sp = null!;
     public Sprite goldSp = null!;
     public ObjectTemplate bullet = null!;
+    /// <summary>Spent copies of <see cref="bullet"/>, shared by every launcher; without one each rocket is a new copy.</summary>
+    public Pool? bulletPool;
     private AnimationPlayer anim = null!;
     private bool isPlaced;
 
@@ -81,7 +83,7 @@ public class Rocket : Component
         var t = target();
         if (t == null) return;
         Manager.PlaySFX(Sfx.Rocket, 1);
-        var o = Scene.Instantiate(bullet, Transform.Position);
+        var o = bulletPool?.Take(Scene, Transform.Position) ?? Scene.Instantiate(bullet, Transform.Position);
         o.GetComponent<RocketBullet>()!.Init(t);
     }
 

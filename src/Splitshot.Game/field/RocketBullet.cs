@@ -14,6 +14,8 @@ public class RocketBullet : Component
     private float process;
     public ObjectTemplate smokeTemplate = null!;
     public ObjectTemplate explosionTemplate = null!;
+    /// <summary>Renewing pools of the two templates, when the template brings them: spent puffs are reused.</summary>
+    public Pool? smokePool, explosionPool;
     public float smokeTime = 0.2f;
     private float smokeTimer;
     private Vector2 direct;
@@ -34,6 +36,24 @@ public class RocketBullet : Component
     }
 
     public void ToGold() => GetComponent<SpriteRenderer>()!.Sprite = goldSp;
+
+    protected override void Renew(Component like)
+    {
+        // a reused rocket starts its life as a new copy: no target, no flight, no smoke yet
+        if (like is not RocketBullet r) return;
+        lastPos = r.lastPos;
+        speed = r.speed;
+        process = r.process;
+        smokeTemplate = r.smokeTemplate;
+        explosionTemplate = r.explosionTemplate;
+        smokePool = r.smokePool;
+        explosionPool = r.explosionPool;
+        smokeTime = r.smokeTime;
+        smokeTimer = r.smokeTimer;
+        direct = r.direct;
+        target = r.target;
+        goldSp = r.goldSp;
+    }
 
     protected override void Start()
     {
@@ -98,7 +118,7 @@ public class RocketBullet : Component
             target.Object.GetComponent<MonsterAI>()?.Call(damage);
             e = 5;
         }
-        var explosion = Scene.Instantiate(explosionTemplate, Transform.Position);
+        var explosion = Copy(explosionPool, explosionTemplate, Transform.Position);
         explosion.Transform.LocalScale = new Vector3(e, e, e);
         Manager.PlaySFX(Sfx.RocketHit, 0.2f);
         Scene.Destroy(explosion, 1);
@@ -114,9 +134,12 @@ public class RocketBullet : Component
         if (smokeTimer < smokeTime) return;
         smokeTimer = 0;
         var up = Transform.Up;
-        var puff = Scene.Instantiate(smokeTemplate, Transform.Position - new Vector3(up, 0));
+        var puff = Copy(smokePool, smokeTemplate, Transform.Position - new Vector3(up, 0));
         Scene.Destroy(puff, 1);
     }
+
+    private SceneObject Copy(Pool? pool, ObjectTemplate template, Vector3 at) =>
+        pool?.Take(Scene, at) ?? Scene.Instantiate(template, at);
 
     /// <summary>The quadratic Bézier point from <paramref name="a"/> to <paramref name="b"/> bowed by <paramref name="curl"/>; <paramref name="t"/> is clamped to [0, 1].</summary>
     public static Vector2 Curl(Vector2 a, Vector2 b, Vector2 curl, float t)

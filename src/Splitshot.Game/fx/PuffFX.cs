@@ -19,6 +19,19 @@ public class PuffFX : Component
     private float baseAlpha;
     private float age;
 
+    protected override void Renew(Component like)
+    {
+        if (like is not PuffFX p) return;
+        life = p.life;
+        fromScale = p.fromScale;
+        toScale = p.toScale;
+        holdShare = p.holdShare;
+        baseScale = p.baseScale;
+        sprite = p.sprite;
+        baseAlpha = p.baseAlpha;
+        age = p.age;
+    }
+
     protected override void Start()
     {
         // Read here, not at creation: the owner sets the size right after the copy is made.

@@ -39,9 +39,10 @@ public static class BossTemplates
 
     public static void Build(Scene scene, Manager m)
     {
-        var smoke = new ObjectTemplate(scene, "Smoke", BuildSmoke);
-        var explosion = new ObjectTemplate(scene, "Explosion", BuildExplosion);
-        var missile = new ObjectTemplate(scene, "RocketBullet", o => BuildMissile(o, smoke, explosion));
+        // a rocket a second or two, a puff every fifth of a second: spent copies start over as new ones
+        var smoke = new Pool(new ObjectTemplate(scene, "Smoke", BuildSmoke), renews: true);
+        var explosion = new Pool(new ObjectTemplate(scene, "Explosion", BuildExplosion), renews: true);
+        var missile = new Pool(new ObjectTemplate(scene, "RocketBullet", o => BuildMissile(o, smoke, explosion)), renews: true);
         var loop = LoopClip();
         m.rocketTemplate = new ObjectTemplate(scene, "Rocket", o => BuildLauncher(o, missile, loop));
 
@@ -53,12 +54,12 @@ public static class BossTemplates
         }
     }
 
-    private static void BuildLauncher(SceneObject o, ObjectTemplate missile, AnimationClip loop)
+    private static void BuildLauncher(SceneObject o, Pool missile, AnimationClip loop)
     {
         o.Transform.LocalScale = new Vector3(LauncherScale, LauncherScale, 1);
         o.AddComponent(new SpriteRenderer { Sprite = Art.Rocket, SortingLayer = RocketLayers.RocketShow });
         o.AddComponent(new AnimationPlayer()).AddState(loop);
-        o.AddComponent(new Rocket { goldSp = Art.RocketGold, bullet = missile });
+        o.AddComponent(new Rocket { goldSp = Art.RocketGold, bullet = missile.Template, bulletPool = missile });
     }
 
     /// <summary>
@@ -85,15 +86,17 @@ public static class BossTemplates
         return clip;
     }
 
-    private static void BuildMissile(SceneObject o, ObjectTemplate smoke, ObjectTemplate explosion)
+    private static void BuildMissile(SceneObject o, Pool smoke, Pool explosion)
     {
         o.AddComponent(new SpriteRenderer { Sprite = Art.Missile, SortingLayer = GameScene.Layers.Bullets, SortingOrder = 1 });
         o.AddComponent(new RocketBullet
         {
             speed = 1.2f,
             smokeTime = 0.2f,
-            smokeTemplate = smoke,
-            explosionTemplate = explosion,
+            smokeTemplate = smoke.Template,
+            smokePool = smoke,
+            explosionTemplate = explosion.Template,
+            explosionPool = explosion,
             goldSp = Art.MissileGold,
         });
     }

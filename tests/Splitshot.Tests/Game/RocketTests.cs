@@ -48,6 +48,10 @@ public class RocketTests
 
     private static float Wrap(float x) => ((x % 1) + 1) % 1;
 
+    /// <summary>In play: a spent rocket or puff is switched off and kept for the next one.</summary>
+    private static bool Live(Component c) => Live(c.Object);
+    private static bool Live(SceneObject o) => o.Exists() && o.ActiveInHierarchy;
+
     /// <summary>A quiet run with a landed launcher and one still ball of 50 points, at which one rocket has just left.</summary>
     private static TestGame OneRocket(out Ball ball, out RocketBullet rocket, Action<TestGame>? before = null)
     {
@@ -132,7 +136,7 @@ public class RocketTests
             return explosion != null;
         }, 2, "the rocket explodes");
 
-        Assert.False(rocket.Exists());
+        Assert.False(Live(rocket));
         Assert.Equal(50 - damage, ball.value);
         Assert.False(ball.hasRocket);
         float e = ball.Transform.LocalScale.X * 3 + 1;
@@ -144,7 +148,7 @@ public class RocketTests
         // Puffs of smoke were left behind on the way, and everything clears away after a second.
         Assert.NotEmpty(g.Named("Smoke"));
         g.Run(1.05f);
-        Assert.False(explosion.Exists());
+        Assert.False(Live(explosion));
         Assert.Empty(g.Named("Smoke"));
     }
 
@@ -167,7 +171,7 @@ public class RocketTests
         Assert.Equal(from, rocket.Transform.Position);
         float retargeted = g.Scene.Time.TimeSinceStart;
 
-        g.RunUntil(() => !rocket.Exists(), 2, "the rocket arrives");
+        g.RunUntil(() => !Live(rocket), 2, "the rocket arrives");
         float flight = 1 / rocket.speed;
         Assert.InRange(g.Scene.Time.TimeSinceStart - retargeted, flight - 0.03f, flight + 0.03f);
         Assert.Equal(49, other.value);
@@ -181,10 +185,62 @@ public class RocketTests
         ball.Remove(false, true);
         g.Frame();
         g.Frame();
-        Assert.False(rocket.Exists());
+        Assert.False(Live(rocket));
         g.Run(0.1f);
         Assert.Empty(g.Named("Explosion"));
         Assert.Equal(0, g.SoundCount(15));
+    }
+
+    [Fact]
+    public void ASpentRocketItsSmokeAndItsExplosionAreReusedAndStartOverAsNewOnes()
+    {
+        using var g = new TestGame().StartQuietRun();
+        g.M.rocketFireTime = float.MaxValue;
+        for (int i = 0; i < 3; i++) g.M.SpawnRocket();
+        g.AddBall(50, 5, 6);
+        g.M.rockets[0].Fire();
+        var first = Assert.Single(g.Rockets());
+        Assert.Same(Art.MissileGold, first.GetComponent<SpriteRenderer>()!.Sprite);
+        var puffs = new HashSet<SceneObject>();
+        SceneObject? explosion = null;
+        g.RunUntil(() =>
+        {
+            puffs.UnionWith(g.Named("Smoke"));
+            return (explosion ??= g.Named("Explosion").FirstOrDefault()) != null;
+        }, 2, "the first rocket explodes");
+        g.Run(1.05f);
+        Assert.False(Live(first));
+        Assert.Empty(g.Named("Smoke"));
+
+        // one plain launcher now, and a new ball on the other side
+        g.M.RemoveRocktes();
+        var launcher = g.AddLandedRocket();
+        var ball = g.AddBall(50, -5, 6);
+        launcher.Fire();
+        var again = Assert.Single(g.Rockets());
+        Assert.Same(first, again);
+        Assert.Same(ball.Transform, again.Target);
+        Assert.Equal(0, again.Process);
+        Assert.Same(Art.Missile, again.GetComponent<SpriteRenderer>()!.Sprite);
+        float launched = g.Scene.Time.TimeSinceStart;
+
+        // its first puff is one of the last rocket's, small and opaque again
+        g.RunUntil(() => g.Named("Smoke").Count > 0, 1, "a puff");
+        var puff = Assert.Single(g.Named("Smoke"));
+        Assert.Contains(puff, puffs);
+        g.Frame();
+        Assert.InRange(puff.Transform.LocalScale.X, 0.3f, 0.45f);
+        Assert.Equal(1, puff.GetComponent<SpriteRenderer>()!.Color.a);
+
+        SceneObject? blast = null;
+        g.RunUntil(() => (blast = g.Named("Explosion").FirstOrDefault()) != null, 2, "the second rocket explodes");
+        Assert.InRange(g.Scene.Time.TimeSinceStart - launched, 1 / again.speed - 0.03f, 1 / again.speed + 0.03f);
+        Assert.Equal(49, ball.value);
+        Assert.Same(explosion, blast);
+        float e = ball.Transform.LocalScale.X * 3 + 1;
+        Assert.Equal(new Vector3(e, e, e), blast!.Transform.LocalScale);
+        g.Frame();
+        Assert.True(blast.Transform.LocalScale.X < e, "the explosion swells from below its size again");
     }
 
     [Fact]
@@ -194,7 +250,7 @@ public class RocketTests
         float lastError = float.MaxValue;
         g.RunUntil(() =>
         {
-            if (!rocket.Exists()) return true;
+            if (!Live(rocket)) return true;
             var d = ball.Transform.Position - rocket.Transform.Position;
             float facing = MathF.Atan2(d.Y, d.X) * 180 / MathF.PI - 90;
             lastError = MathF.Abs(RocketBullet.LerpAngle(rocket.Transform.Rotation, facing, 1) - rocket.Transform.Rotation);

@@ -223,7 +223,7 @@ internal sealed class TestGame : IDisposable
     public List<SceneObject> Named(string name)
     {
         var found = new List<SceneObject>();
-        foreach (var r in Scene.Roots) if (r.Name == name && !r.IsDestroyed) found.Add(r);
+        foreach (var r in Scene.Roots) if (r.Name == name && !r.IsDestroyed && r.ActiveInHierarchy) found.Add(r);
         return found;
     }
 
