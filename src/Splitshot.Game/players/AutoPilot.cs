@@ -42,6 +42,12 @@ public sealed class AutoPilot
     private readonly List<Vector2[]> paths = new();
     private readonly List<float> radii = new();
     private int tracked;
+    // this frame's balls whose path comes near the cannon's height, and from which tick to which: the others cost
+    // nothing wherever the cannon goes, so the search skips them
+    private int[] near = new int[64], nearFrom = new int[64], nearTo = new int[64];
+    private int nearCount;
+    /// <summary>Per ball and tick of the first half second, the tick a shot reaching it there leaves at; −1 for none.</summary>
+    private int[] firedAt = new int[64 * (Horizon / 2 + 1)];
     private float aimX;
     private float dt;
     private float muzzleY, bulletSpeed = 30, reach = 1.6f;
@@ -80,6 +86,8 @@ public sealed class AutoPilot
         float w = MathF.Max(Scaler.w - CannonHalfWidth, 0);
         float wanted = Math.Clamp(Wanted(m, x0), -w, w);
         float best = x0, bestCost = float.MaxValue;
+        Near(cy, radius);
+        Shots();
         for (float c = -w; c <= w + 1e-3f; c += Step)
         {
             float cost = Cost(c, x0, wanted, w, offsetX, cy, radius, bestCost);
@@ -99,8 +107,10 @@ public sealed class AutoPilot
         for (int k = 0; k < Horizon && cost < limit; k++)
         {
             float cx = c + (x0 - c) * decay[k] + offsetX;
-            for (int j = 0; j < tracked; j++)
+            for (int n = 0; n < nearCount; n++)
             {
+                int j = near[n];
+                if (k < nearFrom[j] || k > nearTo[j]) continue;
                 var q = paths[j][k];
                 float dx = q.X - cx, dy = q.Y - cy;
                 float gap = MathF.Sqrt(dx * dx + dy * dy) - radius - radii[j];
@@ -108,6 +118,55 @@ public sealed class AutoPilot
             }
         }
         return cost;
+    }
+
+    /// <summary>
+    /// Finds the balls that come within reach of the cannon's height, with a slack far above the rounding of the exact
+    /// test, so no ball that could cost anything is left out.
+    /// </summary>
+    private void Near(float cy, float radius)
+    {
+        if (near.Length < tracked)
+        {
+            near = new int[tracked * 2];
+            nearFrom = new int[tracked * 2];
+            nearTo = new int[tracked * 2];
+        }
+        nearCount = 0;
+        for (int j = 0; j < tracked; j++)
+        {
+            float within = (Margin + radius + radii[j]) * 1.001f + 0.01f;
+            var path = paths[j];
+            int from = -1, to = -1;
+            for (int k = 0; k < Horizon; k++)
+            {
+                if (MathF.Abs(path[k].Y - cy) >= within) continue;
+                if (from < 0) from = k;
+                to = k;
+            }
+            if (from < 0) continue;
+            nearFrom[j] = from;
+            nearTo[j] = to;
+            near[nearCount++] = j;
+        }
+    }
+
+    private const int ShotTicks = Horizon / 2 + 1;
+
+    /// <summary>For every ball and tick of the next half second, when a shot that meets it there must leave (wherever the cannon goes).</summary>
+    private void Shots()
+    {
+        if (firedAt.Length < tracked * ShotTicks) firedAt = new int[tracked * 2 * ShotTicks];
+        for (int j = 0; j < tracked; j++)
+        {
+            var path = paths[j];
+            for (int k = 1; k <= Horizon / 2; k++)
+            {
+                float flight = (path[k].Y - muzzleY) / bulletSpeed;
+                int fired = flight <= 0 ? -1 : (int)MathF.Round(k - flight / Tick);
+                firedAt[j * ShotTicks + k] = fired < 0 ? -1 : fired;
+            }
+        }
     }
 
     /// <summary>How many balls a shot fired on the way to <paramref name="c"/> can reach in the next half second.</summary>
@@ -119,11 +178,9 @@ public sealed class AutoPilot
             var path = paths[j];
             for (int k = 1; k <= Horizon / 2; k++)
             {
-                var q = path[k];
-                float flight = (q.Y - muzzleY) / bulletSpeed;
-                if (flight <= 0) continue;
-                int fired = (int)MathF.Round(k - flight / Tick);
+                int fired = firedAt[j * ShotTicks + k];
                 if (fired < 0) continue;
+                var q = path[k];
                 // Bullets leave half a unit right of the cannon.
                 float lane = c + (x0 - c) * decay[fired] + 0.5f;
                 if (MathF.Abs(q.X - lane) < reach + radii[j] - 0.5f) { n++; break; }
