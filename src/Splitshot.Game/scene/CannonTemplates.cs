@@ -128,11 +128,9 @@ public static class CannonTemplates
         var shard = o.CreateChild("Shard");
         shard.Transform.LocalScale = new Vector3(8, 8, 1);
         var sprite = shard.AddComponent(new SpriteRenderer { Sprite = Art.Fragment, SortingLayer = GameScene.Layers.Effects });
-        shard.AddComponent(new RotateFx { speed = 540 });
-        var fade = new AnimationClip("Fade", 1);
-        fade.Track("", TrackProperty.Alpha).Key(0, 1).Key(0.55f, 1).Key(0.95f, 0);
-        var player = shard.AddComponent(new AnimationPlayer { DefaultState = fade.Name });
-        player.AddState(fade);
-        o.AddComponent(new HitFragment { slide = slide, sprite = sprite, fade = player, shard = shard.Transform, fadeState = fade.Name });
+        o.AddComponent(new HitFragment { slide = slide, sprite = sprite, shard = shard.Transform, spin = 540, fade = FragmentFade, fadeLength = 1 });
     }
+
+    /// <summary>Opaque for a little over half its life, then gone by the end of it.</summary>
+    private static readonly AnimationTrack FragmentFade = new AnimationTrack("", TrackProperty.Alpha).Key(0, 1).Key(0.55f, 1).Key(0.95f, 0);
 }

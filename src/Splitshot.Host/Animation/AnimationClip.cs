@@ -21,7 +21,8 @@ public sealed class AnimationTrack
     public AnimationTrack Key(float time, Color c) => Key(time, c.ToVector4());
     public AnimationTrack Key(float time, Sprite? s) { spriteKeys.Add((time, s)); spriteKeys.Sort(static (a, b) => a.time.CompareTo(b.time)); return this; }
 
-    internal Vector4 Sample(float t)
+    /// <summary>The value at <paramref name="t"/> seconds: the first key before it, the last after it, eased or straight between.</summary>
+    public Vector4 Sample(float t)
     {
         if (keys.Count == 0) return Vector4.Zero;
         if (t <= keys[0].time) return keys[0].value;
