@@ -45,9 +45,16 @@ public sealed class AutoPilot
     // this frame's balls whose path comes near the cannon's height, and from which tick to which: the others cost
     // nothing wherever the cannon goes, so the search skips them
     private int[] near = new int[64], nearFrom = new int[64], nearTo = new int[64];
+    private float[] nearWithin = new float[64];
     private int nearCount;
-    /// <summary>Per ball and tick of the first half second, the tick a shot reaching it there leaves at; −1 for none.</summary>
-    private int[] firedAt = new int[64 * (Horizon / 2 + 1)];
+    // the candidates of this frame, left to right and then the goal kept from the last frame, with what each costs
+    // and how many balls its shots can reach; every point of a path is tested only against the candidates whose way
+    // comes near it
+    private float[] candidates = new float[64], costs = new float[64];
+    private int[] shootable = new int[64], countedBall = new int[64];
+    private int candidateCount;
+    /// <summary>Grid candidates taken on either side of the ones a point's bounds give: far above any rounding.</summary>
+    private const int SpareCandidates = 1;
     private float aimX;
     private float dt;
     private float muzzleY, bulletSpeed = 30, reach = 1.6f;
@@ -85,39 +92,98 @@ public sealed class AutoPilot
     {
         float w = MathF.Max(Scaler.w - CannonHalfWidth, 0);
         float wanted = Math.Clamp(Wanted(m, x0), -w, w);
-        float best = x0, bestCost = float.MaxValue;
-        Near(cy, radius);
-        Shots();
-        for (float c = -w; c <= w + 1e-3f; c += Step)
-        {
-            float cost = Cost(c, x0, wanted, w, offsetX, cy, radius, bestCost);
-            if (cost < bestCost) { bestCost = cost; best = c; }
-        }
         float kept = Math.Clamp(aimX, -w, w);
-        float keptCost = Cost(kept, x0, wanted, w, offsetX, cy, radius, float.MaxValue);
-        return keptCost <= bestCost * 1.25f + 1 ? kept : best;
+        candidateCount = 0;
+        for (float c = -w; c <= w + 1e-3f; c += Step) AddCandidate(c);
+        int grid = candidateCount;
+        AddCandidate(kept);
+        Shots(x0, w, grid);
+        for (int i = 0; i < candidateCount; i++)
+        {
+            float c = candidates[i];
+            float cost = Attraction * MathF.Abs(c - wanted) + 0.05f * MathF.Abs(c - x0) - Shooting * shootable[i];
+            // A cannon near a side wall has only one way out.
+            cost += 3 * MathF.Max(0, MathF.Abs(c) - (w - 2.5f));
+            costs[i] = cost;
+        }
+        Near(cy, radius);
+        NearMisses(x0, w, grid, offsetX, cy, radius);
+        float best = x0, bestCost = float.MaxValue;
+        for (int i = 0; i < grid; i++)
+            if (costs[i] < bestCost) { bestCost = costs[i]; best = candidates[i]; }
+        return costs[grid] <= bestCost * 1.25f + 1 ? kept : best;
     }
 
-    /// <summary>The cost of heading for <paramref name="c"/>; stops adding once past <paramref name="limit"/>.</summary>
-    private float Cost(float c, float x0, float wanted, float w, float offsetX, float cy, float radius, float limit)
+    private void AddCandidate(float c)
     {
-        float cost = Attraction * MathF.Abs(c - wanted) + 0.05f * MathF.Abs(c - x0) - Shooting * Shootable(c, x0);
-        // A cannon near a side wall has only one way out.
-        cost += 3 * MathF.Max(0, MathF.Abs(c) - (w - 2.5f));
-        for (int k = 0; k < Horizon && cost < limit; k++)
+        if (candidateCount == candidates.Length)
         {
-            float cx = c + (x0 - c) * decay[k] + offsetX;
+            int size = candidateCount * 2;
+            Array.Resize(ref candidates, size);
+            Array.Resize(ref costs, size);
+            Array.Resize(ref shootable, size);
+            Array.Resize(ref countedBall, size);
+        }
+        candidates[candidateCount++] = c;
+    }
+
+    /// <summary>
+    /// Adds every near miss to the cost of each candidate, tick by tick and ball by ball: the cannon heading for c is at
+    /// c + (x0 − c) × decay + offset after k ticks.
+    /// </summary>
+    private void NearMisses(float x0, float w, int grid, float offsetX, float cy, float radius)
+    {
+        for (int k = 0; k < Horizon; k++)
+        {
+            float d = decay[k];
             for (int n = 0; n < nearCount; n++)
             {
                 int j = near[n];
                 if (k < nearFrom[j] || k > nearTo[j]) continue;
                 var q = paths[j][k];
-                float dx = q.X - cx, dy = q.Y - cy;
-                float gap = MathF.Sqrt(dx * dx + dy * dy) - radius - radii[j];
-                if (gap < Margin) cost += MathF.Min((Margin - gap) / Margin, 1.5f) * urgency[k];
+                float dy = q.Y - cy, within = nearWithin[j];
+                if (dy >= within || dy <= -within) continue;
+                Between(q.X - offsetX - within, q.X - offsetX + within, x0, d, w, grid, out int first, out int last, out bool kept);
+                for (int i = first; i <= last; i++) NearMiss(i, k, j, q, x0, offsetX, cy, radius);
+                if (kept) NearMiss(grid, k, j, q, x0, offsetX, cy, radius);
             }
         }
-        return cost;
+    }
+
+    private void NearMiss(int i, int k, int j, Vector2 q, float x0, float offsetX, float cy, float radius)
+    {
+        float c = candidates[i];
+        float cx = c + (x0 - c) * decay[k] + offsetX;
+        float dx = q.X - cx, dy = q.Y - cy;
+        // far off on either axis: the exact test below would find no near miss
+        float within = nearWithin[j];
+        if (dx >= within || dx <= -within) return;
+        float gap = MathF.Sqrt(dx * dx + dy * dy) - radius - radii[j];
+        if (gap < Margin) costs[i] += MathF.Min((Margin - gap) / Margin, 1.5f) * urgency[k];
+    }
+
+    /// <summary>
+    /// The grid candidates from <paramref name="first"/> to <paramref name="last"/> whose way c + (x0 − c) × d can pass
+    /// between <paramref name="lo"/> and <paramref name="hi"/>, with spares on either side, and whether the kept goal can.
+    /// </summary>
+    private void Between(float lo, float hi, float x0, float d, float w, int grid, out int first, out int last, out bool kept)
+    {
+        float share = 1 - d;
+        if (share < 1e-4f)
+        {
+            // the cannon hardly moves yet: every candidate is as near as the others
+            first = 0;
+            last = grid - 1;
+            kept = true;
+            return;
+        }
+        // the rounding of the way's sum, a few millionths, grows as the share it moves shrinks
+        float slack = 0.02f + 1e-4f / share;
+        float cLo = (lo - x0 * d) / share - slack, cHi = (hi - x0 * d) / share + slack;
+        float k = candidates[grid];
+        kept = k >= cLo && k <= cHi;
+        first = Math.Max(0, (int)MathF.Floor(Math.Clamp((cLo + w) / Step, -1, grid)) - SpareCandidates);
+        last = Math.Min(grid - 1, (int)MathF.Ceiling(Math.Clamp((cHi + w) / Step, -1, grid)) + SpareCandidates);
     }
 
     /// <summary>
@@ -128,9 +194,11 @@ public sealed class AutoPilot
     {
         if (near.Length < tracked)
         {
-            near = new int[tracked * 2];
-            nearFrom = new int[tracked * 2];
-            nearTo = new int[tracked * 2];
+            int size = tracked * 2;
+            near = new int[size];
+            nearFrom = new int[size];
+            nearTo = new int[size];
+            nearWithin = new float[size];
         }
         nearCount = 0;
         for (int j = 0; j < tracked; j++)
@@ -147,46 +215,49 @@ public sealed class AutoPilot
             if (from < 0) continue;
             nearFrom[j] = from;
             nearTo[j] = to;
+            nearWithin[j] = within;
             near[nearCount++] = j;
         }
     }
 
-    private const int ShotTicks = Horizon / 2 + 1;
-
-    /// <summary>For every ball and tick of the next half second, when a shot that meets it there must leave (wherever the cannon goes).</summary>
-    private void Shots()
+    /// <summary>
+    /// For every candidate, how many balls a shot fired on the way to it can reach in the next half second (each ball
+    /// counts once).
+    /// </summary>
+    private void Shots(float x0, float w, int grid)
     {
-        if (firedAt.Length < tracked * ShotTicks) firedAt = new int[tracked * 2 * ShotTicks];
+        for (int i = 0; i < candidateCount; i++)
+        {
+            shootable[i] = 0;
+            countedBall[i] = -1;
+        }
         for (int j = 0; j < tracked; j++)
         {
             var path = paths[j];
+            float band = reach + radii[j] - 0.5f;
             for (int k = 1; k <= Horizon / 2; k++)
             {
-                float flight = (path[k].Y - muzzleY) / bulletSpeed;
-                int fired = flight <= 0 ? -1 : (int)MathF.Round(k - flight / Tick);
-                firedAt[j * ShotTicks + k] = fired < 0 ? -1 : fired;
+                var q = path[k];
+                float flight = (q.Y - muzzleY) / bulletSpeed;
+                if (flight <= 0) continue;
+                int fired = (int)MathF.Round(k - flight / Tick);
+                if (fired < 0) continue;
+                // Bullets leave half a unit right of the cannon.
+                Between(q.X - 0.5f - band, q.X - 0.5f + band, x0, decay[fired], w, grid, out int first, out int last, out bool kept);
+                for (int i = first; i <= last; i++) Shot(i, j, q, x0, decay[fired], band);
+                if (kept) Shot(grid, j, q, x0, decay[fired], band);
             }
         }
     }
 
-    /// <summary>How many balls a shot fired on the way to <paramref name="c"/> can reach in the next half second.</summary>
-    private int Shootable(float c, float x0)
+    private void Shot(int i, int j, Vector2 q, float x0, float d, float band)
     {
-        int n = 0;
-        for (int j = 0; j < tracked; j++)
-        {
-            var path = paths[j];
-            for (int k = 1; k <= Horizon / 2; k++)
-            {
-                int fired = firedAt[j * ShotTicks + k];
-                if (fired < 0) continue;
-                var q = path[k];
-                // Bullets leave half a unit right of the cannon.
-                float lane = c + (x0 - c) * decay[fired] + 0.5f;
-                if (MathF.Abs(q.X - lane) < reach + radii[j] - 0.5f) { n++; break; }
-            }
-        }
-        return n;
+        if (countedBall[i] == j) return;
+        float c = candidates[i];
+        float lane = c + (x0 - c) * d + 0.5f;
+        if (MathF.Abs(q.X - lane) >= band) return;
+        shootable[i]++;
+        countedBall[i] = j;
     }
 
     private void Follow(float moveSpeed)
