@@ -54,6 +54,29 @@ public class Cannon : Component
 
     protected override void Start() => UpdateAnimSpeed();
 
+    protected override void Renew(Component like)
+    {
+        // the template's values; the references to its own parts (sprites, wheels, animation) stay its own
+        if (like is not Cannon c) return;
+        isExtra = c.isExtra;
+        offsetX = c.offsetX;
+        isGhost = c.isGhost;
+        ghostColor = c.ghostColor;
+        gem = c.gem;
+        isDestroy = c.isDestroy;
+        hitSpeed = c.hitSpeed;
+        HitFxState = c.HitFxState;
+        moveSpeed = c.moveSpeed;
+        bullet = c.bullet;
+        icon = c.icon;
+        fireIndex = c.fireIndex;
+        fireCount = c.fireCount;
+        bulletPoint = c.bulletPoint;
+        bulletSize = c.bulletSize;
+        volume = c.volume;
+        blink = null;
+    }
+
     protected override void Update()
     {
         var m = Manager.m;

@@ -27,6 +27,19 @@ public sealed class AnimationPlayer : Component
     public AnimationPlayer AddState(AnimationClip clip) { states[clip.Name] = clip; return this; }
     public bool HasState(string name) => states.ContainsKey(name);
 
+    protected internal override void Renew(Component like)
+    {
+        // its states and the parts they move are its own; what plays, and how fast, starts over
+        if (like is not AnimationPlayer p) return;
+        current = null;
+        time = 0;
+        lastEventTime = 0;
+        playing = false;
+        generation++;
+        Speed = p.Speed;
+        DefaultState = p.DefaultState;
+    }
+
     protected internal override void Start()
     {
         if (current == null && DefaultState != null) Play(DefaultState);

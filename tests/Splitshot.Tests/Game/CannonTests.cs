@@ -269,7 +269,33 @@ public class CannonTests
         f.AddExtra();
         Assert.Equal(1, f.M.extraCount);
         f.Run(0.2f);
-        Assert.False(extra.Exists());
+        Assert.False(extra.Exists() && extra.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_gone_extra_cannon_comes_back_for_the_next_pickup_as_a_new_one()
+    {
+        using var f = new TestGame(seed: 11, build: CannonField.Build);
+        var extra = f.AddExtra();
+        var fresh = extra.spriteRenderers.Select(r => (r.SortingOrder, r.Color)).ToArray();
+        var scale = extra.Transform.LocalScale;
+        extra.RemoveCannon();
+        f.Run(3.1f);
+        Assert.False(extra.Object.ActiveInHierarchy);
+
+        var again = f.AddExtra();
+        Assert.Same(extra, again);
+        Assert.True(again.isExtra);
+        Assert.False(again.isDestroy);
+        Assert.Equal(1, f.M.extraCount);
+        Assert.Equal(scale, again.Transform.LocalScale);
+        Assert.Equal(fresh, again.spriteRenderers.Select(r => (r.SortingOrder, r.Color)).ToArray());
+        // nothing of its last life's blink or timed end is left
+        var colours = new HashSet<Color>();
+        f.Run(4, () => colours.Add(again.spriteRenderers[0].Color));
+        Assert.Equal(new HashSet<Color> { Color.White }, colours);
+        Assert.True(again.Object.ActiveInHierarchy);
+        Assert.Equal(Cannon.NullState, again.anim.CurrentState);
     }
 
     [Theory]
