@@ -71,8 +71,13 @@ public sealed class SceneObject
         if (component.Object != null) throw new InvalidOperationException("component already attached");
         component.Object = this;
         components.Add(component);
-        if (component is Body)
-            foreach (var c in components) if (c is Collider col) col.bodyLooked = false;
+        // the colliders' cached look at their neighbours on this object is out of date
+        foreach (var c in components)
+            if (c is Collider col)
+            {
+                if (component is Body) col.bodyLooked = false;
+                col.listenersLooked = false;
+            }
         if (!IsTemplate) Scene.Register(component);
         return component;
     }

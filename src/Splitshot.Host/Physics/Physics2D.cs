@@ -13,6 +13,8 @@ public abstract class Collider : Component
     public int Group;
     internal Body? body;
     internal bool bodyLooked;
+    private bool listens;
+    internal bool listenersLooked;
     /// <summary>The colliders this one ignores, so the pairs can be forgotten when either is destroyed.</summary>
     internal List<Collider>? ignoring;
 
@@ -25,6 +27,25 @@ public abstract class Collider : Component
             return body;
         }
     }
+
+    /// <summary>Whether a component of this object handles contacts: a pair where neither side does is not followed.</summary>
+    internal bool Listens
+    {
+        get
+        {
+            if (listenersLooked) return listens;
+            listens = false;
+            var list = Object.components;
+            for (int i = 0; i < list.Count && !listens; i++) listens = HandlesContacts(list[i]);
+            listenersLooked = true;
+            return listens;
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> handlers = new();
+
+    private static bool HandlesContacts(Component c) => handlers.GetOrAdd(c.GetType(), static t =>
+        t.GetMethod(nameof(OnContactBegin), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, new[] { typeof(Collider) })?.DeclaringType != typeof(Component));
 
     public Vector2 WorldCenter
     {
@@ -39,6 +60,7 @@ public abstract class Collider : Component
         id = Interlocked.Increment(ref nextId);
         body = null;
         bodyLooked = false;
+        listenersLooked = false;
         if (like is not Collider c) return;
         Offset = c.Offset;
         IsTrigger = c.IsTrigger;
@@ -372,6 +394,8 @@ public sealed class Physics2D
                 var b = live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.Object == b.Object) continue;
+                // nobody would hear of this contact (dying cannons stacked on the floor, say): not worth following
+                if (!a.Listens && !b.Listens) continue;
                 ref readonly var sb = ref shapes[j];
                 var gap = Vector2.Abs(sa.Center - sb.Center) - sa.Half - sb.Half;
                 if (gap.X >= 0 || gap.Y >= 0) continue;

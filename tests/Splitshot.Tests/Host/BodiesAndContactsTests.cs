@@ -122,6 +122,23 @@ public class BodiesAndContactsTests
     }
 
     [Fact]
+    public void A_contact_handler_added_to_an_object_already_overlapping_hears_the_contact_begin()
+    {
+        var scene = HostFixture.NewScene();
+        // two plain triggers on top of each other: nobody hears of them, so their overlap is not followed
+        var a = scene.CreateObject("a").AddComponent(new CircleCollider { Radius = 0.5f, IsTrigger = true });
+        var b = scene.CreateObject("b").AddComponent(new CircleCollider { Radius = 0.5f, IsTrigger = true });
+        scene.Run(5);
+
+        // started at the next frame, and heard in the same frame's step
+        var ears = a.Object.AddComponent(new Probe());
+        scene.Run(1);
+        Assert.Equal(new Collider[] { b }, ears.Contacts);
+        scene.Run(10);
+        Assert.Single(ears.Contacts);
+    }
+
+    [Fact]
     public void Begin_contact_fires_once_per_meeting_of_two_triggers_moved_by_code()
     {
         var scene = HostFixture.NewScene();
