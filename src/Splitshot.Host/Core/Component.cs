@@ -24,6 +24,8 @@ public abstract class Component
     internal byte held;
     /// <summary>Timed sequences of this component still in the scheduler's list.</summary>
     internal int sequences;
+    /// <summary>Its object was destroyed: kept on the component itself, so a sweep of the list reads one object, not two.</summary>
+    internal bool gone;
 
     public GameTime Time => Scene.Time;
     public GameRandom Random => Scene.Random;

@@ -23,8 +23,13 @@ internal sealed class ComponentSet
     /// <summary>Places in the list, gaps included: test each with <see cref="Contains"/>.</summary>
     public int Count => items.Count;
     public Component this[int i] => items[i];
-    /// <summary>Grows on every change, so a walk in progress knows to find its place again.</summary>
+    /// <summary>Grows on every change, so a walk in progress knows to look again.</summary>
     public int Version { get; private set; }
+    /// <summary>Grows when places in the list move, so a walk in progress must find its place again by creation number.</summary>
+    public int Shape { get; private set; }
+
+    /// <summary>Whether a member waiting aside to be merged in was created after <paramref name="seq"/> (ahead of a walk there).</summary>
+    public bool LateAfter(long seq) => late.Count > 0 && late[^1].seq > seq;
 
     public bool Contains(Component c) => (c.sets & bit) != 0;
 
@@ -58,7 +63,9 @@ internal sealed class ComponentSet
         c.held &= (byte)~bit;
         Version++;
         if (RemoveFrom(late, c)) return;
-        if (RemoveFrom(items, c) && gaps > 0) gaps--;
+        if (!RemoveFrom(items, c)) return;
+        Shape++;
+        if (gaps > 0) gaps--;
     }
 
     /// <summary>Takes <paramref name="c"/> out of a list kept in creation order; false when it is not there.</summary>
@@ -87,6 +94,7 @@ internal sealed class ComponentSet
         spare.Clear();
         gaps = 0;
         Version++;
+        Shape++;
     }
 
     private void Keep(Component c)

@@ -94,6 +94,8 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.registered = true;
+        // added to an object already destroyed: swept with it
+        c.gone = c.Object.IsDestroyed;
         c.seq = ++nextSeq;
         components.Add(c);
         if (c.Object.ActiveInHierarchy) Join(c);
@@ -321,14 +323,16 @@ public sealed class Scene
         // components created during the ticks wait for their start-up hook, so the walk ends where the list ended
         ticking.Tidy();
         long end = nextSeq, last = 0;
-        int i = 0, version = ticking.Version;
+        int i = 0, version = ticking.Version, shape = ticking.Shape;
         while (true)
         {
             if (version != ticking.Version)
             {
-                ticking.Tidy();
-                i = ticking.IndexAfter(last);
+                // members coming back behind the walk wait for the next frame's tidy; those ahead are merged in now
+                if (ticking.LateAfter(last)) ticking.Tidy();
+                if (shape != ticking.Shape) i = ticking.IndexAfter(last);
                 version = ticking.Version;
+                shape = ticking.Shape;
             }
             if (i >= ticking.Count) break;
             var c = ticking[i++];
@@ -391,7 +395,7 @@ public sealed class Scene
         // the full list is swept only when a good share of it is gone: a burst a frame costs no walk of everything
         if (destroyedSinceCompact > 64 && destroyedSinceCompact * 4 > components.Count)
         {
-            components.RemoveAll(static c => c.IsDestroyed);
+            components.RemoveAll(static c => c.gone);
             Events.Compact();
             destroyedSinceCompact = 0;
         }
@@ -429,6 +433,7 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
+            c.gone = true;
             Leave(c);
             if (c is Collider col) Physics.Forget(col);
             destroyedSinceCompact++;

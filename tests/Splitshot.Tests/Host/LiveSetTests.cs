@@ -42,6 +42,29 @@ public class LiveSetTests
     }
 
     [Fact]
+    public void Objects_switched_back_on_after_their_places_were_swept_tick_as_they_would_in_one_walk()
+    {
+        var scene = HostFixture.NewScene();
+        var journal = new List<string>();
+        var p = new Probe[10];
+        for (int i = 0; i < p.Length; i++) p[i] = scene.AddProbe("p" + i, journal);
+        scene.Run(1);
+        // most switched off: their places are swept from the list
+        foreach (int i in new[] { 1, 2, 3, 4, 6, 7, 8 }) p[i].Object.SetActive(false);
+        scene.Run(2);
+
+        // p5 switches on one behind it and one ahead of it: only the one ahead ticks in this frame
+        p[5].OnTick = _ => { p[2].Object.SetActive(true); p[8].Object.SetActive(true); };
+        journal.Clear();
+        scene.Run(1);
+        Assert.Equal(new[] { "p0.tick", "p5.tick", "p8.tick", "p9.tick" }, journal);
+        p[5].OnTick = null;
+        journal.Clear();
+        scene.Run(1);
+        Assert.Equal(new[] { "p0.tick", "p2.tick", "p5.tick", "p8.tick", "p9.tick" }, journal);
+    }
+
+    [Fact]
     public void Components_first_shown_late_start_in_creation_order_among_new_ones()
     {
         var scene = HostFixture.NewScene();
