@@ -22,6 +22,8 @@ public class HitFragment : Component
     private Pool? pool;
     private double endTime;
     private float fadeTime;
+    /// <summary>The scene's clock, kept at hand: a tick of a shard need not go through its object to the scene.</summary>
+    private GameTime? clock;
 
     // Same tolerance as the scheduler's: float frame steps summed into a double clock fall a hair short.
     private const double Epsilon = 1e-5;
@@ -30,7 +32,8 @@ public class HitFragment : Component
     public void Begin(Pool? owner, Color c, Vector3 target, float scale, float life)
     {
         pool = owner;
-        endTime = Time.TimeSinceStartPrecise + life;
+        clock = Time;
+        endTime = clock.TimeSinceStartPrecise + life;
         Transform.LocalScale = new Vector3(scale, scale, scale);
         shard.LocalRotation = 0;
         sprite.Color = c;
@@ -43,7 +46,8 @@ public class HitFragment : Component
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
+        var time = clock ??= Time;
+        float dt = time.DeltaTime;
         shard.Rotate(spin * dt);
         if (fadeTime < fadeLength)
         {
@@ -51,7 +55,7 @@ public class HitFragment : Component
             fadeTime = end < fadeLength ? end : fadeLength;
             Fade();
         }
-        if (Time.TimeSinceStartPrecise < endTime - Epsilon) return;
+        if (time.TimeSinceStartPrecise < endTime - Epsilon) return;
         if (pool != null) pool.Put(Object);
         else Scene.Destroy(Object);
     }
