@@ -74,6 +74,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Painting is a letter-by-letter draw into the atlas: a frame full of new looks spreads it over frames.</summary>
     private const int MaxPaintsAFrame = 24;
     private readonly Dictionary<Look, OutlinePicture> shared = new();
+    private readonly HashSet<Look> seen = new();
+    private readonly Stack<OutlinePicture> spare = new();
     private const int KeepBeforePainting = 10;
     /// <summary>Off, outlined labels are drawn letter by letter every frame (a benchmark compares the two).</summary>
     internal static bool Pictures = true;
@@ -247,16 +249,19 @@ internal sealed unsafe class TextDrawer : IDisposable
         var look = new Look(label.Text, size, outline, Packed(tint), Packed(outlineTint), h);
         if (!shared.TryGetValue(look, out var pic))
         {
-            if (shared.Count >= MaxShared) shared.Clear();
-            shared[look] = new OutlinePicture { Kept = 1 };
-            return false;
+            // seen once: only remembered; seen again: it gets a picture
+            if (seen.Count >= MaxShared) seen.Clear();
+            if (seen.Add(look)) return false;
+            if (shared.Count >= MaxShared) Forget();
+            pic = spare.Count > 0 ? spare.Pop() : new OutlinePicture();
+            shared[look] = pic;
         }
         float scale = size / BaseSize;
         float left = float.MaxValue;
         for (int i = 0; i < layout.LineCount; i++) left = MathF.Min(left, LineX(layout, i, h, rect, scale));
         if (!pic.Ready || pic.Generation != generation)
         {
-            if (pic.Layout != null || ++pic.Kept < 2 || toPaint.Count >= MaxPaintsAFrame) return false;
+            if (pic.Layout != null || toPaint.Count >= MaxPaintsAFrame) return false;
             pic.SeenSize = size;
             pic.SeenOutline = outline;
             pic.SeenTint = tint;
@@ -268,6 +273,19 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
         DrawSlot(pic, pivot, left, top, rotation);
         return true;
+    }
+
+    /// <summary>Lets go of the shared pictures; those not waiting to be painted are kept for new looks.</summary>
+    private void Forget()
+    {
+        foreach (var pic in shared.Values)
+        {
+            if (pic.Layout != null) continue;
+            pic.Ready = false;
+            pic.Generation = -1;
+            spare.Push(pic);
+        }
+        shared.Clear();
     }
 
     /// <summary>What an outlined label looks like, all of it that its picture depends on.</summary>
