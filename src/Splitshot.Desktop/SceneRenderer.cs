@@ -64,7 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public long OutlinesPainted => text.Paints;
     /// <summary>When set, every picture and text drawn is also written here (a benchmark replays them bare).</summary>
     internal List<(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)>? PictureLog;
-    internal List<(string text, Vector2 at, float size, RlColor tint)>? TextLog;
+    /// <summary>Each text with the number of pictures drawn before it in the frame, so a replay keeps the order.</summary>
+    internal List<(string text, Vector2 at, float size, RlColor tint, int after)>? TextLog;
 
     public SceneRenderer(Scene scene, string fontPath)
     {
@@ -318,7 +319,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
         text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, 0);
         TextsDrawn++;
-        TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color)));
+        TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color), PictureLog?.Count ?? 0));
     }
 
     private void DrawImage(Image img, RectTransform rt, float alpha)

@@ -24,6 +24,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         public int LineCount;
         public byte[][] Lines = new byte[1][];
         public float[] Widths = new float[1];
+        /// <summary>Per line, the box its glyphs' quads cover (left, top, right, bottom) at the base size from the line's origin; empty for a blank line.</summary>
+        public Vector4[] Ink = new Vector4[1];
         /// <summary>The outline pictures of the label and of its shadow.</summary>
         public readonly OutlinePicture?[] Outlines = new OutlinePicture?[2];
     }
@@ -50,7 +52,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         // what to paint before the next frame
         public Layout? Layout;
         public RectF Rect;
-        public float Left, Margin;
+        public float Left;
+        /// <summary>Where the label's corner (its leftmost line's left, its top) sits in the picture, less the phase.</summary>
+        public Vector2 Inset;
     }
 
     /// <summary>Where the frame is being drawn, so painting outline pictures can step aside and come back.</summary>
@@ -64,7 +68,14 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>Set by the renderer before each frame.</summary>
     public Surface Target;
-    private const int AtlasSize = 1024;
+    private const int AtlasSize = 2048;
+    /// <summary>Looks kept for sharing; past this they are forgotten and seen anew.</summary>
+    private const int MaxShared = 4096;
+    /// <summary>Painting is a letter-by-letter draw into the atlas: a frame full of new looks spreads it over frames.</summary>
+    private const int MaxPaintsAFrame = 24;
+    private readonly Dictionary<Look, OutlinePicture> shared = new();
+    private readonly HashSet<Look> seen = new();
+    private readonly Stack<OutlinePicture> spare = new();
     private const int KeepBeforePainting = 10;
     /// <summary>Off, outlined labels are drawn letter by letter every frame (a benchmark compares the two).</summary>
     internal static bool Pictures = true;
@@ -163,7 +174,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         };
         int h = Horizontal(label.Alignment);
         bool outlined = outline > 0.25f && outlineTint.A > 0;
-        if (outlined && Pictures && DrawPicture(label, layout, slot, pivot, rect, top, size, rotation, outline, tint, outlineTint)) return;
+        if (outlined && Pictures
+            && (DrawPicture(label, layout, slot, pivot, rect, top, size, rotation, outline, tint, outlineTint)
+                || DrawShared(label, layout, pivot, rect, top, size, rotation, outline, tint, outlineTint))) return;
         for (int i = 0; i < layout.LineCount; i++)
         {
             float x = LineX(layout, i, h, rect, scale);
@@ -213,26 +226,95 @@ internal sealed unsafe class TextDrawer : IDisposable
             if (pic.Layout == null && !Queue(pic, layout, rect, left, top, pivot, size, outline)) return false;
             if (pic.Layout != null) return false;
         }
-        var tex = atlas.Texture;
-        // A render texture is stored bottom row first: its slot is read upside down.
-        var src = new Rectangle(pic.X, AtlasSize - pic.Y - pic.Height, pic.Width, -pic.Height);
-        var origin = new Vector2(-left, -top) + pic.Phase + new Vector2(pic.Margin, pic.Margin);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, RlColor.White);
+        DrawSlot(pic, pivot, left, top, rotation);
         return true;
     }
+
+    private void DrawSlot(OutlinePicture pic, Vector2 pivot, float left, float top, float rotation)
+    {
+        // A render texture is stored bottom row first: its slot is read upside down.
+        var src = new Rectangle(pic.X, AtlasSize - pic.Y - pic.Height, pic.Width, -pic.Height);
+        var origin = new Vector2(-left, -top) + pic.Phase + pic.Inset;
+        Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, RlColor.White);
+    }
+
+    /// <summary>
+    /// Draws a label whose own picture is not ready from a picture of the same looks painted for any label: coin texts
+    /// fading on the same curve, balls counting through the same numbers. A look is painted the second time it is
+    /// seen, so looks that never come back (a word growing as it pops) cost no painting.
+    /// </summary>
+    private bool DrawShared(TextLabel label, Layout layout, Vector2 pivot, RectF rect, float top, float size, float rotation, float outline, RlColor tint, RlColor outlineTint)
+    {
+        int h = Horizontal(label.Alignment);
+        var look = new Look(label.Text, size, outline, Packed(tint), Packed(outlineTint), h);
+        if (!shared.TryGetValue(look, out var pic))
+        {
+            // seen once: only remembered; seen again: it gets a picture
+            if (seen.Count >= MaxShared) seen.Clear();
+            if (seen.Add(look)) return false;
+            if (shared.Count >= MaxShared) Forget();
+            pic = spare.Count > 0 ? spare.Pop() : new OutlinePicture();
+            shared[look] = pic;
+        }
+        float scale = size / BaseSize;
+        float left = float.MaxValue;
+        for (int i = 0; i < layout.LineCount; i++) left = MathF.Min(left, LineX(layout, i, h, rect, scale));
+        if (!pic.Ready || pic.Generation != generation)
+        {
+            if (pic.Layout != null || toPaint.Count >= MaxPaintsAFrame) return false;
+            pic.SeenSize = size;
+            pic.SeenOutline = outline;
+            pic.SeenTint = tint;
+            pic.SeenOutlineTint = outlineTint;
+            pic.SeenAlign = h;
+            pic.Ready = false;
+            Queue(pic, layout, rect, left, top, pivot, size, outline);
+            return false;
+        }
+        DrawSlot(pic, pivot, left, top, rotation);
+        return true;
+    }
+
+    /// <summary>Lets go of the shared pictures; those not waiting to be painted are kept for new looks.</summary>
+    private void Forget()
+    {
+        foreach (var pic in shared.Values)
+        {
+            if (pic.Layout != null) continue;
+            pic.Ready = false;
+            pic.Generation = -1;
+            spare.Push(pic);
+        }
+        shared.Clear();
+    }
+
+    /// <summary>What an outlined label looks like, all of it that its picture depends on.</summary>
+    private readonly record struct Look(string Text, float Size, float Outline, uint Tint, uint OutlineTint, int Align);
+
+    private static uint Packed(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
     private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>Finds the picture a slot in the atlas and puts it on the list painted before the next frame.</summary>
     private bool Queue(OutlinePicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot, float size, float outline)
     {
+        // The picture holds exactly what the copies of the glyphs' quads cover, and a pixel for the phase and filtering.
         float scale = size / BaseSize;
-        float right = float.MinValue;
-        for (int i = 0; i < layout.LineCount; i++) right = MathF.Max(right, LineX(layout, i, pic.SeenAlign, rect, scale) + layout.Widths[i] * scale);
-        // Room for the ring, the glyphs' own padding and letters reaching past their advance.
-        float margin = MathF.Ceiling(outline + size * 0.3f + 2);
-        float block = size + (layout.LineCount - 1) * size * LineAdvance;
-        int w = (int)MathF.Ceiling(right - left + 2 * margin + 1), hgt = (int)MathF.Ceiling(block + 2 * margin + 1);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            var ink = layout.Ink[i];
+            if (ink.X > ink.Z) continue;
+            float x = LineX(layout, i, pic.SeenAlign, rect, scale) - left, y = i * size * LineAdvance;
+            x0 = MathF.Min(x0, x + ink.X * scale);
+            y0 = MathF.Min(y0, y + ink.Y * scale);
+            x1 = MathF.Max(x1, x + ink.Z * scale);
+            y1 = MathF.Max(y1, y + ink.W * scale);
+        }
+        if (x0 > x1) return false;
+        x0 = MathF.Floor(x0 - outline) - 1;
+        y0 = MathF.Floor(y0 - outline) - 1;
+        int w = (int)(MathF.Ceiling(x1 + outline) + 2 - x0), hgt = (int)(MathF.Ceiling(y1 + outline) + 2 - y0);
         if (w > AtlasSize / 4 || hgt > AtlasSize / 4) return false;
         if (pic.Generation != generation || pic.SlotWidth < w || pic.SlotHeight < hgt)
         {
@@ -241,7 +323,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var anchor = pivot + new Vector2(left, top);
         pic.Width = w;
         pic.Height = hgt;
-        pic.Margin = margin;
+        pic.Inset = new Vector2(-x0, -y0);
         pic.Phase = new Vector2(anchor.X - MathF.Floor(anchor.X), anchor.Y - MathF.Floor(anchor.Y));
         pic.Layout = layout;
         pic.Rect = rect;
@@ -310,7 +392,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             for (int i = 0; i < layout.LineCount; i++)
             {
                 float x = LineX(layout, i, pic.SeenAlign, pic.Rect, scale);
-                var origin = -new Vector2(pic.X + pic.Margin + pic.Phase.X + x - pic.Left, pic.Y + pic.Margin + pic.Phase.Y + i * size * LineAdvance);
+                var origin = -new Vector2(pic.X + pic.Inset.X + pic.Phase.X + x - pic.Left, pic.Y + pic.Inset.Y + pic.Phase.Y + i * size * LineAdvance);
                 fixed (byte* p = layout.Lines[i])
                 {
                     DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.SeenOutline, pic.SeenOutlineTint);
@@ -358,7 +440,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var text = label.Text;
         int n = 1;
         foreach (var ch in text) if (ch == '\n') n++;
-        if (layout.Lines.Length < n) { layout.Lines = new byte[n][]; layout.Widths = new float[n]; }
+        if (layout.Lines.Length < n) { layout.Lines = new byte[n][]; layout.Widths = new float[n]; layout.Ink = new Vector4[n]; }
         int start = 0;
         for (int i = 0; i < n; i++)
         {
@@ -368,12 +450,43 @@ internal sealed unsafe class TextDrawer : IDisposable
             var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
             Encoding.UTF8.GetBytes(line, bytes);
             layout.Lines[i] = bytes;
-            fixed (byte* p = bytes) layout.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, BaseSize, 0).X;
+            fixed (byte* p = bytes)
+            {
+                layout.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, BaseSize, 0).X;
+                layout.Ink[i] = InkOf(p, bytes.Length - 1);
+            }
             start = end + 1;
         }
         layout.LineCount = n;
         layout.Version = label.Version;
         return layout;
+    }
+
+    /// <summary>
+    /// The box the quads of a line's glyphs cover, placed as the font's text drawing places them: each glyph at the pen
+    /// plus its offset, less the padding around it in the atlas; the pen moves by the advance (the width if none).
+    /// </summary>
+    private Vector4 InkOf(byte* text, int length)
+    {
+        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        float pen = 0;
+        int pad = font.GlyphPadding;
+        for (int at = 0; at < length;)
+        {
+            int read = 0;
+            int cp = Raylib.GetCodepointNext((sbyte*)text + at, &read);
+            at += Math.Max(read, 1);
+            int g = Raylib.GetGlyphIndex(font, cp);
+            var rec = font.Recs[g];
+            var glyph = font.Glyphs[g];
+            if (cp != ' ' && cp != '\t')
+            {
+                float gx = pen + glyph.OffsetX - pad, gy = glyph.OffsetY - pad;
+                box = new Vector4(MathF.Min(box.X, gx), MathF.Min(box.Y, gy), MathF.Max(box.Z, gx + rec.Width + 2 * pad), MathF.Max(box.W, gy + rec.Height + 2 * pad));
+            }
+            pen += glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX;
+        }
+        return box;
     }
 
     /// <summary>Forgets the layouts of destroyed labels.</summary>

@@ -79,6 +79,22 @@ internal static class DrawFixture
         {
             Text = "8%\n42", FontSize = 40, Alignment = TextAlign.MiddleRight, OutlineWidth = 5, OutlineColor = OutlineRed,
         });
+        // A number that changes every frame never gets a picture of its own: it is drawn from pictures of its looks.
+        var counter = Ui(canvas, new Vector2(1, 1), new Vector2(-300, -300), new Vector2(500, 100), new TextLabel
+        {
+            Text = "12", FontSize = 40, OutlineWidth = 5, OutlineColor = OutlineRed,
+        });
+        counter.Object.AddComponent(new Flip());
+    }
+
+    /// <summary>Turns its label from one number to the other every frame.</summary>
+    private sealed class Flip : Component
+    {
+        protected override void Update()
+        {
+            var label = Object.GetComponent<TextLabel>()!;
+            label.Text = label.Text == "12" ? "34" : "12";
+        }
     }
 
     private static SpriteRenderer Square(Scene scene, Sprite s, Color c, Vector2 at, int layer, int order)

@@ -65,20 +65,24 @@ public sealed class DrawingTests : IDisposable
         Assert.True(code == 0, output);
         var byLetters = PngPicture.Read(letters);
         var fromPicture = Picture();
-        int outline = 0, worst = 0;
-        (int, int) at = default;
-        for (int y = 0; y < 110; y++)
-            for (int x = 260; x < 540; x++)
-            {
-                var (r, g, b, _) = fromPicture[x, y];
-                var (r2, g2, b2, _) = byLetters[x, y];
-                int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2)));
-                if (d > worst) { worst = d; at = (x, y); }
-                if (r > 180 && g < 80 && b < 80) outline++;
-            }
-        Assert.True(outline > 50, $"only {outline} pixels of the red outline");
-        // the picture holds 8-bit colour between its steps: a rounding apart at most
-        Assert.True(worst <= 3, $"the picture differs by {worst} at {at}");
+        // a label of its own picture (two lines, right-aligned), and a number changing every frame drawn from shared ones
+        foreach (var (y0, y1) in new[] { (0, 110), (110, 190) })
+        {
+            int outline = 0, worst = 0;
+            (int, int) at = default;
+            for (int y = y0; y < y1; y++)
+                for (int x = 260; x < 540; x++)
+                {
+                    var (r, g, b, _) = fromPicture[x, y];
+                    var (r2, g2, b2, _) = byLetters[x, y];
+                    int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2)));
+                    if (d > worst) { worst = d; at = (x, y); }
+                    if (r > 180 && g < 80 && b < 80) outline++;
+                }
+            Assert.True(outline > 50, $"only {outline} pixels of the red outline between rows {y0} and {y1}");
+            // the picture holds 8-bit colour between its steps: a rounding apart at most
+            Assert.True(worst <= 3, $"the picture differs by {worst} at {at}");
+        }
     }
 
     private static PngPicture? picture;
