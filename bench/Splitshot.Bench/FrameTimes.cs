@@ -27,6 +27,8 @@ public static class FrameTimes
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var m = Splitshot.Game.Manager.m;
+        Console.WriteLine($"  at the end: {m.balls.Count} balls, {m.rockets.Count} rockets, run going: {m.isGameStarted}");
         Array.Sort(times);
         double P(double q) => times[Math.Min(frames - 1, (int)(q * frames))];
         Console.WriteLine($"{what}: {frames} frames, {balls} balls at the start, {scene.AllComponents.Count} components");

@@ -45,7 +45,7 @@ public static class GameSetup
     }
 }
 
-/// <summary>Tops the field up every frame: balls to a count, extra cannons and rockets to three, fragments to a count.</summary>
+/// <summary>Tops the field up every frame: balls to a count, extra cannons and rockets to three, fragments to a count; keeps the run going.</summary>
 public sealed class StressKeeper : Component
 {
     public int balls, particles;
@@ -58,6 +58,8 @@ public sealed class StressKeeper : Component
     {
         var m = Manager.m;
         if (!m.isGameStarted) return;
+        // the cannon kept a ghost, so the crowd never ends the run and the scene stays what it is for every frame
+        if (!m.gameAwards.Contains(Manager.GameAward.Ghost)) m.AddGameAward(Manager.GameAward.Ghost);
         // balls of every size with big numbers, entering from both sides as the wave schedule would send them
         if (m.balls.Count < balls)
         {
