@@ -9,6 +9,8 @@ namespace Splitshot.Game;
 public partial class Manager
 {
     private readonly List<int> sizeChoices = new(8);
+    /// <summary>Spent balls of each template: a split or a wave takes one back as a new copy.</summary>
+    private readonly Dictionary<ObjectTemplate, Pool> ballPools = new();
 
     /// <summary>The endless wave schedule: one wave tick every 1 to 2 seconds for the life of the game.</summary>
     public IEnumerator WaitSpawnBall()
@@ -98,7 +100,10 @@ public partial class Manager
 
     public Ball SpawnBall(int ball, BallType ballType, Vector2 pos, float value, bool isReSpawned)
     {
-        var b = Scene.Instantiate<Ball>(ballTemplates[ball - 1], new Vector3(pos, 0));
+        var template = ballTemplates[ball - 1];
+        if (!ballPools.TryGetValue(template, out var pool)) ballPools[template] = pool = new Pool(template, renews: true);
+        var b = pool.Take(Scene, new Vector3(pos, 0)).GetComponent<Ball>()
+            ?? throw new InvalidOperationException($"template {template.Name} has no Ball");
         b.Init(ball, ballType, value, isReSpawned);
         balls.Add(b);
         return b;

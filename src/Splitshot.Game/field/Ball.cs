@@ -61,6 +61,37 @@ public class Ball : Component
     /// <summary>The ball's radius in every distance test: the x of its local scale.</summary>
     public float scale => Transform.LocalScale.X;
 
+    protected override void Renew(Component like)
+    {
+        if (like is not Ball b) return;
+        startPosition = b.startPosition;
+        toRight = b.toRight;
+        isReady = b.isReady;
+        ballType = b.ballType;
+        isReSpawned = b.isReSpawned;
+        size = b.size;
+        speeedReady = b.speeedReady;
+        speedMove = b.speedMove;
+        hasRocket = b.hasRocket;
+        toUp = b.toUp;
+        value = b.value;
+        savedValue = b.savedValue;
+        sp = null!;
+        nextMove = b.nextMove;
+        addSpeed = b.addSpeed;
+        bodyColor = b.bodyColor;
+        canMove = b.canMove;
+        ballWait = b.ballWait;
+        wait = b.wait;
+        rangeX = b.rangeX;
+        jump = b.jump;
+        dir = b.dir;
+        removed = b.removed;
+        shownNumber = b.shownNumber;
+        labelFontSize = b.labelFontSize;
+        gloss = null;
+    }
+
     public void Init(int size, BallType ballType, float value, bool isReSpawned)
     {
         hasRocket = false;

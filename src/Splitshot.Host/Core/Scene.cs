@@ -73,7 +73,7 @@ public sealed class Scene
     /// <summary>Keeps <see cref="Roots"/> in step when an object gains or loses its parent.</summary>
     internal void RootChanged(SceneObject o)
     {
-        if (o.IsTemplate || o.IsDestroyed) return;
+        if (o.IsTemplate || o.gone) return;
         if (o.Transform.Parent == null) roots.Add(o);
         else roots.Remove(o);
     }
@@ -135,7 +135,8 @@ public sealed class Scene
     /// </summary>
     public void Renew(SceneObject o, ObjectTemplate template, Transform? parent = null)
     {
-        if (o.IsTemplate || o.IsDestroyed || o.ActiveSelf) throw new InvalidOperationException($"{o.Name} is not a kept copy");
+        if (o.IsTemplate || o.gone || o.ActiveSelf) throw new InvalidOperationException($"{o.Name} is not a kept copy");
+        o.IsKept = false;
         renewing.Clear();
         Restore(o, template.Prototype, root: true);
         // a build registers in order, and the old numbers keep that order
@@ -391,7 +392,7 @@ public sealed class Scene
         // the full list is swept only when a good share of it is gone: a burst a frame costs no walk of everything
         if (destroyedSinceCompact > 64 && destroyedSinceCompact * 4 > components.Count)
         {
-            components.RemoveAll(static c => c.IsDestroyed);
+            components.RemoveAll(static c => c.Object.gone);
             Events.Compact();
             destroyedSinceCompact = 0;
         }
@@ -406,6 +407,8 @@ public sealed class Scene
             o.destroyMarked = false;
             StopAll(o);
             o.Keeper.Keep(o);
+            // switched off and kept: gone for whatever held it in its last life
+            if (!o.ActiveSelf) o.IsKept = true;
             return;
         }
         if (o.Transform.Parent == null) roots.Remove(o);
@@ -423,7 +426,8 @@ public sealed class Scene
 
     private void MarkDestroyed(SceneObject o)
     {
-        o.IsDestroyed = true;
+        o.gone = true;
+        o.IsKept = false;
         // indexed loops: a destroy hook may add components or move children
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -437,6 +441,6 @@ public sealed class Scene
             catch (Exception e) { Log.Exception(Where(c, "destroy"), e); }
         }
         var kids = o.Transform.children;
-        for (int i = 0; i < kids.Count; i++) if (!kids[i].Object.IsDestroyed) MarkDestroyed(kids[i].Object);
+        for (int i = 0; i < kids.Count; i++) if (!kids[i].Object.gone) MarkDestroyed(kids[i].Object);
     }
 }

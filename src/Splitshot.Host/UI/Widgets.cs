@@ -36,6 +36,13 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer query sees this element.</summary>
     public bool RaycastTarget = true;
     public RectTransform Rect => Object.Rect;
+
+    protected internal override void Renew(Component like)
+    {
+        if (like is not Graphic g) return;
+        Color = g.Color;
+        RaycastTarget = g.RaycastTarget;
+    }
 }
 
 public enum ImageType { Simple, Sliced, Filled }
@@ -81,6 +88,21 @@ public sealed class TextLabel : Graphic
     public Color ShadowColor = new(0, 0, 0, 0.5f);
     public int SortingLayer;
     public int SortingOrder;
+
+    protected internal override void Renew(Component like)
+    {
+        base.Renew(like);
+        if (like is not TextLabel l) return;
+        Text = l.Text;
+        FontSize = l.FontSize;
+        Alignment = l.Alignment;
+        OutlineColor = l.OutlineColor;
+        OutlineWidth = l.OutlineWidth;
+        ShadowOffset = l.ShadowOffset;
+        ShadowColor = l.ShadowColor;
+        SortingLayer = l.SortingLayer;
+        SortingOrder = l.SortingOrder;
+    }
 }
 
 /// <summary>Receives a click delivered to its object.</summary>

@@ -102,8 +102,13 @@ public class CoinReuseTests
         first.isAward = true;
         f.Scene.Destroy(first.Object);
         f.Frame();
-        Assert.True(first.Object.Exists());
+        Assert.True(first.Object.IsKept);
         Assert.False(first.Object.ActiveSelf);
+        Assert.False(first.Object.Exists(), "seen as still there by what held it");
+        // it rests out the next frame before it is handed out again
+        f.Frame();
+        Assert.NotSame(first, Spawn(f));
+        f.Frame();
 
         var between = f.Scene.CreateObject("Between").AddComponent(new CanvasGroup());
         var again = Spawn(f);
