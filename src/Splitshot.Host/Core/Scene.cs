@@ -133,12 +133,20 @@ public sealed class Scene
     /// forgotten. It ends as the last child of <paramref name="parent"/> (or the last root), where a copy is put.
     /// The components' own fields are the game's to reset, in their start-up hooks.
     /// </summary>
-    public void Renew(SceneObject o, ObjectTemplate template, Transform? parent = null)
+    public void Renew(SceneObject o, ObjectTemplate template, Transform? parent = null) => Renew(o, template.Prototype, parent);
+
+    /// <summary>
+    /// Makes a kept object built without a template start over as a new object would (new numbers, start-up hooks
+    /// due, sequences stopped); its placements and fields are the caller's to reset.
+    /// </summary>
+    public void Renew(SceneObject o, Transform? parent = null) => Renew(o, (SceneObject?)null, parent);
+
+    private void Renew(SceneObject o, SceneObject? like, Transform? parent)
     {
         if (o.IsTemplate || o.gone || o.ActiveSelf) throw new InvalidOperationException($"{o.Name} is not a kept copy");
         o.IsKept = false;
         renewing.Clear();
-        Restore(o, template.Prototype, root: true);
+        Restore(o, like, root: true);
         // a build registers in order, and the old numbers keep that order
         for (int i = 1; i < renewing.Count; i++)
         {
