@@ -33,10 +33,13 @@ public partial class Manager
     /// <summary>The current row with the fire-speed bonus: B × (level + 1), B from a smooth step over the fire-speed level.</summary>
     private void BuildWorkingLevel()
     {
-        var copy = new Level(Data.LevelRow!);
-        copy.index += FireSpeedBonus(Data.bulletSpeed) * (Data.level + 1);
-        level = copy;
+        // one working row, rewritten each tick: the row of the table itself is never changed
+        workingLevel.CopyFrom(Data.LevelRow!);
+        workingLevel.index += FireSpeedBonus(Data.bulletSpeed) * (Data.level + 1);
+        level = workingLevel;
     }
+
+    private readonly Level workingLevel = new();
 
     public static int FireSpeedBonus(int bulletSpeed)
     {
@@ -185,11 +188,11 @@ public partial class Manager
             spawnCount = row.maxBall;
             current.Text = "";
         }
-        else current.Text = (Data.level + 1).ToString(CultureInfo.InvariantCulture);
+        else current.SetNumber(Data.level + 1);
         levelShower[2].Enabled = monsterLevel;
         bool nextBoss = false;
         foreach (var row in Data.d.monsterLevels) if (row.level == Data.level + 1) nextBoss = true;
         if (nextBoss) { next.Text = ""; levelShower[3].Enabled = true; }
-        else { next.Text = (Data.level + 2).ToString(CultureInfo.InvariantCulture); levelShower[3].Enabled = false; }
+        else { next.SetNumber(Data.level + 2); levelShower[3].Enabled = false; }
     }
 }

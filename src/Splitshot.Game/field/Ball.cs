@@ -42,6 +42,17 @@ public class Ball : Component
     /// <summary>The number on the label, so the text is only rebuilt when it changes.</summary>
     private int shownNumber = int.MinValue;
     private float labelFontSize;
+    /// <summary>"DefaultBall 3X" and the like, made once for each kind and size.</summary>
+    private static readonly string?[,] names = new string?[2, 8];
+
+    private static string NameOf(BallType type, int size)
+    {
+        static string Make(BallType t, int s) => string.Concat(t.ToString(), " ", s.ToString(CultureInfo.InvariantCulture), "X");
+        int t = (int)type;
+        if ((uint)t >= (uint)names.GetLength(0) || (uint)size >= (uint)names.GetLength(1)) return Make(type, size);
+        return names[t, size] ??= Make(type, size);
+    }
+
     /// <summary>The untinted shine over the body, when the template has one; like the number it keeps the light still.</summary>
     private SpriteRenderer? gloss;
 
@@ -106,7 +117,7 @@ public class Ball : Component
         sp.SortingOrder = Object.InstanceId;
         SetText();
         toRight = Transform.Position.X < 0;
-        Object.Name = string.Concat(ballType.ToString(), " ", size.ToString(CultureInfo.InvariantCulture), "X");
+        Object.Name = NameOf(ballType, size);
     }
 
     protected override void Start()

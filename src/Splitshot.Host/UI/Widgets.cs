@@ -71,9 +71,41 @@ public sealed class TextLabel : Graphic
 
     public string Text
     {
-        get => text;
-        set { var v = value ?? ""; if (v != text) { text = v; Version++; } }
+        get
+        {
+            if (numberDue)
+            {
+                numberDue = false;
+                text = string.Concat(numberPrefix, number.ToString(System.Globalization.CultureInfo.InvariantCulture), numberSuffix);
+            }
+            return text;
+        }
+        set
+        {
+            var v = value ?? "";
+            showsNumber = false;
+            if (v != Text) { text = v; Version++; }
+        }
     }
+
+    /// <summary>
+    /// Shows <paramref name="n"/> in digits between <paramref name="prefix"/> and <paramref name="suffix"/>. The text
+    /// is made when it is next read (drawn), so a counter changing many times a frame makes one text a frame at most,
+    /// and none where nothing draws.
+    /// </summary>
+    public void SetNumber(int n, string prefix = "", string suffix = "")
+    {
+        if (showsNumber && number == n && prefix == numberPrefix && suffix == numberSuffix) return;
+        showsNumber = numberDue = true;
+        number = n;
+        numberPrefix = prefix;
+        numberSuffix = suffix;
+        Version++;
+    }
+
+    private int number;
+    private string numberPrefix = "", numberSuffix = "";
+    private bool showsNumber, numberDue;
 
     /// <summary>Grows whenever the text changes, so drawing can cache its measurements.</summary>
     public int Version { get; internal set; }
