@@ -12,8 +12,8 @@ namespace Splitshot.Game;
 public sealed class Pool : IKeeper
 {
     private readonly Stack<SceneObject> free = new();
-    /// <summary>Renewed copies, oldest first, with the frame each was put back in.</summary>
-    private readonly Queue<(SceneObject, long)> resting = new();
+    /// <summary>Renewed copies, newest last, with the frame each was put back in.</summary>
+    private readonly List<(SceneObject, long)> resting = new();
 
     public ObjectTemplate Template { get; }
 
@@ -50,14 +50,15 @@ public sealed class Pool : IKeeper
 
     private SceneObject TakeRenewed(Scene scene, Vector3 position, Transform? parent)
     {
-        while (resting.Count > 0)
+        // the newest copy that has rested out the frame after it was put back
+        for (int i = resting.Count - 1; i >= 0; i--)
         {
-            var (o, putAt) = resting.Peek();
-            if (o.IsDestroyed && !o.IsKept) { resting.Dequeue(); continue; }
+            var (o, putAt) = resting[i];
+            if (o.IsDestroyed && !o.IsKept) { resting.RemoveAt(i); continue; }
             // Put back in the last frame: it waits out one more, so whatever held it in its last life has had a
             // whole frame to see it gone, as it would a destroyed copy, before it comes back as a new one.
-            if (scene.Time.FrameCount <= putAt + 1) break;
-            resting.Dequeue();
+            if (scene.Time.FrameCount <= putAt + 1) continue;
+            resting.RemoveAt(i);
             scene.Renew(o, Template, parent);
             Place(o, position);
             return o;
@@ -81,7 +82,7 @@ public sealed class Pool : IKeeper
     {
         if (!o.Exists() || !o.ActiveSelf) return;
         o.SetActive(false);
-        if (Renews) resting.Enqueue((o, o.Scene.Time.FrameCount));
+        if (Renews) resting.Add((o, o.Scene.Time.FrameCount));
         else free.Push(o);
     }
 }
