@@ -44,9 +44,9 @@ public class SteadyPlayTests
         Assert.True(effects < 10, $"{effects} bursts, dust and texts built");
         int coins = Made<CoinFX>(scene).Count(o => !keptCoins.Contains(o));
         Assert.True(coins < 10, $"{coins} coins built");
-        // What is left comes from balls bursting (split balls, the timers of coins), a few a second, 142 and 211 B in
-        // these windows: unpooled bullets and fragments cost some 1.5 KB a frame more, unpooled bursts and dust
-        // 0.35-1 KB, unpooled texts and coins some 40 B.
-        Assert.True(perFrame < 260, $"{perFrame} bytes a frame");
+        // What is left, 10 and 19 B in these windows, is the timers of coins and pools growing to a new peak: unpooled
+        // bullets and fragments cost some 1.5 KB a frame more, unpooled bursts and dust 0.35-1 KB, new split balls,
+        // their number texts and the boxed record counters some 100 B, unpooled texts and coins some 40 B.
+        Assert.True(perFrame < 60, $"{perFrame} bytes a frame");
     }
 }
