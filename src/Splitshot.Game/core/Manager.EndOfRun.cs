@@ -28,10 +28,12 @@ public partial class Manager
         if (ADS.m.rewardBasedVideo is { } video)
             extraButtons[VideoSlot].Object.SetActive(video.IsLoaded() && !isShowAd);
         if (Menu.m.settingsDatas[Menu.VibrationToggle].isActive()) Scene.Platform.Native.Vibrate(1000);
-        StartAction(Scene.Platform.Native.CancelVibration, 1f);
+        StartAction(cancelVibration ??= Scene.Platform.Native.CancelVibration, 1f);
         PlaySFX(Sfx.CannonHit, 1);
         music.Stop();
     }
+
+    private Action? cancelVibration;
 
     public void Resume(int i)
     {

@@ -24,13 +24,14 @@ public partial class Manager
     /// </summary>
     public static string AddCom(int i, bool AddK)
     {
-        if ((uint)i < (uint)smallTexts.Length) return smallTexts[i] ??= FormatCom(i, AddK);
+        if ((uint)i < (uint)smallTexts.Length) return smallTexts[i];
         // one text for each hundred: the shortened form drops the last two digits
         if (AddK && i >= 1000 && i <= 999_999) return hundredTexts[i / 100] ??= FormatCom(i, true);
         return FormatCom(i, AddK);
     }
 
-    private static readonly string?[] smallTexts = new string?[1000];
+    // made at once: counters and labels count through these all the time
+    private static readonly string[] smallTexts = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private static readonly string?[] hundredTexts = new string?[10_000];
 
     private static string FormatCom(int i, bool AddK)

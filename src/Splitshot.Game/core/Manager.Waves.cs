@@ -40,6 +40,7 @@ public partial class Manager
     }
 
     private readonly Level workingLevel = new();
+    private Action? hideFinalBall;
 
     public static int FireSpeedBonus(int bulletSpeed)
     {
@@ -63,7 +64,7 @@ public partial class Manager
         {
             isFinallball = true;
             finalBall.SetActive(true);
-            StartAction(() => finalBall.SetActive(false), 2.5f);
+            StartAction(hideFinalBall ??= () => finalBall.SetActive(false), 2.5f);
         }
         var start = ballTemplates[size - 1].Get<Ball>().startPosition;
         var pos = new Vector2(side == 1 ? 15 : -15, start);

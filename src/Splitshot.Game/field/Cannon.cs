@@ -153,10 +153,12 @@ public class Cannon : Component
         HitFX(false);
         SetSpritesColor(ghostColor);
         isGhost = true;
-        Invoke(EndGhost, time);
-        Manager.StartAction(() => { if (this.Exists()) HitFX(true); }, time - 3);
-        Manager.StartAction(() => { if (this.Exists()) HitFX(false); }, time);
+        Invoke(endGhost ??= EndGhost, time);
+        Manager.StartAction(warnGhostEnd ??= () => { if (this.Exists()) HitFX(true); }, time - 3);
+        Manager.StartAction(stopGhostWarning ??= () => { if (this.Exists()) HitFX(false); }, time);
     }
+
+    private Action? endGhost, warnGhostEnd, stopGhostWarning;
 
     /// <summary>Ends one ghost award; the cannon turns white only when no other ghost award is left.</summary>
     public void EndGhost()
