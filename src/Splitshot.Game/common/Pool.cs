@@ -50,14 +50,14 @@ public sealed class Pool : IKeeper
 
     private SceneObject TakeRenewed(Scene scene, Vector3 position, Transform? parent)
     {
-        // the newest copy that has rested out the frame after it was put back
+        // the newest copy, unless a destroyed one is still resting
         for (int i = resting.Count - 1; i >= 0; i--)
         {
             var (o, putAt) = resting[i];
             if (o.IsDestroyed && !o.IsKept) { resting.RemoveAt(i); continue; }
-            // Put back in the last frame: it waits out one more, so whatever held it in its last life has had a
-            // whole frame to see it gone, as it would a destroyed copy, before it comes back as a new one.
-            if (scene.Time.FrameCount <= putAt + 1) continue;
+            // Destroyed and kept in the last frame: it waits out one more, so whatever held it in its last life has
+            // had a whole frame to see it gone, as it would a destroyed copy, before it comes back as a new one.
+            if (o.IsKept && scene.Time.FrameCount <= putAt + 1) continue;
             resting.RemoveAt(i);
             scene.Renew(o, Template, parent);
             Place(o, position);

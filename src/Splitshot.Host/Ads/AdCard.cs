@@ -109,8 +109,8 @@ public sealed class AdCard
         hint.Text = video ? "Watch to the end to earn your reward" : "Thanks for playing!";
         CloseButton.IsPressed = false;
         if (!Root.IsKept) return;
-        Root.IsKept = false;
-        Root.Transform.SetAsLastSibling();
+        // its parts start over as new ones would, drawn and met in the order a new card's would
+        client.Scene.Renew(Root, Root.Transform.Parent);
         Root.SetActive(true);
     }
 

@@ -144,9 +144,10 @@ public sealed class Scene
     private void Renew(SceneObject o, SceneObject? like, Transform? parent)
     {
         if (o.IsTemplate || o.gone || o.ActiveSelf) throw new InvalidOperationException($"{o.Name} is not a kept copy");
+        bool reborn = o.IsKept;
         o.IsKept = false;
         renewing.Clear();
-        Restore(o, like, root: true);
+        Restore(o, like, root: true, reborn);
         // a build registers in order, and the old numbers keep that order
         for (int i = 1; i < renewing.Count; i++)
         {
@@ -177,10 +178,11 @@ public sealed class Scene
 
     private readonly List<Component> renewing = new();
 
-    private void Restore(SceneObject o, SceneObject? like, bool root)
+    private void Restore(SceneObject o, SceneObject? like, bool root, bool reborn)
     {
         o.InstanceId = SceneObject.NextInstanceId();
         o.life++;
+        if (reborn) o.Lives++;
         if (like != null)
         {
             if (!root) o.SetActive(like.ActiveSelf);
@@ -222,7 +224,7 @@ public sealed class Scene
         var kids = o.Transform.children;
         var likeKids = like?.Transform.children;
         for (int i = 0; i < kids.Count; i++)
-            Restore(kids[i].Object, likeKids != null && i < likeKids.Count ? likeKids[i].Object : null, root: false);
+            Restore(kids[i].Object, likeKids != null && i < likeKids.Count ? likeKids[i].Object : null, root: false, reborn);
     }
 
     /// <summary>Marks an object for destruction at the end of this frame, or after a delay.</summary>

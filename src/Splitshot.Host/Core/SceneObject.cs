@@ -29,6 +29,11 @@ public sealed class SceneObject
     public bool IsKept { get; internal set; }
     /// <summary>Lives of a kept copy: a destruction timed in an earlier life is not carried out in this one.</summary>
     internal int life;
+    /// <summary>
+    /// Times this copy came back after it was destroyed and kept (it and its parts): what was made for it in an
+    /// earlier life, a text's picture say, is not this one's.
+    /// </summary>
+    public int Lives { get; internal set; }
     internal bool destroyMarked;
     /// <summary>Marked for destruction at the end of this frame (or already gone).</summary>
     public bool IsDestroyMarked => destroyMarked || IsDestroyed;

@@ -96,11 +96,24 @@ public sealed class TextLabel : Graphic
     public void SetNumber(int n, string prefix = "", string suffix = "")
     {
         if (showsNumber && number == n && prefix == numberPrefix && suffix == numberSuffix) return;
-        showsNumber = numberDue = true;
+        showsNumber = true;
         number = n;
         numberPrefix = prefix;
         numberSuffix = suffix;
+        // already showing those very letters: nothing changes, as when the same text is written again
+        if (!numberDue && Spells(text, n, prefix, suffix)) return;
+        numberDue = true;
         Version++;
+    }
+
+    /// <summary>Whether <paramref name="s"/> is <paramref name="prefix"/>, the digits of <paramref name="n"/> and <paramref name="suffix"/>.</summary>
+    private static bool Spells(string s, int n, string prefix, string suffix)
+    {
+        Span<char> digits = stackalloc char[11];
+        n.TryFormat(digits, out int count, default, System.Globalization.CultureInfo.InvariantCulture);
+        var rest = s.AsSpan();
+        if (rest.Length != prefix.Length + count + suffix.Length || !rest.StartsWith(prefix) || !rest.EndsWith(suffix)) return false;
+        return rest.Slice(prefix.Length, count).SequenceEqual(digits[..count]);
     }
 
     private int number;
