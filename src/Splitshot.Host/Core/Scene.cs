@@ -230,7 +230,8 @@ public sealed class Scene
     /// <summary>Marks an object for destruction at the end of this frame, or after a delay.</summary>
     public void Destroy(SceneObject? o, float delay = 0)
     {
-        if (o == null || o.IsDestroyed || o.IsTemplate) return;
+        // a kept copy can still be destroyed for good: its keeper then forgets it
+        if (o == null || o.gone || o.IsTemplate) return;
         if (delay > 0) { Scheduler.DestroyLater(o, delay); return; }
         if (o.destroyMarked) return;
         o.destroyMarked = true;
@@ -410,7 +411,7 @@ public sealed class Scene
 
     private void DestroyNow(SceneObject o)
     {
-        if (o.IsDestroyed) return;
+        if (o.gone) return;
         if (o.Keeper != null && o.ActiveSelf)
         {
             // a kept copy goes back to its keeper when a new one would be destroyed, its sequences stopped

@@ -185,4 +185,23 @@ public class BallReuseTests
         f.Frame();
         Assert.NotSame(again, Spawn(f));
     }
+
+    [Fact]
+    public void A_kept_ball_destroyed_for_good_is_not_handed_out_again()
+    {
+        using var f = BallSteps.BallField();
+        var ball = Spawn(f);
+        f.Frame();
+        ball.Remove(false, true);
+        f.Frame();
+        Assert.True(ball.Object.IsKept);
+
+        // a whole scene swept away, say
+        f.Scene.Destroy(ball.Object);
+        f.Frame();
+        Assert.False(ball.Object.IsKept);
+        Assert.True(ball.Object.IsDestroyed);
+        f.Frame();
+        Assert.NotSame(ball, Spawn(f));
+    }
 }
