@@ -418,8 +418,12 @@ public sealed class Scene
             o.destroyMarked = false;
             StopAll(o);
             o.Keeper.Keep(o);
-            // switched off and kept: gone for whatever held it in its last life
-            if (!o.ActiveSelf) o.IsKept = true;
+            // switched off and kept: gone for whatever held it in its last life, its timed destruction too
+            if (!o.ActiveSelf)
+            {
+                o.IsKept = true;
+                o.life++;
+            }
             return;
         }
         if (o.Transform.Parent == null) roots.Remove(o);
