@@ -21,6 +21,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     private sealed class Layout
     {
         public int Version = -1;
+        /// <summary>The life of the label's object it was made in: a label come back as a new one starts afresh.</summary>
+        public int Life;
         public int LineCount;
         public byte[][] Lines = new byte[1][];
         public float[] Widths = new float[1];
@@ -430,9 +432,10 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private Layout LayoutOf(TextLabel label)
     {
-        if (!layouts.TryGetValue(label, out var layout))
+        int life = label.Object?.Lives ?? 0;
+        if (!layouts.TryGetValue(label, out var layout) || layout.Life != life)
         {
-            layout = new Layout();
+            layout = new Layout { Life = life };
             layouts[label] = layout;
         }
         if (layout.Version == label.Version) return layout;

@@ -12,6 +12,8 @@ namespace Splitshot.Game;
 public sealed class Pool : IKeeper
 {
     private readonly Stack<SceneObject> free = new();
+    /// <summary>Renewed copies, newest last, with the frame each was put back in.</summary>
+    private readonly List<(SceneObject, long)> resting = new();
 
     public ObjectTemplate Template { get; }
 
@@ -25,7 +27,7 @@ public sealed class Pool : IKeeper
     }
 
     /// <summary>Copies kept and ready for reuse.</summary>
-    public int FreeCount => free.Count;
+    public int FreeCount => free.Count + resting.Count;
 
     /// <summary>
     /// A live copy at <paramref name="position"/>, unrotated, under <paramref name="parent"/> (or a root): a kept one
@@ -33,21 +35,44 @@ public sealed class Pool : IKeeper
     /// </summary>
     public SceneObject Take(Scene scene, Vector3 position, Transform? parent = null)
     {
+        if (Renews) return TakeRenewed(scene, position, parent);
         while (free.Count > 0)
         {
             var o = free.Pop();
             // Destroyed while kept (the scene was cleared): forget it.
             if (!o.Exists()) continue;
-            if (Renews) scene.Renew(o, Template, parent);
-            else if (o.Transform.Parent != parent) scene.Reparent(o, parent, false);
-            o.Transform.Position = position;
-            o.Transform.Rotation = 0;
-            o.SetActive(true);
+            if (o.Transform.Parent != parent) scene.Reparent(o, parent, false);
+            Place(o, position);
+            return o;
+        }
+        return scene.Instantiate(Template, position, parent);
+    }
+
+    private SceneObject TakeRenewed(Scene scene, Vector3 position, Transform? parent)
+    {
+        // the newest copy, unless a destroyed one is still resting
+        for (int i = resting.Count - 1; i >= 0; i--)
+        {
+            var (o, putAt) = resting[i];
+            if (o.IsDestroyed && !o.IsKept) { resting.RemoveAt(i); continue; }
+            // Destroyed and kept in the last frame: it waits out one more, so whatever held it in its last life has
+            // had a whole frame to see it gone, as it would a destroyed copy, before it comes back as a new one.
+            if (o.IsKept && scene.Time.FrameCount <= putAt + 1) continue;
+            resting.RemoveAt(i);
+            scene.Renew(o, Template, parent);
+            Place(o, position);
             return o;
         }
         var made = scene.Instantiate(Template, position, parent);
-        if (Renews) made.Keeper = this;
+        made.Keeper = this;
         return made;
+    }
+
+    private static void Place(SceneObject o, Vector3 position)
+    {
+        o.Transform.Position = position;
+        o.Transform.Rotation = 0;
+        o.SetActive(true);
     }
 
     void IKeeper.Keep(SceneObject o) => Put(o);
@@ -57,6 +82,7 @@ public sealed class Pool : IKeeper
     {
         if (!o.Exists() || !o.ActiveSelf) return;
         o.SetActive(false);
-        free.Push(o);
+        if (Renews) resting.Add((o, o.Scene.Time.FrameCount));
+        else free.Push(o);
     }
 }

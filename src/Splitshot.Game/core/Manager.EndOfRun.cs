@@ -28,10 +28,12 @@ public partial class Manager
         if (ADS.m.rewardBasedVideo is { } video)
             extraButtons[VideoSlot].Object.SetActive(video.IsLoaded() && !isShowAd);
         if (Menu.m.settingsDatas[Menu.VibrationToggle].isActive()) Scene.Platform.Native.Vibrate(1000);
-        StartAction(Scene.Platform.Native.CancelVibration, 1f);
+        StartAction(cancelVibration ??= Scene.Platform.Native.CancelVibration, 1f);
         PlaySFX(Sfx.CannonHit, 1);
         music.Stop();
     }
+
+    private Action? cancelVibration;
 
     public void Resume(int i)
     {
@@ -132,7 +134,7 @@ public partial class Manager
         else
         {
             lights.Clear();
-            for (int k = 0; k < multiCoinLights.Length; k++) lights.Add(new MultiCoinLights(multiCoinLights[k], k % 3));
+            for (int k = 0; k < multiCoinLights.Length; k++) lights.Add(Lamp(k));
             MultiCoinPanel.SetActive(true);
             MultiCoinText.Color = Color.White;
             MultiCoinText.Text = "";
@@ -141,7 +143,7 @@ public partial class Manager
             for (int k = 0; k < 25; k++)
             {
                 multiplier = Random.Range(1, 3);
-                MultiCoinText.Text = curCoin.ToString(CultureInfo.InvariantCulture) + " X " + multiplier.ToString(CultureInfo.InvariantCulture);
+                MultiCoinText.SetNumber(curCoin, suffix: Times(multiplier));
                 foreach (var l in lights)
                 {
                     if (k < 15) l.Next();
@@ -158,6 +160,24 @@ public partial class Manager
         }
         FinalStep();
     }
+
+    private static readonly string[] times = { " X 0", " X 1", " X 2", " X 3" };
+
+    private static string Times(int multiplier) =>
+        (uint)multiplier < (uint)times.Length ? times[multiplier] : " X " + multiplier.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The lamp of light <paramref name="k"/>, made once and started over for each sequence.</summary>
+    private MultiCoinLights Lamp(int k)
+    {
+        var image = multiCoinLights[k];
+        while (lamps.Count <= k) lamps.Add(null);
+        var lamp = lamps[k];
+        if (lamp == null || lamp.image != image) lamps[k] = lamp = new MultiCoinLights(image, k % 3);
+        else lamp.Reset(k % 3);
+        return lamp;
+    }
+
+    private readonly List<MultiCoinLights?> lamps = new();
 
     private void FinalStep()
     {
@@ -199,7 +219,14 @@ public partial class Manager
         public MultiCoinLights(Image image, int i)
         {
             this.image = image;
+            Reset(i);
+        }
+
+        /// <summary>Starts over at step <paramref name="i"/>, as a new lamp would.</summary>
+        public void Reset(int i)
+        {
             this.i = i;
+            isInvert = false;
             Set();
         }
 

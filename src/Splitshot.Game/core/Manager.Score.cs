@@ -9,17 +9,32 @@ public partial class Manager
     public void AddScore(float f)
     {
         curScore += f;
-        curScoreShower.Text = ((int)curScore).ToString(CultureInfo.InvariantCulture);
+        curScoreShower.SetNumber((int)curScore);
     }
 
     public void ChakeHighScore()
     {
         if (curScore > Data.score) Data.score = curScore;
-        showHighScore.Text = "High Score: " + ((int)Data.score).ToString(CultureInfo.InvariantCulture);
+        showHighScore.SetNumber((int)Data.score, "High Score: ");
     }
 
-    /// <summary>Groups digits with full stops; with <paramref name="AddK"/> shortens to K and M by truncation.</summary>
+    /// <summary>
+    /// Groups digits with full stops; with <paramref name="AddK"/> shortens to K and M by truncation. Texts up to
+    /// 999.9K are made once and shared, so a label counting down makes no new text for a number seen before.
+    /// </summary>
     public static string AddCom(int i, bool AddK)
+    {
+        if ((uint)i < (uint)smallTexts.Length) return smallTexts[i];
+        // one text for each hundred: the shortened form drops the last two digits
+        if (AddK && i >= 1000 && i <= 999_999) return hundredTexts[i / 100] ??= FormatCom(i, true);
+        return FormatCom(i, AddK);
+    }
+
+    // made at once: counters and labels count through these all the time
+    private static readonly string[] smallTexts = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string?[] hundredTexts = new string?[10_000];
+
+    private static string FormatCom(int i, bool AddK)
     {
         if (i < 1000) return i.ToString(CultureInfo.InvariantCulture);
         var s = i.ToString("#,0", CultureInfo.InvariantCulture).Replace(',', '.');

@@ -9,6 +9,8 @@ namespace Splitshot.Game;
 public partial class Manager
 {
     private readonly List<int> sizeChoices = new(8);
+    /// <summary>Spent balls of each template: a split or a wave takes one back as a new copy.</summary>
+    private readonly Dictionary<ObjectTemplate, Pool> ballPools = new();
 
     /// <summary>The endless wave schedule: one wave tick every 1 to 2 seconds for the life of the game.</summary>
     public IEnumerator WaitSpawnBall()
@@ -31,10 +33,14 @@ public partial class Manager
     /// <summary>The current row with the fire-speed bonus: B × (level + 1), B from a smooth step over the fire-speed level.</summary>
     private void BuildWorkingLevel()
     {
-        var copy = new Level(Data.LevelRow!);
-        copy.index += FireSpeedBonus(Data.bulletSpeed) * (Data.level + 1);
-        level = copy;
+        // one working row, rewritten each tick: the row of the table itself is never changed
+        workingLevel.CopyFrom(Data.LevelRow!);
+        workingLevel.index += FireSpeedBonus(Data.bulletSpeed) * (Data.level + 1);
+        level = workingLevel;
     }
+
+    private readonly Level workingLevel = new();
+    private Action? hideFinalBall;
 
     public static int FireSpeedBonus(int bulletSpeed)
     {
@@ -58,7 +64,7 @@ public partial class Manager
         {
             isFinallball = true;
             finalBall.SetActive(true);
-            StartAction(() => finalBall.SetActive(false), 2.5f);
+            StartAction(hideFinalBall ??= () => finalBall.SetActive(false), 2.5f);
         }
         var start = ballTemplates[size - 1].Get<Ball>().startPosition;
         var pos = new Vector2(side == 1 ? 15 : -15, start);
@@ -98,7 +104,10 @@ public partial class Manager
 
     public Ball SpawnBall(int ball, BallType ballType, Vector2 pos, float value, bool isReSpawned)
     {
-        var b = Scene.Instantiate<Ball>(ballTemplates[ball - 1], new Vector3(pos, 0));
+        var template = ballTemplates[ball - 1];
+        if (!ballPools.TryGetValue(template, out var pool)) ballPools[template] = pool = new Pool(template, renews: true);
+        var b = pool.Take(Scene, new Vector3(pos, 0)).GetComponent<Ball>()
+            ?? throw new InvalidOperationException($"template {template.Name} has no Ball");
         b.Init(ball, ballType, value, isReSpawned);
         balls.Add(b);
         return b;
@@ -180,11 +189,11 @@ public partial class Manager
             spawnCount = row.maxBall;
             current.Text = "";
         }
-        else current.Text = (Data.level + 1).ToString(CultureInfo.InvariantCulture);
+        else current.SetNumber(Data.level + 1);
         levelShower[2].Enabled = monsterLevel;
         bool nextBoss = false;
         foreach (var row in Data.d.monsterLevels) if (row.level == Data.level + 1) nextBoss = true;
         if (nextBoss) { next.Text = ""; levelShower[3].Enabled = true; }
-        else { next.Text = (Data.level + 2).ToString(CultureInfo.InvariantCulture); levelShower[3].Enabled = false; }
+        else { next.SetNumber(Data.level + 2); levelShower[3].Enabled = false; }
     }
 }

@@ -184,7 +184,7 @@ public partial class Manager : Component
         LevelScoreLableText.Text = "";
         NextText.Object.SetActive(false);
         Menu.m.SetSettingsView(false);
-        ((TextLabel)levelShower[1]).Text = (Data.level + 2).ToString(CultureInfo.InvariantCulture);
+        ((TextLabel)levelShower[1]).SetNumber(Data.level + 2);
         if (Menu.m.settingsDatas[Menu.MusicToggle].isActive() && !music.IsPlaying) music.Play();
         ChakeMonsterLevel();
         foreach (var b in extraButtons) b.Object.SetActive(true);

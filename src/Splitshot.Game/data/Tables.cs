@@ -13,7 +13,10 @@ public class Level
     public Level() { }
 
     /// <summary>Copies the numbers and shares the other row's size array.</summary>
-    public Level(Level other)
+    public Level(Level other) => CopyFrom(other);
+
+    /// <summary>Takes the other row's numbers and shares its size array.</summary>
+    public void CopyFrom(Level other)
     {
         index = other.index;
         minIndex = other.minIndex;

@@ -42,6 +42,17 @@ public class Ball : Component
     /// <summary>The number on the label, so the text is only rebuilt when it changes.</summary>
     private int shownNumber = int.MinValue;
     private float labelFontSize;
+    /// <summary>"DefaultBall 3X" and the like, made once for each kind and size.</summary>
+    private static readonly string?[,] names = new string?[2, 8];
+
+    private static string NameOf(BallType type, int size)
+    {
+        static string Make(BallType t, int s) => string.Concat(t.ToString(), " ", s.ToString(CultureInfo.InvariantCulture), "X");
+        int t = (int)type;
+        if ((uint)t >= (uint)names.GetLength(0) || (uint)size >= (uint)names.GetLength(1)) return Make(type, size);
+        return names[t, size] ??= Make(type, size);
+    }
+
     /// <summary>The untinted shine over the body, when the template has one; like the number it keeps the light still.</summary>
     private SpriteRenderer? gloss;
 
@@ -61,6 +72,37 @@ public class Ball : Component
     /// <summary>The ball's radius in every distance test: the x of its local scale.</summary>
     public float scale => Transform.LocalScale.X;
 
+    protected override void Renew(Component like)
+    {
+        if (like is not Ball b) return;
+        startPosition = b.startPosition;
+        toRight = b.toRight;
+        isReady = b.isReady;
+        ballType = b.ballType;
+        isReSpawned = b.isReSpawned;
+        size = b.size;
+        speeedReady = b.speeedReady;
+        speedMove = b.speedMove;
+        hasRocket = b.hasRocket;
+        toUp = b.toUp;
+        value = b.value;
+        savedValue = b.savedValue;
+        sp = null!;
+        nextMove = b.nextMove;
+        addSpeed = b.addSpeed;
+        bodyColor = b.bodyColor;
+        canMove = b.canMove;
+        ballWait = b.ballWait;
+        wait = b.wait;
+        rangeX = b.rangeX;
+        jump = b.jump;
+        dir = b.dir;
+        removed = b.removed;
+        shownNumber = b.shownNumber;
+        labelFontSize = b.labelFontSize;
+        gloss = null;
+    }
+
     public void Init(int size, BallType ballType, float value, bool isReSpawned)
     {
         hasRocket = false;
@@ -75,7 +117,7 @@ public class Ball : Component
         sp.SortingOrder = Object.InstanceId;
         SetText();
         toRight = Transform.Position.X < 0;
-        Object.Name = string.Concat(ballType.ToString(), " ", size.ToString(CultureInfo.InvariantCulture), "X");
+        Object.Name = NameOf(ballType, size);
     }
 
     protected override void Start()

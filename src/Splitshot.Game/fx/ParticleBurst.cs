@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Splitshot.Host;
 
 namespace Splitshot.Game;
@@ -16,7 +17,7 @@ public interface IParticle
 /// What both particle burst components share: their settings, starting bursts, the burst sequence, the particle
 /// objects and the frame tick that flies them.
 /// </summary>
-public abstract class ParticleBurst<TPart> : Component where TPart : class, IParticle
+public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : class, IParticle
 {
     /// <summary>
     /// Most particles one burst makes. Callers size bursts from amounts paid out (offline coins can ask for 100 000);
@@ -82,6 +83,7 @@ public abstract class ParticleBurst<TPart> : Component where TPart : class, IPar
             if (p.Move() && Landed(p))
             {
                 p.Remove();
+                resting.Enqueue(p);
                 continue;
             }
             parts[kept++] = p;
@@ -90,15 +92,44 @@ public abstract class ParticleBurst<TPart> : Component where TPart : class, IPar
     }
 
     /// <summary>
-    /// A new particle object "fx", created at the root and then parented to this effect keeping its world placement,
-    /// so it keeps a world scale of one whatever the canvas scale.
+    /// A new particle object "fx", placed at the root and then parented to this effect keeping its world placement,
+    /// so it keeps a world scale of one whatever the canvas scale. A landed particle, kept since the end of the
+    /// frame it was removed in, comes back as a new one with <paramref name="again"/>, its flight to be set anew.
     /// </summary>
-    private protected SceneObject NewParticle()
+    private protected SceneObject NewParticle(out TPart? again)
     {
-        var o = Scene.CreateUIObject("fx");
-        Scene.Reparent(o, Transform, true);
-        return o;
+        again = null;
+        while (resting.Count > 0)
+        {
+            var p = resting.Peek();
+            var o = p.Fx.Object;
+            if (!o.IsKept)
+            {
+                // destroyed with this effect: forget it; still out until the end of the frame: so are those behind
+                if (o.IsDestroyed) { resting.Dequeue(); continue; }
+                break;
+            }
+            resting.Dequeue();
+            Scene.Renew(o);
+            var t = o.Transform;
+            t.LocalPosition = Vector3.Zero;
+            t.LocalRotation = 0;
+            t.LocalScale = Vector3.One;
+            Scene.Reparent(o, Transform, true);
+            o.SetActive(true);
+            again = p;
+            return o;
+        }
+        var made = Scene.CreateUIObject("fx");
+        made.Keeper = this;
+        Scene.Reparent(made, Transform, true);
+        return made;
     }
+
+    /// <summary>Particles removed on landing, oldest first, for later bursts.</summary>
+    private readonly Queue<TPart> resting = new();
+
+    void IKeeper.Keep(SceneObject o) => o.SetActive(false);
 
     /// <summary>
     /// Shows a uniformly picked sprite; with none it stays a plain rectangle. Particles never catch the pointer, so a
@@ -106,7 +137,13 @@ public abstract class ParticleBurst<TPart> : Component where TPart : class, IPar
     /// </summary>
     private protected Image AddImage(SceneObject o, Sprite[]? sprites)
     {
-        var image = o.AddComponent(new Image { RaycastTarget = false });
+        var image = o.GetComponent<Image>();
+        if (image == null) image = o.AddComponent(new Image { RaycastTarget = false });
+        else
+        {
+            image.Color = Color.White;
+            image.Sprite = null;
+        }
         if (sprites is { Length: > 0 }) image.Sprite = sprites[Random.Range(0, sprites.Length - 1)];
         return image;
     }

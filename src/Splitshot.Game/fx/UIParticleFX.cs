@@ -42,7 +42,7 @@ public class UIParticleFX : ParticleBurst<UIParticleFX.PartFx>
     private protected override void CreateParticle()
     {
         var random = Random;
-        var o = NewParticle();
+        var o = NewParticle(out var part);
         o.Transform.LocalPosition = Vector3.Zero;
         AddImage(o, sprites);
         float speed = rangeSpeed.R(random);
@@ -61,7 +61,13 @@ public class UIParticleFX : ParticleBurst<UIParticleFX.PartFx>
         var target = Motion.XY(Transform.Position) + new Vector2(dx, dy);
         o.Transform.LocalScale *= rangeScale.R(random);
         float rot = rangeRotate.R(random);
-        fxs.Add(new PartFx { fx = o.Transform, speed = speed, target = target, rot = rot });
+        part ??= new PartFx();
+        part.fx = o.Transform;
+        part.speed = speed;
+        part.target = target;
+        part.rot = rot;
+        part.reTarget = false;
+        fxs.Add(part);
     }
 
     /// <summary>Sends an arrived particle on to the second target, once; its position then, later moves not followed.</summary>

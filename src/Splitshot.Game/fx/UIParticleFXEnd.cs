@@ -23,13 +23,17 @@ public class UIParticleFXEnd : ParticleBurst<UIParticleFXEnd.PartFx>
         // The host turns pictures only about the screen normal, so the tumble is kept here and drawn as a turn
         // plus a squash of the picture's own axes.
         private Quaternion orientation;
-        private readonly Vector3 size;
+        private Vector3 size;
 
         Transform IParticle.Fx => fx;
 
-        public PartFx(Transform fx)
+        public PartFx(Transform fx) => Begin(fx);
+
+        /// <summary>A flight from the start for <paramref name="fx"/>, as placed now.</summary>
+        public void Begin(Transform fx)
         {
             this.fx = fx;
+            t = 0;
             size = fx.LocalScale;
             orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Radians(fx.LocalRotation));
         }
@@ -90,7 +94,7 @@ public class UIParticleFXEnd : ParticleBurst<UIParticleFXEnd.PartFx>
     {
         var random = Random;
         int w = Scene.Screen.Width, h = Scene.Screen.Height;
-        var o = NewParticle();
+        var o = NewParticle(out var part);
         float x = random.Range(0, 1) == 1 ? 0 : w;
         o.Transform.Position = new Vector3(x, random.Range(0f, h), 0);
         var image = AddImage(o, sprites);
@@ -101,6 +105,12 @@ public class UIParticleFXEnd : ParticleBurst<UIParticleFXEnd.PartFx>
         var cur = Motion.XY(o.Transform.Position);
         var colors = Manager.m?.wowColors;
         if (colors is { Length: > 0 }) image.Color = colors[random.Range(0, colors.Length - 1)];
-        fxs.Add(new PartFx(o.Transform) { speed = speed, cur = cur, target = target, rot = rot });
+        if (part == null) part = new PartFx(o.Transform);
+        else part.Begin(o.Transform);
+        part.speed = speed;
+        part.cur = cur;
+        part.target = target;
+        part.rot = rot;
+        fxs.Add(part);
     }
 }

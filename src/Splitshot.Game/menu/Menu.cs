@@ -234,8 +234,10 @@ public partial class Menu : Component
         gamePanel.SetActive(!b);
         startGameButton.SetActive(b);
         if (b) menuPanel.SetActive(true);
-        else Manager.StartAction(HideMenuPanel, 2);
+        else Manager.StartAction(hideMenuPanel ??= HideMenuPanel, 2);
     }
+
+    private Action? hideMenuPanel;
 
     private void HideMenuPanel()
     {

@@ -35,6 +35,8 @@ public sealed class AutoPilot
         public float still;
         /// <summary>Its last move was up: standing still at the top line is then the pause (an entry has none).</summary>
         public bool rose;
+        /// <summary>The ball's instance number in the life this was seen in.</summary>
+        public int id;
     }
 
     private readonly Dictionary<Ball, Seen> memory = new();
@@ -401,8 +403,9 @@ public sealed class AutoPilot
         {
             if (!b.Exists()) continue;
             var p = Motion.XY(b.Transform.Position);
-            bool known = memory.TryGetValue(b, out var seen);
-            if (!known) seen.heading = StartHeading(p.X);
+            // a ball taken again from its pool is a new ball: what was seen of its last life is no guide
+            bool known = memory.TryGetValue(b, out var seen) && seen.id == b.Object.InstanceId;
+            if (!known) seen = new Seen { id = b.Object.InstanceId, heading = StartHeading(p.X) };
             float wall = Scaler.w - 2.2f * b.scale;
             if (b.isReady && b.dir == 0 && ((seen.heading > 0 && p.X >= wall) || (seen.heading < 0 && p.X <= -wall))) seen.heading = -seen.heading;
             var moved = p - seen.position;

@@ -23,23 +23,21 @@ public sealed class AdCard
     private static readonly Color[] ScreenColors = { new(0.61f, 0.19f, 1f), new(0.2f, 0.5f, 1f), new(1f, 0.35f, 0.6f) };
 
     private readonly AdClient client;
-    private readonly float openedAt;
+    private float openedAt;
     private readonly Image dimmer, screen, bar;
-    private readonly TextLabel countdown, hint, closeText;
-    private readonly float lingerSeconds;
+    private readonly TextLabel countdown, hint, closeText, name, line;
+    private float lingerSeconds;
     private float finishedAt = float.NaN;
     private int shownCount = -1, shownClose = -1;
+    // the house texts as last shown, and what they were made from
+    private string? titleFrom, lineFrom;
 
     internal AdCard(AdClient client, SceneObject layer, FullScreenAd ad, float now)
     {
         this.client = client;
         Ad = ad;
         Kind = ad.CardStyle;
-        openedAt = now;
         bool video = Kind == Style.RewardedVideo;
-        Duration = MathF.Max(0, video ? client.VideoSeconds : client.InterstitialSeconds);
-        ClosableAfter = video ? 0 : Math.Clamp(client.InterstitialClosableAfter, 0, Duration);
-        lingerSeconds = video ? MathF.Max(0, client.RewardCardSeconds) : 0;
 
         Root = OverlayArt.Layer(layer, video ? "RewardedVideoCard" : "InterstitialCard");
         dimmer = OverlayArt.AddImage(OverlayArt.Layer(Root, "Dimmer"), null, Color.Black.WithAlpha(0), blocksPointer: true);
@@ -62,10 +60,9 @@ public sealed class AdCard
 
         var screenObj = Top(Card, "Screen", new Vector2(0, -160), new Vector2(ScreenWidth, ScreenHeight), new Vector2(0.5f, 1));
         screen = OverlayArt.AddImage(screenObj, client.Rounded, ScreenColors[0], blocksPointer: false);
-        var name = OverlayArt.AddLabel(screenObj, "Title", 110, Color.White);
+        name = OverlayArt.AddLabel(screenObj, "Title", 110, Color.White);
         name.Rect.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -50), new Vector2(0, 140), new Vector2(0.5f, 1));
         name.OutlineWidth = 5;
-        name.Text = client.HouseAdTitle.ToUpperInvariant();
         countdown = OverlayArt.AddLabel(screenObj, "Countdown", 260, Color.White);
         countdown.OutlineWidth = 8;
         // The interstitial counts down on its close control alone; its screen shows the house game instead.
@@ -74,10 +71,9 @@ public sealed class AdCard
             countdown.Object.SetActive(false);
             AddTeaser(screenObj);
         }
-        var line = OverlayArt.AddLabel(screenObj, "Line", 56, Color.White);
+        line = OverlayArt.AddLabel(screenObj, "Line", 56, Color.White);
         line.Rect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 60), new Vector2(-40, 90), new Vector2(0.5f, 0));
         line.OutlineWidth = 3;
-        line.Text = Capitalised(client.HouseAdLine);
 
         var barBack = Top(Card, "Progress", new Vector2(0, -160 - ScreenHeight - 50), new Vector2(ScreenWidth, BarHeight), new Vector2(0.5f, 1));
         OverlayArt.AddImage(barBack, client.Rounded, BarBackColor, blocksPointer: false);
@@ -87,17 +83,45 @@ public sealed class AdCard
 
         var hintObj = Top(Card, "Hint", new Vector2(0, -160 - ScreenHeight - 120), new Vector2(CardWidth - 80, 80), new Vector2(0.5f, 1));
         hint = OverlayArt.AddLabel(hintObj, "Text", 42, new Color(1, 1, 1, 0.85f));
-        hint.Text = video ? "Watch to the end to earn your reward" : "Thanks for playing!";
+        Open(ad, now);
     }
 
-    public FullScreenAd Ad { get; }
+    /// <summary>
+    /// Starts the card over for <paramref name="ad"/> at <paramref name="now"/>: a new card, or one of the same style
+    /// kept since it closed, which then shows everything as a new one would.
+    /// </summary>
+    internal void Open(FullScreenAd ad, float now)
+    {
+        Ad = ad;
+        openedAt = now;
+        bool video = Kind == Style.RewardedVideo;
+        Duration = MathF.Max(0, video ? client.VideoSeconds : client.InterstitialSeconds);
+        ClosableAfter = video ? 0 : Math.Clamp(client.InterstitialClosableAfter, 0, Duration);
+        lingerSeconds = video ? MathF.Max(0, client.RewardCardSeconds) : 0;
+        finishedAt = float.NaN;
+        shownCount = shownClose = -1;
+        Elapsed = 0;
+        IsOpen = true;
+        if (!ReferenceEquals(titleFrom, client.HouseAdTitle)) name.Text = (titleFrom = client.HouseAdTitle).ToUpperInvariant();
+        if (!ReferenceEquals(lineFrom, client.HouseAdLine)) line.Text = Capitalised(lineFrom = client.HouseAdLine);
+        countdown.FontSize = 260;
+        countdown.Text = "";
+        hint.Text = video ? "Watch to the end to earn your reward" : "Thanks for playing!";
+        CloseButton.IsPressed = false;
+        if (!Root.IsKept) return;
+        // its parts start over as new ones would, drawn and met in the order a new card's would
+        client.Scene.Renew(Root, Root.Transform.Parent);
+        Root.SetActive(true);
+    }
+
+    public FullScreenAd Ad { get; private set; }
     public Style Kind { get; }
     public SceneObject Root { get; }
     public SceneObject Card { get; }
     public Button CloseButton { get; }
-    public float Duration { get; }
+    public float Duration { get; private set; }
     /// <summary>Seconds after opening from which the close control works.</summary>
-    public float ClosableAfter { get; }
+    public float ClosableAfter { get; private set; }
     /// <summary>Seconds of scene time since the card opened.</summary>
     public float Elapsed { get; private set; }
     public float Remaining => MathF.Max(0, Duration - Elapsed);
@@ -174,9 +198,11 @@ public sealed class AdCard
         IsOpen = false;
         if (Root.Exists())
         {
-            // Hidden at once so it blocks nothing more this frame; the objects go at the end of the frame.
+            // Hidden at once so it blocks nothing more this frame, and kept for the next advert of its style: it
+            // reads as gone until then.
             Root.SetActive(false);
-            client.Scene.Destroy(Root);
+            Root.IsKept = true;
+            client.KeepCard(this);
         }
         client.CardClosed(this);
         client.Log.Info(Finished ? "ads: advert closed after its end" : "ads: advert closed early");

@@ -229,9 +229,20 @@ public sealed class AdClient
     internal void OpenCard(FullScreenAd ad)
     {
         EnsureOverlay();
-        Card = new AdCard(this, cardLayer!, ad, (float)Now);
+        int style = (int)ad.CardStyle;
+        var kept = keptCards[style];
+        keptCards[style] = null;
+        // a card kept under an overlay since rebuilt went with it
+        if (kept != null && kept.Root.IsKept && kept.Root.Transform.Parent == cardLayer!.Transform) kept.Open(ad, (float)Now);
+        else kept = new AdCard(this, cardLayer!, ad, (float)Now);
+        Card = kept;
         Card.Refresh((float)Now);
     }
+
+    /// <summary>A closed card, one of each style, shown again for the next advert of its style instead of a new one.</summary>
+    private readonly AdCard?[] keptCards = new AdCard?[2];
+
+    internal void KeepCard(AdCard card) => keptCards[(int)card.Kind] = card;
 
     internal void CardClosed(AdCard card)
     {

@@ -73,7 +73,7 @@ public sealed class Scene
     /// <summary>Keeps <see cref="Roots"/> in step when an object gains or loses its parent.</summary>
     internal void RootChanged(SceneObject o)
     {
-        if (o.IsTemplate || o.IsDestroyed) return;
+        if (o.IsTemplate || o.gone) return;
         if (o.Transform.Parent == null) roots.Add(o);
         else roots.Remove(o);
     }
@@ -94,8 +94,8 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.registered = true;
-        // added to an object already destroyed: swept with it
-        c.gone = c.Object.IsDestroyed;
+        // added to an object already destroyed (not one kept between lives): swept with it
+        c.gone = c.Object.gone;
         c.seq = ++nextSeq;
         components.Add(c);
         if (c.Object.ActiveInHierarchy) Join(c);
@@ -135,11 +135,21 @@ public sealed class Scene
     /// forgotten. It ends as the last child of <paramref name="parent"/> (or the last root), where a copy is put.
     /// The components' own fields are the game's to reset, in their start-up hooks.
     /// </summary>
-    public void Renew(SceneObject o, ObjectTemplate template, Transform? parent = null)
+    public void Renew(SceneObject o, ObjectTemplate template, Transform? parent = null) => Renew(o, template.Prototype, parent);
+
+    /// <summary>
+    /// Makes a kept object built without a template start over as a new object would (new numbers, start-up hooks
+    /// due, sequences stopped); its placements and fields are the caller's to reset.
+    /// </summary>
+    public void Renew(SceneObject o, Transform? parent = null) => Renew(o, (SceneObject?)null, parent);
+
+    private void Renew(SceneObject o, SceneObject? like, Transform? parent)
     {
-        if (o.IsTemplate || o.IsDestroyed || o.ActiveSelf) throw new InvalidOperationException($"{o.Name} is not a kept copy");
+        if (o.IsTemplate || o.gone || o.ActiveSelf) throw new InvalidOperationException($"{o.Name} is not a kept copy");
+        bool reborn = o.IsKept;
+        o.IsKept = false;
         renewing.Clear();
-        Restore(o, template.Prototype, root: true);
+        Restore(o, like, root: true, reborn);
         // a build registers in order, and the old numbers keep that order
         for (int i = 1; i < renewing.Count; i++)
         {
@@ -170,10 +180,11 @@ public sealed class Scene
 
     private readonly List<Component> renewing = new();
 
-    private void Restore(SceneObject o, SceneObject? like, bool root)
+    private void Restore(SceneObject o, SceneObject? like, bool root, bool reborn)
     {
         o.InstanceId = SceneObject.NextInstanceId();
         o.life++;
+        if (reborn) o.Lives++;
         if (like != null)
         {
             if (!root) o.SetActive(like.ActiveSelf);
@@ -215,13 +226,14 @@ public sealed class Scene
         var kids = o.Transform.children;
         var likeKids = like?.Transform.children;
         for (int i = 0; i < kids.Count; i++)
-            Restore(kids[i].Object, likeKids != null && i < likeKids.Count ? likeKids[i].Object : null, root: false);
+            Restore(kids[i].Object, likeKids != null && i < likeKids.Count ? likeKids[i].Object : null, root: false, reborn);
     }
 
     /// <summary>Marks an object for destruction at the end of this frame, or after a delay.</summary>
     public void Destroy(SceneObject? o, float delay = 0)
     {
-        if (o == null || o.IsDestroyed || o.IsTemplate) return;
+        // a kept copy can still be destroyed for good: its keeper then forgets it
+        if (o == null || o.gone || o.IsTemplate) return;
         if (delay > 0) { Scheduler.DestroyLater(o, delay); return; }
         if (o.destroyMarked) return;
         o.destroyMarked = true;
@@ -403,13 +415,19 @@ public sealed class Scene
 
     private void DestroyNow(SceneObject o)
     {
-        if (o.IsDestroyed) return;
+        if (o.gone) return;
         if (o.Keeper != null && o.ActiveSelf)
         {
             // a kept copy goes back to its keeper when a new one would be destroyed, its sequences stopped
             o.destroyMarked = false;
             StopAll(o);
             o.Keeper.Keep(o);
+            // switched off and kept: gone for whatever held it in its last life, its timed destruction too
+            if (!o.ActiveSelf)
+            {
+                o.IsKept = true;
+                o.life++;
+            }
             return;
         }
         if (o.Transform.Parent == null) roots.Remove(o);
@@ -427,7 +445,8 @@ public sealed class Scene
 
     private void MarkDestroyed(SceneObject o)
     {
-        o.IsDestroyed = true;
+        o.gone = true;
+        o.IsKept = false;
         // indexed loops: a destroy hook may add components or move children
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -442,6 +461,6 @@ public sealed class Scene
             catch (Exception e) { Log.Exception(Where(c, "destroy"), e); }
         }
         var kids = o.Transform.children;
-        for (int i = 0; i < kids.Count; i++) if (!kids[i].Object.IsDestroyed) MarkDestroyed(kids[i].Object);
+        for (int i = 0; i < kids.Count; i++) if (!kids[i].Object.gone) MarkDestroyed(kids[i].Object);
     }
 }

@@ -16,11 +16,24 @@ public sealed class SceneObject
     public Scene Scene { get; }
     /// <summary>True for the parts of an object template: they live outside the scene and never tick.</summary>
     public bool IsTemplate { get; }
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroyed, or kept by its <see cref="Keeper"/> between lives: to the game both are gone.</summary>
+    public bool IsDestroyed => gone || IsKept;
+    /// <summary>Really destroyed: never handed out or renewed again.</summary>
+    internal bool gone;
     /// <summary>Takes this copy back when it is destroyed, to hand it out again renewed; null for an ordinary object.</summary>
     public IKeeper? Keeper { get; set; }
+    /// <summary>
+    /// Destroyed and kept for its next life: references of its last life see it as destroyed until it is renewed,
+    /// as they would see a destroyed copy.
+    /// </summary>
+    public bool IsKept { get; internal set; }
     /// <summary>Lives of a kept copy: a destruction timed in an earlier life is not carried out in this one.</summary>
     internal int life;
+    /// <summary>
+    /// Times this copy came back after it was destroyed and kept (it and its parts): what was made for it in an
+    /// earlier life, a text's picture say, is not this one's.
+    /// </summary>
+    public int Lives { get; internal set; }
     internal bool destroyMarked;
     /// <summary>Marked for destruction at the end of this frame (or already gone).</summary>
     public bool IsDestroyMarked => destroyMarked || IsDestroyed;
@@ -59,7 +72,7 @@ public sealed class SceneObject
         bool now = activeSelf && (parent == null || parent.Object.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        if (!IsTemplate && !IsDestroyed) Scene.ActiveChanged(this, now);
+        if (!IsTemplate && !gone) Scene.ActiveChanged(this, now);
         var kids = Transform.children;
         for (int i = 0; i < kids.Count; i++) kids[i].Object.RefreshActive();
     }

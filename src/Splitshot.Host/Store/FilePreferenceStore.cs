@@ -32,11 +32,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     // Shared with the writer thread, under the gate.
     private readonly object gate = new();
-    private Dictionary<string, object>? pending; // the latest copy not yet on disk
-    private Dictionary<string, object>? spare;   // a copy the writer is done with, filled again by the next change
+    private Dictionary<string, Stored>? pending; // the latest copy not yet on disk
+    private Dictionary<string, Stored>? spare;   // a copy the writer is done with, filled again by the next change
     private long requested, attempted;           // write requests made, and the last one an attempt has covered
     private bool writerRunning;
-    private Dictionary<string, object>? inWriter; // the copy the writer is reading now
+    private Dictionary<string, Stored>? inWriter; // the copy the writer is reading now
     private volatile string? failure;            // why the last attempt failed; null after a good one
 
     // Main thread only: the failure last told, and a notice for the screen not yet taken.
@@ -99,7 +99,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
             lock (gate)
             {
                 // A change every frame (a best score climbing) reuses the copies instead of making new ones.
-                var copy = spare ?? new Dictionary<string, object>(values.Count);
+                var copy = spare ?? new Dictionary<string, Stored>(values.Count);
                 spare = null;
                 // A copy not yet taken by the writer is out of date now: it can be filled next time.
                 if (pending != null && !ReferenceEquals(pending, inWriter)) spare = pending;
@@ -190,7 +190,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         while (true)
         {
-            Dictionary<string, object> copy;
+            Dictionary<string, Stored> copy;
             long upto;
             lock (gate)
             {
@@ -226,7 +226,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     }
 
     /// <summary>Writes one copy of the values atomically; returns why it failed, or null.</summary>
-    private string? Write(Dictionary<string, object> copy)
+    private string? Write(Dictionary<string, Stored> copy)
     {
         var temp = FilePath + TempSuffix;
         try
@@ -249,16 +249,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    private static StoredValues Snapshot(Dictionary<string, object> copy)
+    private static StoredValues Snapshot(Dictionary<string, Stored> copy)
     {
         var s = new StoredValues();
         foreach (var (key, value) in copy)
         {
-            switch (value)
+            switch (value.Kind)
             {
-                case int i: s.Ints![key] = i; break;
-                case float f: s.Floats![key] = JsonSerializer.SerializeToElement(f, Json); break;
-                case string t: s.Texts![key] = t; break;
+                case StoredKind.Int: s.Ints![key] = value.Int; break;
+                case StoredKind.Float: s.Floats![key] = JsonSerializer.SerializeToElement(value.Float, Json); break;
+                case StoredKind.Text: s.Texts![key] = value.Text!; break;
             }
         }
         return s;

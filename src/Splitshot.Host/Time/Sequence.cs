@@ -5,11 +5,22 @@ namespace Splitshot.Host;
 /// <summary>What a timed sequence may yield: <c>null</c> waits for the next frame.</summary>
 public static class Wait
 {
-    public static WaitSeconds Seconds(float s) => new(s);
+    /// <summary>
+    /// A wait of <paramref name="s"/> seconds. The scheduler reads it the moment it is yielded, so one object per
+    /// thread serves every sequence and a wait costs no allocation: yield it at once, the next call rewrites it.
+    /// </summary>
+    public static WaitSeconds Seconds(float s)
+    {
+        var w = seconds ??= new WaitSeconds(s);
+        w.Seconds = s;
+        return w;
+    }
+
+    [ThreadStatic] private static WaitSeconds? seconds;
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }
 
-public sealed class WaitSeconds { public readonly float Seconds; public WaitSeconds(float s) { Seconds = s; } }
+public sealed class WaitSeconds { public float Seconds { get; internal set; } public WaitSeconds(float s) { Seconds = s; } }
 public sealed class WaitUntil { public readonly Func<bool> Condition; public WaitUntil(Func<bool> c) { Condition = c; } }
 
 /// <summary>A running timed sequence, delayed action or repeating call.</summary>

@@ -14,7 +14,7 @@ public sealed class EventSystem
     internal EventSystem(Scene scene) { this.scene = scene; }
 
     internal void AddCanvas(Canvas c) => canvases.Add(c);
-    internal void Compact() => canvases.RemoveAll(static c => c.IsDestroyed);
+    internal void Compact() => canvases.RemoveAll(static c => c.Object.gone);
 
     /// <summary>Active canvases, lowest sort order first (the order they are drawn in).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;

@@ -36,6 +36,13 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer query sees this element.</summary>
     public bool RaycastTarget = true;
     public RectTransform Rect => Object.Rect;
+
+    protected internal override void Renew(Component like)
+    {
+        if (like is not Graphic g) return;
+        Color = g.Color;
+        RaycastTarget = g.RaycastTarget;
+    }
 }
 
 public enum ImageType { Simple, Sliced, Filled }
@@ -64,9 +71,54 @@ public sealed class TextLabel : Graphic
 
     public string Text
     {
-        get => text;
-        set { var v = value ?? ""; if (v != text) { text = v; Version++; } }
+        get
+        {
+            if (numberDue)
+            {
+                numberDue = false;
+                text = string.Concat(numberPrefix, number.ToString(System.Globalization.CultureInfo.InvariantCulture), numberSuffix);
+            }
+            return text;
+        }
+        set
+        {
+            var v = value ?? "";
+            showsNumber = false;
+            if (v != Text) { text = v; Version++; }
+        }
     }
+
+    /// <summary>
+    /// Shows <paramref name="n"/> in digits between <paramref name="prefix"/> and <paramref name="suffix"/>. The text
+    /// is made when it is next read (drawn), so a counter changing many times a frame makes one text a frame at most,
+    /// and none where nothing draws.
+    /// </summary>
+    public void SetNumber(int n, string prefix = "", string suffix = "")
+    {
+        if (showsNumber && number == n && prefix == numberPrefix && suffix == numberSuffix) return;
+        showsNumber = true;
+        number = n;
+        numberPrefix = prefix;
+        numberSuffix = suffix;
+        // already showing those very letters: nothing changes, as when the same text is written again
+        if (!numberDue && Spells(text, n, prefix, suffix)) return;
+        numberDue = true;
+        Version++;
+    }
+
+    /// <summary>Whether <paramref name="s"/> is <paramref name="prefix"/>, the digits of <paramref name="n"/> and <paramref name="suffix"/>.</summary>
+    private static bool Spells(string s, int n, string prefix, string suffix)
+    {
+        Span<char> digits = stackalloc char[11];
+        n.TryFormat(digits, out int count, default, System.Globalization.CultureInfo.InvariantCulture);
+        var rest = s.AsSpan();
+        if (rest.Length != prefix.Length + count + suffix.Length || !rest.StartsWith(prefix) || !rest.EndsWith(suffix)) return false;
+        return rest.Slice(prefix.Length, count).SequenceEqual(digits[..count]);
+    }
+
+    private int number;
+    private string numberPrefix = "", numberSuffix = "";
+    private bool showsNumber, numberDue;
 
     /// <summary>Grows whenever the text changes, so drawing can cache its measurements.</summary>
     public int Version { get; internal set; }
@@ -81,6 +133,21 @@ public sealed class TextLabel : Graphic
     public Color ShadowColor = new(0, 0, 0, 0.5f);
     public int SortingLayer;
     public int SortingOrder;
+
+    protected internal override void Renew(Component like)
+    {
+        base.Renew(like);
+        if (like is not TextLabel l) return;
+        Text = l.Text;
+        FontSize = l.FontSize;
+        Alignment = l.Alignment;
+        OutlineColor = l.OutlineColor;
+        OutlineWidth = l.OutlineWidth;
+        ShadowOffset = l.ShadowOffset;
+        ShadowColor = l.ShadowColor;
+        SortingLayer = l.SortingLayer;
+        SortingOrder = l.SortingOrder;
+    }
 }
 
 /// <summary>Receives a click delivered to its object.</summary>

@@ -292,6 +292,43 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Landed_particles_come_back_in_a_later_burst_as_new_ones()
+    {
+        using var game = new TestGame(13, build: TestGame.Bare);
+        var scene = game.Scene;
+        var fx = EdgeBurst(scene, new Color(1, 0, 0), new Color(0, 1, 0));
+        fx.rangeSpawn = new Range(12, 12);
+        fx.rangeSpeed = new Range(4, 4);
+        fx.rangeScale = new Range(0.3f, 0.6f);
+        fx.rangeRotate = new Range(5, 9);
+
+        // where each particle is, how big, turned and tinted, and its place among the burst's children, frame by frame
+        List<string> Fly(out HashSet<SceneObject> objects)
+        {
+            scene.Random.Reseed(21);
+            fx.Run();
+            var parts = fx.fxs.ToList();
+            objects = parts.Select(p => p.fx.Object).ToHashSet();
+            var seen = new List<string>();
+            for (int i = 0; i < 20; i++)
+            {
+                seen.Add(string.Join(";", parts.Select(p =>
+                    $"{p.fx.Position}{p.fx.LocalScale}{p.fx.LocalRotation}{p.fx.Object.GetComponent<Image>()!.Color}{p.fx.SiblingIndex}")));
+                scene.Frame(TestGame.Step);
+            }
+            Frames(scene, 200);
+            Assert.Empty(fx.fxs);
+            return seen;
+        }
+
+        var first = Fly(out var firstObjects);
+        Assert.All(firstObjects, o => Assert.False(o.Exists()));
+        var again = Fly(out var againObjects);
+        Assert.Equal(firstObjects, againObjects);
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
     public void Particles_in_flight_allocate_nothing_per_frame()
     {
         using var game = new TestGame(2, build: TestGame.Bare);

@@ -162,6 +162,8 @@ public class RunControllerTests
     [InlineData(1000, true, "1.0K")]
     [InlineData(1999, true, "1.9K")]
     [InlineData(12345, true, "12.3K")]
+    [InlineData(12399, true, "12.3K")]
+    [InlineData(12400, true, "12.4K")]
     [InlineData(999999, true, "999.9K")]
     [InlineData(1000000, true, "1.00M")]
     [InlineData(1234567, true, "1.23M")]
@@ -172,6 +174,14 @@ public class RunControllerTests
     [InlineData(-2500, true, "-2500")]
     public void Numbers_are_grouped_and_shortened_by_truncation(int i, bool addK, string expected)
         => Assert.Equal(expected, Manager.AddCom(i, addK));
+
+    [Fact]
+    public void Numbers_showing_the_same_text_share_one_text()
+    {
+        Assert.Same(Manager.AddCom(7, true), Manager.AddCom(7, false));
+        Assert.Same(Manager.AddCom(12301, true), Manager.AddCom(12399, true));
+        Assert.NotSame(Manager.AddCom(12399, true), Manager.AddCom(12400, true));
+    }
 
     [Fact]
     public void Scores_truncate_and_the_best_score_is_kept()

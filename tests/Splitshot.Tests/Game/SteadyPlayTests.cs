@@ -5,6 +5,10 @@ namespace Splitshot.Tests.Game;
 
 public class SteadyPlayTests
 {
+    /// <summary>Objects holding a T, live, switched off or kept in a pool between lives.</summary>
+    private static HashSet<SceneObject> Made<T>(Scene scene) where T : Component =>
+        scene.AllComponents.OfType<T>().Where(c => !c.IsDestroyed || c.Object.IsKept).Select(c => c.Object).ToHashSet();
+
     [Theory]
     [InlineData(3)]
     [InlineData(24)]
@@ -21,8 +25,8 @@ public class SteadyPlayTests
 
         int built = scene.CreateObject("Mark").InstanceId;
         // texts and coins taken again get new instance numbers, as new copies would: they are told apart by identity
-        var kept = scene.FindObjectsOfType<EffectLife>(true).Select(e => e.Object).ToHashSet();
-        var keptCoins = scene.FindObjectsOfType<CoinFX>(true).Select(c => c.Object).ToHashSet();
+        var kept = Made<EffectLife>(scene);
+        var keptCoins = Made<CoinFX>(scene);
         float score = Manager.m.curScore;
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 300;
@@ -36,13 +40,13 @@ public class SteadyPlayTests
         // The pools grow only when more are out at once than ever before; built afresh, these would be hundreds.
         Assert.True(bullets < 10, $"{bullets} bullets built");
         Assert.True(fragments < 60, $"{fragments} fragments built");
-        int effects = scene.FindObjectsOfType<EffectLife>(true).Count(e => !kept.Contains(e.Object));
+        int effects = Made<EffectLife>(scene).Count(o => !kept.Contains(o));
         Assert.True(effects < 10, $"{effects} bursts, dust and texts built");
-        int coins = scene.FindObjectsOfType<CoinFX>(true).Count(c => !keptCoins.Contains(c.Object));
+        int coins = Made<CoinFX>(scene).Count(o => !keptCoins.Contains(o));
         Assert.True(coins < 10, $"{coins} coins built");
-        // What is left comes from balls bursting (split balls, the timers of coins), a few a second, 142 and 211 B in
-        // these windows: unpooled bullets and fragments cost some 1.5 KB a frame more, unpooled bursts and dust
-        // 0.35-1 KB, unpooled texts and coins some 40 B.
-        Assert.True(perFrame < 260, $"{perFrame} bytes a frame");
+        // What is left, 10 and 19 B in these windows, is the timers of coins and pools growing to a new peak: unpooled
+        // bullets and fragments cost some 1.5 KB a frame more, unpooled bursts and dust 0.35-1 KB, new split balls,
+        // their number texts and the boxed record counters some 100 B, unpooled texts and coins some 40 B.
+        Assert.True(perFrame < 60, $"{perFrame} bytes a frame");
     }
 }

@@ -102,8 +102,13 @@ public class CoinReuseTests
         first.isAward = true;
         f.Scene.Destroy(first.Object);
         f.Frame();
-        Assert.True(first.Object.Exists());
+        Assert.True(first.Object.IsKept);
         Assert.False(first.Object.ActiveSelf);
+        Assert.False(first.Object.Exists(), "seen as still there by what held it");
+        // it rests out the next frame before it is handed out again
+        f.Frame();
+        Assert.NotSame(first, Spawn(f));
+        f.Frame();
 
         var between = f.Scene.CreateObject("Between").AddComponent(new CanvasGroup());
         var again = Spawn(f);
@@ -116,5 +121,87 @@ public class CoinReuseTests
         f.Run(2.2f);
         Assert.True(again.Object.ActiveSelf, "destroyed by a timer of its last life");
         Assert.NotSame(again, Spawn(f));
+    }
+}
+
+public class BallReuseTests
+{
+    /// <summary>What a ball does over its first second and a half: place, turn, name, label, colour and its drawing order.</summary>
+    private static List<(Vector3, float, string, string, float, Color, bool)> Play(TestGame f, Ball ball)
+    {
+        var sprite = ball.GetComponent<SpriteRenderer>()!;
+        var seen = new List<(Vector3, float, string, string, float, Color, bool)>();
+        for (int i = 0; i < 90; i++)
+        {
+            f.Frame();
+            seen.Add((ball.Transform.Position, ball.Transform.Rotation, ball.Object.Name, ball.text.Text, ball.text.FontSize, sprite.Color,
+                ball.text.SortingOrder == sprite.SortingOrder));
+        }
+        return seen;
+    }
+
+    private static Ball Spawn(TestGame f)
+    {
+        f.Scene.Random.Reseed(5);
+        return f.Spawn(2, 10);
+    }
+
+    [Fact]
+    public void A_removed_ball_is_kept_out_of_sight_and_taken_again_as_a_new_ball_its_last_life_forgotten()
+    {
+        using var f = BallSteps.BallField();
+        f.M.isGameStarted = true;
+        var first = Spawn(f);
+        var fresh = Play(f, first);
+        // a life that leaves marks: a rocket on its way, stopped by the cannon, then swept away
+        first.hasRocket = true;
+        first.canMove = false;
+        first.Remove(false, true);
+        f.Frame();
+        Assert.True(first.Object.IsKept);
+        Assert.False(first.Exists());
+        Assert.DoesNotContain(first, f.M.balls);
+        Assert.DoesNotContain(first, f.Scene.FindObjectsOfType<Ball>(true));
+        // it rests out the next frame before it is handed out again
+        f.Frame();
+        f.Frame();
+
+        var between = f.Scene.CreateObject("Between").AddComponent(new SpriteRenderer());
+        var again = Spawn(f);
+        Assert.Same(first, again);
+        Assert.True(again.Object.InstanceId > between.Object.InstanceId, "keeps its old instance number");
+        Assert.Contains(again, f.M.balls);
+        Assert.False(again.hasRocket);
+        // the same number as its last life showed: the label must still be written
+        Assert.Equal(fresh, Play(f, again));
+
+        again.Call(3);
+        Assert.Equal(7, again.value);
+        Assert.Equal("7", again.text.Text);
+
+        // put back in the last frame: the next ball is another one
+        again.Remove(false, true);
+        f.Frame();
+        f.Frame();
+        Assert.NotSame(again, Spawn(f));
+    }
+
+    [Fact]
+    public void A_kept_ball_destroyed_for_good_is_not_handed_out_again()
+    {
+        using var f = BallSteps.BallField();
+        var ball = Spawn(f);
+        f.Frame();
+        ball.Remove(false, true);
+        f.Frame();
+        Assert.True(ball.Object.IsKept);
+
+        // a whole scene swept away, say
+        f.Scene.Destroy(ball.Object);
+        f.Frame();
+        Assert.False(ball.Object.IsKept);
+        Assert.True(ball.Object.IsDestroyed);
+        f.Frame();
+        Assert.NotSame(ball, Spawn(f));
     }
 }

@@ -177,6 +177,41 @@ public class AdClientTests
         Assert.Equal((1, 1), (ads.RewardedVideosShown, ads.RewardsPaid));
     }
 
+    /// <summary>What a card shows over its first 1.6 s: every label's text, size and switch, the button and the bar.</summary>
+    private static List<string> Watch(Scene scene, AdCard card)
+    {
+        var seen = new List<string>();
+        for (int i = 0; i < 16; i++)
+        {
+            Run(scene, 0.1f);
+            var parts = card.Root.GetComponentsInChildren<TextLabel>(true)
+                .Select(l => $"{l.Object.Name}:{l.Object.ActiveInHierarchy}:{l.Text}:{l.FontSize}");
+            seen.Add(string.Join("|", parts) + $"|{card.IsOpen}:{card.Finished}:{card.CloseButton.Interactable}:{card.Progress:F2}:{card.Root.ActiveInHierarchy}");
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void A_second_video_shows_its_card_from_the_start_as_the_first_did_and_pays_again()
+    {
+        var scene = NewScene(video: 1f);
+        var ads = scene.Platform.Ads;
+        ads.RewardCardSeconds = 0.5f;
+        var video = LoadedVideo(scene);
+        video.Show();
+        var card = ads.Card!;
+        var first = Watch(scene, card);
+        Assert.Null(ads.Card);
+        Assert.False(card.Root.Exists(), "a closed card still there for what held it");
+
+        LoadedVideo(scene);
+        video.Show();
+        var second = ads.Card!;
+        Assert.True(second.Root.Exists());
+        Assert.Equal(first, Watch(scene, second));
+        Assert.Equal((2, 2), (ads.RewardedVideosShown, ads.RewardsPaid));
+    }
+
     [Fact]
     public void A_video_closed_early_with_its_close_control_pays_nothing()
     {

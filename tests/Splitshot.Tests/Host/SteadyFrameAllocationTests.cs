@@ -68,8 +68,7 @@ public class SteadyFrameAllocationTests
         static IEnumerator EveryFrame() { while (true) yield return null; }
         static IEnumerator EveryHalfSecond()
         {
-            var wait = Wait.Seconds(0.5f);
-            while (true) yield return wait;
+            while (true) yield return Wait.Seconds(0.5f);
         }
     }
 
