@@ -28,7 +28,9 @@ public static class FrameTimes
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var m = Splitshot.Game.Manager.m;
-        Console.WriteLine($"  at the end: {m.balls.Count} balls, {m.rockets.Count} rockets, run going: {m.isGameStarted}");
+        var bullets = new List<Splitshot.Game.Bullet>();
+        scene.FindObjectsOfType(bullets);
+        Console.WriteLine($"  at the end: {m.balls.Count} balls, {bullets.Count} bullets in flight, {m.rockets.Count} rockets, run going: {m.isGameStarted}");
         Array.Sort(times);
         double P(double q) => times[Math.Min(frames - 1, (int)(q * frames))];
         Console.WriteLine($"{what}: {frames} frames, {balls} balls at the start, {scene.AllComponents.Count} components");

@@ -45,7 +45,7 @@ public static class GameSetup
     }
 }
 
-/// <summary>Tops the field up every frame: balls to a count, extra cannons and rockets to three, fragments to a count; keeps the run going.</summary>
+/// <summary>Tops the field up every frame: balls to a count, extra cannons and rockets to three, fragments to a count; keeps the run going and the finger down.</summary>
 public sealed class StressKeeper : Component
 {
     public int balls, particles;
@@ -60,6 +60,7 @@ public sealed class StressKeeper : Component
         if (!m.isGameStarted) return;
         // the cannon kept a ghost, so the crowd never ends the run and the scene stays what it is for every frame
         if (!m.gameAwards.Contains(Manager.GameAward.Ghost)) m.AddGameAward(Manager.GameAward.Ghost);
+        Sweep();
         // balls of every size with big numbers, entering from both sides as the wave schedule would send them
         if (m.balls.Count < balls)
         {
@@ -71,6 +72,26 @@ public sealed class StressKeeper : Component
         if (m.rockets.Count < 3) m.SpawnRocket();
         TopUpFragments();
     }
+
+    /// <summary>
+    /// A finger held down sweeping the field from side to side, as a person plays, in place of the demo player: its
+    /// planning around every ball is a tool of the demo, not part of the game's frame.
+    /// </summary>
+    private void Sweep()
+    {
+        if (player == null)
+        {
+            Scene.FindObjectsOfType(players);
+            if (players.Count > 0) (player = players[0]).Enabled = false;
+        }
+        var cam = Scene.MainCamera;
+        if (cam == null) return;
+        float x = 6f * MathF.Sin((float)Time.TimeSinceStartPrecise * 1.3f);
+        Scene.Input.SetPointer(true, cam.WorldToScreen(new Vector3(x, 0, 0)));
+    }
+
+    private readonly List<AutoPlayer> players = new();
+    private AutoPlayer? player;
 
     private void TopUpFragments()
     {

@@ -5,11 +5,13 @@ namespace Splitshot.Game;
 
 /// <summary>
 /// One shard of a bullet hit: slides toward its target, spins, fades, and is spent after its lifetime. Hundreds fly at
-/// once, so the shard's spin and fade are driven from here rather than by components of their own.
+/// once, so its slide and the shard's spin and fade are driven from this one tick rather than by components of their own.
 /// </summary>
 public class HitFragment : Component
 {
-    public SlideFX slide = null!;
+    /// <summary>Units a second of the slide; it stops within <see cref="distanceEnd"/> of its target.</summary>
+    public float speedShow;
+    public float distanceEnd;
     public SpriteRenderer sprite = null!;
     public Transform shard = null!;
     /// <summary>Degrees a second the shard turns.</summary>
@@ -24,6 +26,11 @@ public class HitFragment : Component
     private float fadeTime;
     /// <summary>The scene's clock, kept at hand: a tick of a shard need not go through its object to the scene.</summary>
     private GameTime? clock;
+    private Vector3 target;
+    private bool sliding;
+
+    /// <summary>Where the shard slides to, in its parent's space.</summary>
+    public Vector3 Target => target;
 
     // Same tolerance as the scheduler's: float frame steps summed into a double clock fall a hair short.
     private const double Epsilon = 1e-5;
@@ -39,15 +46,21 @@ public class HitFragment : Component
         sprite.Color = c;
         fadeTime = 0;
         Fade();
-        slide.targetPos = target;
-        slide.lastPos = Transform.LocalPosition;
-        slide.Show(true);
+        this.target = target;
+        sliding = true;
     }
 
     protected override void Update()
     {
         var time = clock ??= Time;
         float dt = time.DeltaTime;
+        if (sliding)
+        {
+            var next = Motion.Toward(Transform.LocalPosition, target, speedShow * dt);
+            Transform.LocalPosition = next;
+            // not snapped onto the target: the slide simply ends close to it
+            if (Vector3.Distance(next, target) <= distanceEnd) sliding = false;
+        }
         shard.Rotate(spin * dt);
         if (fadeTime < fadeLength)
         {

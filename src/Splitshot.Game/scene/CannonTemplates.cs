@@ -124,11 +124,10 @@ public static class CannonTemplates
     /// <summary>A spinning shard that slides a short way and fades; the bullet scales the root down to 0.09–0.14.</summary>
     private static void BuildFragment(SceneObject o)
     {
-        var slide = o.AddComponent(new SlideFX { speedShow = 2.5f, distanceEnd = 0.02f });
         var shard = o.CreateChild("Shard");
         shard.Transform.LocalScale = new Vector3(8, 8, 1);
         var sprite = shard.AddComponent(new SpriteRenderer { Sprite = Art.Fragment, SortingLayer = GameScene.Layers.Effects });
-        o.AddComponent(new HitFragment { slide = slide, sprite = sprite, shard = shard.Transform, spin = 540, fade = FragmentFade, fadeLength = 1 });
+        o.AddComponent(new HitFragment { speedShow = 2.5f, distanceEnd = 0.02f, sprite = sprite, shard = shard.Transform, spin = 540, fade = FragmentFade, fadeLength = 1 });
     }
 
     /// <summary>Opaque for a little over half its life, then gone by the end of it.</summary>

@@ -120,7 +120,7 @@ internal static class CannonField
 
         /// <summary>Colours of the hit fragments alive now.</summary>
         public List<Color> Fragments() =>
-            g.Scene.FindObjectsOfType<SlideFX>().Where(fx => fx.Object.Name == "HitFx")
+            g.Scene.FindObjectsOfType<HitFragment>()
                 .Select(fx => fx.Object.GetComponentInChildren<SpriteRenderer>()!.Color).ToList();
     }
 }

@@ -375,10 +375,10 @@ public class CannonTests
         var fragments = f.Fragments();
         Assert.InRange(fragments.Count, 3, 9);
         Assert.All(fragments, c => Assert.Equal(Color.Red, c));
-        Assert.All(f.Scene.FindObjectsOfType<SlideFX>().Where(fx => fx.Object.Name == "HitFx"), fx =>
+        Assert.All(f.Scene.FindObjectsOfType<HitFragment>(), fx =>
         {
             Assert.InRange(fx.Transform.LocalScale.X, 0.09f, 0.14f);
-            var offset = fx.targetPos - fx.Transform.Position;
+            var offset = fx.Target - fx.Transform.Position;
             Assert.InRange(offset.X, -1f, 1f);
             Assert.InRange(offset.Y, -1f, 0f);
         });
@@ -449,7 +449,7 @@ public class CannonTests
         {
             Assert.InRange(h.Transform.LocalScale.X, 0.09f, 0.14f);
             // A reused fragment may already have slid one frame's step.
-            var offset = h.GetComponent<SlideFX>()!.targetPos - h.Transform.Position;
+            var offset = h.Target - h.Transform.Position;
             Assert.InRange(offset.X, -1.05f, 1.05f);
             Assert.InRange(offset.Y, -1.05f, 0.05f);
         });
