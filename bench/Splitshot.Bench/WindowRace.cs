@@ -20,6 +20,7 @@ namespace Splitshot.Bench;
 public static unsafe class WindowRace
 {
     private const double Turn = 2.0;
+    private const int WarmFrames = 600;
 
     private readonly record struct Picture(Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, Color Tint);
     private readonly record struct Text(byte[] Bytes, Vector2 At, float Size, Color Tint, int After);
@@ -95,9 +96,9 @@ public static unsafe class WindowRace
         // processor time of the bare turn against the game's turn, over the same frames
         var work = new List<double>();
         long pictureSum = 0, textSum = 0, frameSum = 0;
-        // a turn unmeasured first, so compiling the code and uploading the first pictures count against no one
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < Turn)
+        // ten seconds of play unmeasured first, drawn: the code compiled, the first pictures uploaded and the labels'
+        // pictures painted, as in any minute of play (the scene's own minute of warm-up ran without drawing)
+        for (int f = 0; f < WarmFrames; f++)
         {
             scene.Frame(GameSetup.Step);
             Raylib.BeginDrawing();
