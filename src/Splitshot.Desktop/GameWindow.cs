@@ -33,7 +33,8 @@ internal sealed class GameWindow : IFrameSource, IDisposable
     private bool vsync;
     /// <summary>The last start's first frame, until the first live frame has replaced it.</summary>
     private LaunchPicture? launch;
-    private Task? keepingPicture;
+    private Task? keepingPicture, keepingMipmaps;
+    private readonly MipmapCache mipmaps = MipmapCache.Open(Product.CacheDirectory);
     private bool liveShown;
 
     private GameWindow(Scene scene, Action build, string fontPath, Options options, FrameDriver driver)
@@ -69,6 +70,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         launch?.TryShow();
         if (launch?.Shown == true) FrameStamps.Mark("picture");
         if (building == null) Start();
+        if (mipmaps.Attach()) SpriteTextures.Mipmaps = mipmaps;
         frame.SetIcon();
         // Escape is the phone's back key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -189,12 +191,15 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         if (liveShown) return;
         liveShown = true;
         FrameStamps.Mark("live");
+        keepingMipmaps = mipmaps.Finish();
     }
 
     public void Dispose()
     {
         // a short run still leaves its first frame for the next start
         keepingPicture?.Wait();
+        keepingMipmaps?.Wait();
+        SpriteTextures.Mipmaps = null;
         frame.Keep();
         MouseButtonHook.Forget();
         renderer.Dispose();
