@@ -41,6 +41,9 @@ internal sealed class LaunchPicture
         found = Expected ? Task.Run(() => ReadOrNull(path)) : Task.FromResult<byte[]?>(null);
     }
 
+    /// <summary>The hash of the inputs the picture is kept under.</summary>
+    internal byte[] Key => key;
+
     /// <summary>Whether a picture is kept for these inputs (it may still be of another size, or unreadable).</summary>
     public bool Expected { get; }
 
