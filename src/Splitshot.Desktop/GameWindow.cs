@@ -33,7 +33,8 @@ internal sealed class GameWindow : IFrameSource, IDisposable
     private bool vsync;
     /// <summary>The last start's first frame, until the first live frame has replaced it.</summary>
     private LaunchPicture? launch;
-    private Task? keepingPicture, keepingMipmaps;
+    private Task? keepingPicture, keepingMipmaps, keepingPictures;
+    private PictureStore? pictures;
     private readonly MipmapCache mipmaps = MipmapCache.Open(Product.CacheDirectory);
     private bool liveShown;
 
@@ -50,6 +51,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         Task? building = null;
         void Start()
         {
+            Art.Store = pictures = PictureStore.Open(Product.CacheDirectory);
             building = Task.Factory.StartNew(build, TaskCreationOptions.LongRunning);
             TextDrawer.Preload(fontPath);
             SoundBank.Prepare();
@@ -192,6 +194,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         liveShown = true;
         FrameStamps.Mark("live");
         keepingMipmaps = mipmaps.Finish();
+        keepingPictures = pictures?.Finish();
     }
 
     public void Dispose()
@@ -199,7 +202,9 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         // a short run still leaves its first frame for the next start
         keepingPicture?.Wait();
         keepingMipmaps?.Wait();
+        keepingPictures?.Wait();
         SpriteTextures.Mipmaps = null;
+        Art.Store = null;
         frame.Keep();
         MouseButtonHook.Forget();
         renderer.Dispose();

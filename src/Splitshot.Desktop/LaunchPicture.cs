@@ -38,7 +38,7 @@ internal sealed class LaunchPicture
         this.key = key;
         var path = PathOf(folder, key);
         Expected = File.Exists(path);
-        found = Expected ? Task.Run(() => ReadOrNull(path)) : Task.FromResult<byte[]?>(null);
+        found = Expected ? Task.Run(() => CacheFile.Read(path)) : Task.FromResult<byte[]?>(null);
     }
 
     /// <summary>The hash of the inputs the picture is kept under.</summary>
@@ -58,8 +58,7 @@ internal sealed class LaunchPicture
     {
         if (options.Replay != null) return null;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var assembly in new[] { typeof(LaunchPicture).Assembly, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Raylib).Assembly })
-            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        hash.AppendData(BuildStamp.Hash);
         Text(hash, $"seed={options.Seed?.ToString(CultureInfo.InvariantCulture)};offline={options.Offline};noads={options.NoAds};" +
             $"autoplay={options.Autoplay};monkey={options.Monkey};fixed={options.FixedStep};culture={CultureInfo.CurrentCulture.Name};ui={CultureInfo.CurrentUICulture.Name}");
         foreach (var name in new[] { FilePreferenceStore.FileName, PermissionFile.FileName })
@@ -136,15 +135,22 @@ internal sealed class LaunchPicture
             if (img.Width != width || img.Height != height || img.Format != PixelFormat.UncompressedR8G8B8A8) return null;
             var live = new ReadOnlySpan<byte>(img.Data, width * height * 4);
             if (shown != null && live.SequenceEqual(shown)) return null;
-            var file = new byte[HeaderSize + live.Length];
-            BinaryPrimitives.WriteUInt32LittleEndian(file, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), Version);
-            key.CopyTo(file.AsSpan(8));
-            BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), width);
-            BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(44), height);
-            live.CopyTo(file.AsSpan(HeaderSize));
+            var pixels = live.ToArray();
             var path = PathOf(folder, key);
-            return Task.Run(() => Write(path, file));
+            (int w, int h) = (width, height);
+            return Task.Run(() =>
+            {
+                CacheFile.Write(path, f =>
+                {
+                    f.Write(Magic);
+                    f.Write(Version);
+                    f.Write(key);
+                    f.Write(w);
+                    f.Write(h);
+                    f.Write(pixels);
+                });
+                Prune();
+            });
         }
         finally
         {
@@ -152,28 +158,18 @@ internal sealed class LaunchPicture
         }
     }
 
-    /// <summary>A picture that cannot be kept only costs the next start its head start.</summary>
-    private void Write(string path, byte[] file)
-    {
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, file);
-            File.Move(temp, path, overwrite: true);
-            Prune();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
-        }
-    }
-
     private void Prune()
     {
-        var all = new DirectoryInfo(folder).GetFiles("launch-*.rgba");
-        if (all.Length <= Kept) return;
-        Array.Sort(all, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
-        for (int i = Kept; i < all.Length; i++) all[i].Delete();
+        try
+        {
+            var all = new DirectoryInfo(folder).GetFiles("launch-*.rgba");
+            if (all.Length <= Kept) return;
+            Array.Sort(all, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+            for (int i = Kept; i < all.Length; i++) all[i].Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // another start may be pruning too; the next one tries again
+        }
     }
 }

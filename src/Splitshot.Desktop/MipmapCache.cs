@@ -13,7 +13,7 @@ namespace Splitshot.Desktop;
 /// the next start uploads them whole instead of having the driver make them again (with a software renderer that is
 /// most of the first frame). A chain is found by the hash of its picture's pixels, and a file holds only chains of
 /// one build and one driver (its name and version), so a new build or driver makes them afresh. The file is read on
-/// a worker while the window opens and written on one, through a temporary file; one that cannot be read is ignored.
+/// a worker once the window is open and written on one (see <see cref="CacheFile"/>); one that cannot be read is ignored.
 /// </summary>
 internal sealed unsafe class MipmapCache
 {
@@ -24,8 +24,8 @@ internal sealed unsafe class MipmapCache
 
     private readonly record struct Key(long Low, long High, int Width, int Height);
 
-    private readonly string folder, path;
-    private readonly Task<Dictionary<Key, byte[]>> kept;
+    private readonly string path;
+    private Task<Dictionary<Key, byte[]>> kept = Task.FromResult(new Dictionary<Key, byte[]>());
     private readonly Dictionary<Key, byte[]> made = new();
     private byte[] driver = Array.Empty<byte>();
     /// <summary>The driver the kept chains were made by (set by the reading worker before its task ends).</summary>
@@ -36,18 +36,16 @@ internal sealed unsafe class MipmapCache
 
     private MipmapCache(string folder)
     {
-        this.folder = folder;
-        path = Path.Combine(folder, "mipmaps-" + BuildId() + ".bin");
-        var file = path;
-        kept = Task.Run(() => Read(file));
+        path = Path.Combine(folder, "mipmaps-" + BuildStamp.Short + ".bin");
     }
 
-    /// <summary>Starts reading the kept chains of this build; call before the window opens.</summary>
+    /// <summary>The kept chains of this build in <paramref name="folder"/>, once <see cref="Attach"/> has read them.</summary>
     public static MipmapCache Open(string folder) => new(folder);
 
     /// <summary>
-    /// Once the window is open: checks the kept chains against its driver and starts keeping the chains made from
-    /// now on. False (and nothing cached) when the driver's functions for reading textures back cannot be found.
+    /// Once the window is open: starts reading the kept chains on a worker (they are checked against the window's
+    /// driver) and keeping the chains made from now on. False (and nothing cached) when the driver's functions for
+    /// reading textures back cannot be found.
     /// </summary>
     public bool Attach()
     {
@@ -67,20 +65,10 @@ internal sealed unsafe class MipmapCache
         {
             return false;
         }
+        var file = path;
+        kept = Task.Run(() => Read(file));
         collecting = true;
         return true;
-    }
-
-    private static string BuildId()
-    {
-        Span<byte> ids = stackalloc byte[64];
-        int at = 0;
-        foreach (var assembly in new[] { typeof(MipmapCache).Assembly, typeof(GameScene).Assembly, typeof(Scene).Assembly, typeof(Raylib).Assembly })
-        {
-            assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids[at..]);
-            at += 16;
-        }
-        return Convert.ToHexString(SHA256.HashData(ids), 0, 8).ToLowerInvariant();
     }
 
     private static Key KeyOf(byte[] pixels, int width, int height)
@@ -162,44 +150,29 @@ internal sealed unsafe class MipmapCache
         return Task.Run(() => Write(all, id));
     }
 
-    private void Write(Dictionary<Key, byte[]> all, byte[] id)
+    private void Write(Dictionary<Key, byte[]> all, byte[] id) => CacheFile.Write(path, f =>
     {
-        var temp = path + "." + Environment.ProcessId + ".tmp";
-        try
+        f.Write(Magic);
+        f.Write(Version);
+        f.Write(id);
+        f.Write(all.Count);
+        foreach (var (key, chain) in all)
         {
-            Directory.CreateDirectory(folder);
-            using (var f = new BinaryWriter(File.Create(temp)))
-            {
-                f.Write(Magic);
-                f.Write(Version);
-                f.Write(id);
-                f.Write(all.Count);
-                foreach (var (key, chain) in all)
-                {
-                    f.Write(key.Low);
-                    f.Write(key.High);
-                    f.Write(key.Width);
-                    f.Write(key.Height);
-                    f.Write(chain);
-                }
-            }
-            File.Move(temp, path, overwrite: true);
-            // chains of other builds are never read again
-            foreach (var old in Directory.GetFiles(folder, "mipmaps-*.bin"))
-                if (old != path) File.Delete(old);
+            f.Write(key.Low);
+            f.Write(key.High);
+            f.Write(key.Width);
+            f.Write(key.Height);
+            f.Write(chain);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
-        }
-    }
+    }, others: "mipmaps-*.bin"); // chains of other builds are never read again
 
     private Dictionary<Key, byte[]> Read(string file)
     {
         var found = new Dictionary<Key, byte[]>();
         try
         {
-            using var f = new BinaryReader(File.OpenRead(file));
+            if (CacheFile.Read(file) is not { } contents) return found;
+            using var f = new BinaryReader(new MemoryStream(contents));
             if (f.ReadUInt32() != Magic || f.ReadInt32() != Version) return found;
             var id = f.ReadBytes(32);
             int count = f.ReadInt32();

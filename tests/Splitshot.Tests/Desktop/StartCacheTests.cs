@@ -52,14 +52,14 @@ public sealed class StartCacheTests : IDisposable
         Assert.Equal(cold, Shot("warm"));
         Assert.True(PictureShown(), "the kept first frame was not shown");
 
-        // cut short or overwritten, the files are passed over and made again
+        // cut short, or one byte changed in the middle of the pixels, the files are passed over and made again
         foreach (var f in kept)
         {
             var bytes = File.ReadAllBytes(f);
             if (Path.GetFileName(f).StartsWith("launch-", StringComparison.Ordinal)) File.WriteAllBytes(f, bytes[..(bytes.Length / 2)]);
             else
             {
-                new Random(5).NextBytes(bytes.AsSpan(0, Math.Min(bytes.Length, 4096)));
+                bytes[bytes.Length / 2] ^= 0x5A;
                 File.WriteAllBytes(f, bytes);
             }
         }
