@@ -9,7 +9,8 @@ namespace Splitshot.Bench;
 /// Raylib-cs window that shows one cleared frame, taking turns, in one run. Each child notes the moment its frames are
 /// shown; the game notes the launch picture (the first frame of the last start, when one is kept) and its first live
 /// frame. Also timed: the process gone. Needs a display (run it under xvfb-run). The game is the one beside this
-/// program unless another build of it is named; its cache folder is one of this run's, filled by the first start.
+/// program unless another build of it is named (one that notes no stamps is timed to its process gone); its cache
+/// folder is one of this run's, filled by the first start.
 /// </summary>
 public static class StartRace
 {
@@ -62,8 +63,8 @@ public static class StartRace
             if (parts[0] == "picture") picture ??= s;
             else if (parts[0] == "live") live ??= s;
         }
-        if (live == null) throw new InvalidOperationException($"dotnet {string.Join(' ', args)} noted no frame shown");
-        return new Start(gone, picture, live.Value);
+        // a build from before the stamps notes nothing: its frame counts as shown when its process is gone
+        return new Start(gone, picture, live ?? gone);
     }
 }
 
