@@ -66,6 +66,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         catch
         {
             Settle(building);
+            Forget();
             throw;
         }
         // the last start's first frame is shown while the scene is completed
@@ -86,6 +87,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         catch
         {
             Settle(building);
+            Forget();
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -101,6 +103,13 @@ internal sealed class GameWindow : IFrameSource, IDisposable
     /// <summary>The save file's folder; the window's place is kept there too.</summary>
     private static string SaveFolder(Scene scene, Options options) =>
         (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? Product.DataDirectory;
+
+    /// <summary>The caches of this window's start are not used past it.</summary>
+    private static void Forget()
+    {
+        SpriteTextures.Mipmaps = null;
+        Art.Store = null;
+    }
 
     /// <summary>Waits for the build to end when the window has already failed: its own fault would only hide that one.</summary>
     private static void Settle(Task? building)
@@ -203,8 +212,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         keepingPicture?.Wait();
         keepingMipmaps?.Wait();
         keepingPictures?.Wait();
-        SpriteTextures.Mipmaps = null;
-        Art.Store = null;
+        Forget();
         frame.Keep();
         MouseButtonHook.Forget();
         renderer.Dispose();

@@ -94,8 +94,7 @@ internal sealed class LaunchPicture
         if (!head.Slice(8, 32).SequenceEqual(key)) return;
         if (BinaryPrimitives.ReadInt32LittleEndian(head[40..]) != width || BinaryPrimitives.ReadInt32LittleEndian(head[44..]) != height) return;
         var pixels = file[HeaderSize..];
-        Show(pixels);
-        shown = pixels;
+        if (Show(pixels)) shown = pixels;
     }
 
     /// <summary>The size of the window's frame in pixels, as a read-back of it comes.</summary>
@@ -105,7 +104,8 @@ internal sealed class LaunchPicture
         return ((int)(Raylib.GetScreenWidth() * scale.X), (int)(Raylib.GetScreenHeight() * scale.Y));
     }
 
-    private unsafe void Show(byte[] pixels)
+    /// <summary>Draws the picture over the whole window and shows it; false when it could not be uploaded.</summary>
+    private unsafe bool Show(byte[] pixels)
     {
         Texture2D tex;
         fixed (byte* p = pixels)
@@ -113,6 +113,7 @@ internal sealed class LaunchPicture
             var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
+        if (tex.Id == 0) return false;
         Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -120,6 +121,7 @@ internal sealed class LaunchPicture
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, width, height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), default, 0, Color.White);
         Raylib.EndDrawing();
         Raylib.UnloadTexture(tex);
+        return true;
     }
 
     /// <summary>
