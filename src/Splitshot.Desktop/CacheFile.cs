@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using Splitshot.Host;
 
 namespace Splitshot.Desktop;
 
@@ -17,7 +18,7 @@ internal static class CacheFile
     {
         try
         {
-            var file = File.ReadAllBytes(path);
+            if (ReadRegular(path) is not { } file) return null;
             if (file.Length < HashSize) return null;
             var contents = file.AsSpan(0, file.Length - HashSize);
             return SHA256.HashData(contents).AsSpan().SequenceEqual(file.AsSpan(file.Length - HashSize)) ? contents.ToArray() : null;
@@ -26,6 +27,17 @@ internal static class CacheFile
         {
             return null;
         }
+    }
+
+    /// <summary>The bytes of a regular file; null for a folder, a pipe or anything else that may never answer a read.</summary>
+    public static byte[]? ReadRegular(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var stream = FileSystemCalls.OpenRegularForReading(path, out _);
+        if (stream == null) return null;
+        var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
     }
 
     /// <summary>

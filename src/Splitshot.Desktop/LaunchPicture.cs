@@ -76,7 +76,7 @@ internal sealed class LaunchPicture
 
     private static byte[]? ReadOrNull(string path)
     {
-        try { return File.ReadAllBytes(path); }
+        try { return CacheFile.ReadRegular(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return null;
