@@ -9,10 +9,15 @@ internal static class Child
     public static string BenchDll => Path.Combine(AppContext.BaseDirectory, "Splitshot.Bench.dll");
 
     /// <summary>Runs <c>dotnet</c> with the arguments to its end; returns the wall time in seconds.</summary>
-    public static double Time(params string[] args)
+    public static double Time(params string[] args) => Time(null, args);
+
+    /// <summary>As <see cref="Time(string[])"/>, with more variables in the child's environment.</summary>
+    public static double Time(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
         p.OutputDataReceived += (_, _) => { };

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Splitshot.Game;
 using Splitshot.Host;
 
 namespace Splitshot.Desktop;
@@ -30,26 +31,50 @@ internal sealed class GameWindow : IFrameSource, IDisposable
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double last = -1.0 / DefaultFrameRate;
     private bool vsync;
+    /// <summary>The last start's first frame, until the first live frame has replaced it.</summary>
+    private LaunchPicture? launch;
+    private Task? keepingPicture, keepingMipmaps, keepingPictures;
+    private PictureStore? pictures;
+    private readonly MipmapCache mipmaps = MipmapCache.Open(Product.CacheDirectory);
+    private bool liveShown;
 
     private GameWindow(Scene scene, Action build, string fontPath, Options options, FrameDriver driver)
     {
         this.scene = scene;
         this.options = options;
         targets = new SceneFingerTargets(scene);
-        // the scene is built on another thread while the window opens and the font loads
-        var building = Task.Factory.StartNew(build, TaskCreationOptions.LongRunning);
-        TextDrawer.Preload(fontPath);
+        // read before the build can touch the saved files
+        launch = LaunchPicture.Prepare(options, SaveFolder(scene, options), Product.CacheDirectory);
+        // The scene is built on another thread, the font loaded on one and the sounds synthesized on the others, while
+        // the window opens; when the last start's first frame is kept, they wait until it is shown, so the opening has
+        // the cores to itself.
+        Task? building = null;
+        void Start()
+        {
+            Art.Store = pictures = PictureStore.Open(Product.CacheDirectory);
+            building = Task.Factory.StartNew(build, TaskCreationOptions.LongRunning);
+            TextDrawer.Preload(fontPath);
+            SoundBank.Prepare();
+        }
+        if (launch?.Expected != true) Start();
         vsync = scene.Time.VSyncCount > 0;
         // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        try { frame = new WindowFrame(options.FixedStep ? null : PlaceFolder(scene, options), flags); }
+        try { frame = new WindowFrame(options.FixedStep ? null : SaveFolder(scene, options), flags); }
         catch
         {
             Settle(building);
+            Forget();
             throw;
         }
+        // the last start's first frame is shown while the scene is completed
+        launch?.TryShow();
+        if (launch?.Shown == true) FrameStamps.Mark("picture");
+        if (building == null) Start();
+        if (mipmaps.Attach()) SpriteTextures.Mipmaps = mipmaps;
+        frame.SetIcon();
         // Escape is the phone's back key here, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonHook.TryInstall();
@@ -57,11 +82,12 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         {
             renderer = new SceneRenderer(scene, fontPath);
             audio = RaylibAudio.TryOpen(scene.Log);
-            building.GetAwaiter().GetResult();
+            building!.GetAwaiter().GetResult();
         }
         catch
         {
             Settle(building);
+            Forget();
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -74,14 +100,21 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         clock.Restart();
     }
 
-    /// <summary>The window's place is kept beside the save file.</summary>
-    private static string PlaceFolder(Scene scene, Options options) =>
+    /// <summary>The save file's folder; the window's place is kept there too.</summary>
+    private static string SaveFolder(Scene scene, Options options) =>
         (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? Product.DataDirectory;
 
-    /// <summary>Waits for the build to end when the window has already failed: its own fault would only hide that one.</summary>
-    private static void Settle(Task building)
+    /// <summary>The caches of this window's start are not used past it.</summary>
+    private static void Forget()
     {
-        try { building.Wait(); }
+        SpriteTextures.Mipmaps = null;
+        Art.Store = null;
+    }
+
+    /// <summary>Waits for the build to end when the window has already failed: its own fault would only hide that one.</summary>
+    private static void Settle(Task? building)
+    {
+        try { building?.Wait(); }
         catch (AggregateException) { }
     }
 
@@ -160,11 +193,26 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Render(view);
+        if (launch != null)
+        {
+            keepingPicture = launch.KeepLiveFrame();
+            launch = null;
+        }
         Raylib.EndDrawing();
+        if (liveShown) return;
+        liveShown = true;
+        FrameStamps.Mark("live");
+        keepingMipmaps = mipmaps.Finish();
+        keepingPictures = pictures?.Finish();
     }
 
     public void Dispose()
     {
+        // a short run still leaves its first frame for the next start
+        keepingPicture?.Wait();
+        keepingMipmaps?.Wait();
+        keepingPictures?.Wait();
+        Forget();
         frame.Keep();
         MouseButtonHook.Forget();
         renderer.Dispose();

@@ -51,7 +51,8 @@ internal static class Glfw
     }
 
     /// <summary>The loaded Raylib library, from the process's memory map.</summary>
-    private static string? FindRaylib()
+    /// <summary>The path of the Raylib library loaded in this process, or null.</summary>
+    internal static string? FindRaylib()
     {
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {

@@ -22,6 +22,22 @@ internal static class Product
         }
     }
 
+    /// <summary>
+    /// The per-user cache folder, for what can be made again: on Linux $XDG_CACHE_HOME/Splitshot (~/.cache/Splitshot),
+    /// on macOS ~/Library/Caches/Splitshot, on Windows a Cache folder in the data folder.
+    /// </summary>
+    public static string CacheDirectory
+    {
+        get
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (OperatingSystem.IsWindows() || string.IsNullOrEmpty(home)) return Path.Combine(DataDirectory, "Cache");
+            if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", Name);
+            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            return Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache"), Name);
+        }
+    }
+
     /// <summary>Names the game to the host's services: the house advert, the permission prompt, the overlay's text layout.</summary>
     public static void Introduce(Platform platform)
     {

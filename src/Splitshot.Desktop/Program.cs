@@ -58,9 +58,9 @@ public static class Program
                 scene.Platform.Clock = clock;
             }
             if (options.Record is { } recordPath) recorder = new Recorder(recordPath, PlatformSetup.StartOf(scene, options, seed, clock!.Now));
-            // sounds are synthesized on the other cores while the scene is built; the pictures its first frames do
-            // not show are painted there once they are up
-            SoundBank.Prepare();
+            // sounds are synthesized on the other cores while the scene is built (a window chooses its moment); the
+            // pictures its first frames do not show are painted there once they are up
+            if (options.Headless || options.Career != null) SoundBank.Prepare();
             Art.Prepare(() => scene.Time.FrameCount >= 2);
             void Build()
             {

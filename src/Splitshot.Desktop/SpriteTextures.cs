@@ -67,17 +67,29 @@ internal static unsafe class SpriteTextures
         return px;
     }
 
+    /// <summary>Chains of mipmaps kept from the last start, while the window has them.</summary>
+    public static MipmapCache? Mipmaps { get; set; }
+
     private static Texture2D Upload(byte[] pixels, int width, int height, bool mipmaps)
     {
+        mipmaps &= width > 1 || height > 1;
+        if (mipmaps && Mipmaps?.TryUpload(pixels, width, height) is { } kept)
+        {
+            Raylib.SetTextureFilter(kept, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(kept, TextureWrap.Clamp);
+            loaded.Add(kept);
+            return kept;
+        }
         Texture2D tex;
         fixed (byte* p = pixels)
         {
             var img = new RlImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        if (mipmaps && (width > 1 || height > 1))
+        if (mipmaps)
         {
             Raylib.GenTextureMipmaps(&tex);
+            Mipmaps?.Keep(pixels, tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

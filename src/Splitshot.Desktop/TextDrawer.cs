@@ -140,10 +140,18 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private static Font Upload(Atlas atlas)
     {
-        var tex = Raylib.LoadTextureFromImage(atlas.Image);
+        // the mipmaps of the last start, when they are kept
+        var image = atlas.Image;
+        var cache = SpriteTextures.Mipmaps;
+        var pixels = cache != null && image.Format == PixelFormat.UncompressedR8G8B8A8 ? new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray() : null;
+        var tex = pixels != null && cache!.TryUpload(pixels, image.Width, image.Height) is { } kept ? kept : Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(atlas.Image);
         if (tex.Id == 0) throw new IOException("cannot load the font " + atlas.Path);
-        Raylib.GenTextureMipmaps(&tex);
+        if (tex.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(&tex);
+            if (pixels != null) cache!.Keep(pixels, tex);
+        }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new Font { BaseSize = BaseSize, GlyphCount = atlas.Count, GlyphPadding = GlyphPadding, Texture = tex, Recs = atlas.Recs, Glyphs = atlas.Glyphs };
     }

@@ -4,8 +4,8 @@ using Splitshot.Game;
 namespace Splitshot.Desktop;
 
 /// <summary>
-/// The window as the desktop sees it: opened hidden, then sized and placed (<see cref="WindowPlace"/>) and shown with
-/// our icon; F11 and Alt+Enter switch borderless fullscreen; at the end its place is kept for the next launch. A
+/// The window as the desktop sees it: opened hidden, then sized and placed (<see cref="WindowPlace"/>) and shown, then
+/// given our icon; F11 and Alt+Enter switch borderless fullscreen; at the end its place is kept for the next launch. A
 /// fixed-step run always opens at 540 × 960 and keeps nothing, so its pictures are the same on every machine.
 /// </summary>
 internal sealed class WindowFrame
@@ -23,7 +23,6 @@ internal sealed class WindowFrame
         Raylib.InitWindow(FixedWidth, FixedHeight, Product.Name);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
-        SetIcon();
         var saved = dir == null ? null : WindowPlace.Load(dir);
         var place = dir == null ? Centred(FixedWidth, FixedHeight) : saved is { } s && WindowPlace.Restore(s.Rect, Monitors()) is { } back ? back : WindowPlace.Opening(WorkArea());
         Raylib.SetWindowSize(place.Width, place.Height);
@@ -57,7 +56,8 @@ internal sealed class WindowFrame
         WindowPlace.Save(dir, new WindowPlace.Saved(windowed.X, windowed.Y, windowed.Width, windowed.Height, Fullscreen));
     }
 
-    private static unsafe void SetIcon()
+    /// <summary>Gives the window our icon (once its first picture is up: the icon is painted first).</summary>
+    public unsafe void SetIcon()
     {
         var icon = Art.WindowIcon;
         fixed (byte* p = icon.Pixels)

@@ -43,11 +43,16 @@ internal static class WindowProgram
     private static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static (int code, string output) Run(string program, TimeSpan timeout, params string[] args)
+    public static (int code, string output) Run(string program, TimeSpan timeout, params string[] args) => Run(null, program, timeout, args);
+
+    /// <summary>As <see cref="Run(string, TimeSpan, string[])"/>, with more variables in the program's environment.</summary>
+    public static (int code, string output) Run(IReadOnlyDictionary<string, string>? environment, string program, TimeSpan timeout, params string[] args)
     {
         Assert.True(File.Exists(program), "not built: " + program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(program)! };
+        if (environment != null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         if (OperatingSystem.IsLinux() && XvfbRun != null)
         {
             start.FileName = XvfbRun;

@@ -31,7 +31,7 @@ public static partial class Art
     /// Boss bodies, 320 px (2.5 units), mouth and brows drawn, eyes left out: 0 purple horned blob, 1 green slime,
     /// 2 red demon, 3 blue robot, 4 orange puffer.
     /// </summary>
-    public static Sprite BossBody(int face) => Get(bossBodies, face, MakeBoss);
+    public static Sprite BossBody(int face) => Get(bossBodies, nameof(BossBody), face, MakeBoss);
 
     /// <summary>Width of the boss's health fill in the boss's own units (its radius).</summary>
     public const float BossBarFillWidth = 180 / BossPixelsPerUnit;

@@ -32,16 +32,16 @@ public static partial class Art
     public static CannonLayout CannonLayoutOf(int style) => new(new Vector2(0, 0.75f), new Vector2(0.85f, -0.55f), new Vector2(0, 1.65f), -1.11f);
 
     /// <summary>Cannon body, 280 × 180 px (2.8 × 1.8 units).</summary>
-    public static Sprite CannonBody(int style) => Get(bodies, style, s => BodyCanvas(s).ToSprite("CannonBody" + s, CannonPixelsPerUnit));
+    public static Sprite CannonBody(int style) => Get(bodies, nameof(CannonBody), style, s => BodyCanvas(s).ToSprite("CannonBody" + s, CannonPixelsPerUnit));
 
     /// <summary>Cannon barrel pointing up, 96 × 170 px (0.96 × 1.7 units); its foot sits behind the body.</summary>
-    public static Sprite CannonBarrel(int style) => Get(barrels, style, s => BarrelCanvas(s).ToSprite("CannonBarrel" + s, CannonPixelsPerUnit));
+    public static Sprite CannonBarrel(int style) => Get(barrels, nameof(CannonBarrel), style, s => BarrelCanvas(s).ToSprite("CannonBarrel" + s, CannonPixelsPerUnit));
 
     /// <summary>Wheel with spokes, 112 px (1.12 units), so its turning shows.</summary>
-    public static Sprite Wheel(int style) => Get(wheels, style, s => WheelCanvas(s).ToSprite("Wheel" + s, CannonPixelsPerUnit));
+    public static Sprite Wheel(int style) => Get(wheels, nameof(Wheel), style, s => WheelCanvas(s).ToSprite("Wheel" + s, CannonPixelsPerUnit));
 
     /// <summary>The whole cannon for the shop, 256 px interface icon.</summary>
-    public static Sprite CannonIcon(int style) => Get(cannonIcons, style, s =>
+    public static Sprite CannonIcon(int style) => Get(cannonIcons, nameof(CannonIcon), style, s =>
     {
         var c = new PixelCanvas(256, 256);
         c.Draw(CannonIconCanvas(s), 0, 0, 256, 256);

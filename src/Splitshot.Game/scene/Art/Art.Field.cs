@@ -47,7 +47,7 @@ public static partial class Art
     /// Balls that skins bring: 0 striped, 1 smiley, 2 beach ball, 3 planet with a ring (320 px wide, same scale),
     /// 4 peppermint swirl, 5 football. Mostly light, so the points tint still reads.
     /// </summary>
-    public static Sprite BallSkin(int i) => Get(ballSkins, i, MakeBallSkin);
+    public static Sprite BallSkin(int i) => Get(ballSkins, nameof(BallSkin), i, MakeBallSkin);
 
     private static Sprite MakeBallSkin(int i)
     {
@@ -227,7 +227,7 @@ public static partial class Art
     });
 
     /// <summary>White confetti pieces, 48 px interface sprites; tint them: 0 strip, 1 dot, 2 triangle, 3 star, 4 curl, 5 heart.</summary>
-    public static Sprite Confetti(int i) => Get(confetti, i, k =>
+    public static Sprite Confetti(int i) => Get(confetti, nameof(Confetti), i, k =>
     {
         var c = new PixelCanvas(48, 48);
         Shape s = k switch
@@ -244,7 +244,7 @@ public static partial class Art
     });
 
     /// <summary>Bullets, pointing up, at 100 px a unit: 0 glowing orb, 1 flame, 2 star, 3 laser, 4 plasma diamond, 5 heart.</summary>
-    public static Sprite Bullet(int style) => Get(bullets, style, MakeBullet);
+    public static Sprite Bullet(int style) => Get(bullets, nameof(Bullet), style, MakeBullet);
 
     private static Sprite MakeBullet(int style)
     {
@@ -305,7 +305,7 @@ public static partial class Art
     }
 
     /// <summary>The spinning coin, 112 px (one unit): frame 0 face-on, frame 4 edge-on, frames 5 to 7 show the back turning in.</summary>
-    public static Sprite Coin(int frame) => Get(coins, frame, f =>
+    public static Sprite Coin(int frame) => Get(coins, nameof(Coin), frame, f =>
     {
         var c = new PixelCanvas(112, 112);
         float angle = f * MathF.PI / CoinCount;

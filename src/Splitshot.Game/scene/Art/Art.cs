@@ -25,10 +25,29 @@ public static partial class Art
     // which costs time but gives the same pixels, and only one copy is kept.
     private static readonly ConcurrentDictionary<string, Sprite> cache = new();
 
+    /// <summary>
+    /// Pictures kept from an earlier start of the same build (the desktop program keeps them in its cache folder): a
+    /// picture found there is not painted again. Null paints everything.
+    /// </summary>
+    public static IPictureStore? Store { get; set; }
+
     private static Sprite Get(string key, Func<Sprite> make)
     {
         if (cache.TryGetValue(key, out var s)) return s;
-        return cache.GetOrAdd(key, make());
+        return cache.GetOrAdd(key, Stored(key, make));
+    }
+
+    /// <summary>A sprite of a numbered set, kept in the store under its set's name and number.</summary>
+    private static Sprite Get(Sprite?[] slots, string name, int i, Func<int, Sprite> make) =>
+        Get(slots, i, k => Stored(name + k, () => make(k)));
+
+    private static Sprite Stored(string key, Func<Sprite> make)
+    {
+        var store = Store;
+        if (store?.Find(key) is { } kept) return kept;
+        var made = make();
+        store?.Keep(key, made);
+        return made;
     }
 
     private static T Get<T>(T?[] slots, int i, Func<int, T> make) where T : class
