@@ -57,6 +57,17 @@ internal sealed unsafe class TextDrawer : IDisposable
         public float Left;
         /// <summary>Where the label's corner (its leftmost line's left, its top) sits in the picture, less the phase.</summary>
         public Vector2 Inset;
+
+        /// <summary>The looks to paint; what the picture holds is out of date until then.</summary>
+        public void Take(float size, float outline, RlColor tint, RlColor outlineTint, int align)
+        {
+            SeenSize = size;
+            SeenOutline = outline;
+            SeenTint = tint;
+            SeenOutlineTint = outlineTint;
+            SeenAlign = align;
+            Ready = false;
+        }
     }
 
     /// <summary>Where the frame is being drawn, so painting outline pictures can step aside and come back.</summary>
@@ -199,6 +210,14 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>Where the leftmost line starts.</summary>
+    private static float Left(Layout layout, int h, RectF rect, float scale)
+    {
+        float left = float.MaxValue;
+        for (int i = 0; i < layout.LineCount; i++) left = MathF.Min(left, LineX(layout, i, h, rect, scale));
+        return left;
+    }
+
     private static float LineX(Layout layout, int i, int h, RectF rect, float scale)
     {
         float w = layout.Widths[i] * scale;
@@ -217,18 +236,12 @@ internal sealed unsafe class TextDrawer : IDisposable
             || !Same(pic.SeenTint, tint) || !Same(pic.SeenOutlineTint, outlineTint))
         {
             pic.SeenVersion = layout.Version;
-            pic.SeenSize = size;
-            pic.SeenOutline = outline;
-            pic.SeenTint = tint;
-            pic.SeenOutlineTint = outlineTint;
-            pic.SeenAlign = h;
-            pic.Ready = false;
+            pic.Take(size, outline, tint, outlineTint, h);
             pic.Kept = 0;
             return false;
         }
         float scale = size / BaseSize;
-        float left = float.MaxValue;
-        for (int i = 0; i < layout.LineCount; i++) left = MathF.Min(left, LineX(layout, i, h, rect, scale));
+        float left = Left(layout, h, rect, scale);
         if (!pic.Ready || pic.Generation != generation)
         {
             // A number counting down under fire changes every few frames: painting it each time would cost more.
@@ -267,17 +280,11 @@ internal sealed unsafe class TextDrawer : IDisposable
             shared[look] = pic;
         }
         float scale = size / BaseSize;
-        float left = float.MaxValue;
-        for (int i = 0; i < layout.LineCount; i++) left = MathF.Min(left, LineX(layout, i, h, rect, scale));
+        float left = Left(layout, h, rect, scale);
         if (!pic.Ready || pic.Generation != generation)
         {
             if (pic.Layout != null || toPaint.Count >= MaxPaintsAFrame) return false;
-            pic.SeenSize = size;
-            pic.SeenOutline = outline;
-            pic.SeenTint = tint;
-            pic.SeenOutlineTint = outlineTint;
-            pic.SeenAlign = h;
-            pic.Ready = false;
+            pic.Take(size, outline, tint, outlineTint, h);
             Queue(pic, layout, rect, left, top, pivot, size, outline);
             return false;
         }
