@@ -27,8 +27,15 @@ public sealed class PermissionFile
     {
         try
         {
-            if (!File.Exists(FilePath)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return null;
+            // a pipe in its place would never answer a plain read: the start would hang
+            using var stream = FileSystemCalls.OpenRegularForReading(FilePath, out var notRegular);
+            if (stream == null)
+            {
+                log.Warn($"push: {FilePath} cannot be read ({notRegular}); the player will be asked");
+                return null;
+            }
+            using var doc = JsonDocument.Parse(stream);
             if (doc.RootElement.ValueKind == JsonValueKind.Object &&
                 doc.RootElement.TryGetProperty("notifications", out var v) && v.ValueKind == JsonValueKind.String)
             {

@@ -11,6 +11,17 @@ public class PreferenceStoreTests
 {
     private static HostLog QuietLog() => new() { ToConsole = false };
 
+    /// <summary>Puts a folder or a pipe where a file is looked for; false where pipes cannot be made.</summary>
+    private static bool Occupy(string path, string kind)
+    {
+        if (kind == "folder") { Directory.CreateDirectory(path); return true; }
+        if (OperatingSystem.IsWindows()) return false;
+        using var mk = Process.Start("mkfifo", path);
+        mk.WaitForExit();
+        Assert.Equal(0, mk.ExitCode);
+        return true;
+    }
+
     [Fact]
     public void Values_of_every_type_read_back_with_their_type_after_reopening()
     {
@@ -246,20 +257,29 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public async Task A_permission_answer_that_is_a_folder_or_a_pipe_reads_as_no_answer_without_hanging()
+    {
+        foreach (var kind in new[] { "folder", "fifo" })
+        {
+            using var dir = new TempFolder();
+            var path = dir.File(PermissionFile.FileName);
+            if (!Occupy(path, kind)) continue;
+            var log = QuietLog();
+            var read = Task.Run(() => new PermissionFile(dir.Path, log).Read());
+            Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) == read, kind + ": the read hung");
+            Assert.Null(await read);
+            Assert.Contains(log.Lines, l => l.Contains("the player will be asked", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public async Task A_save_path_that_is_a_folder_or_a_pipe_is_moved_aside_and_saving_goes_on()
     {
         foreach (var kind in new[] { "folder", "fifo" })
         {
             using var dir = new TempFolder();
             var path = dir.File(FilePreferenceStore.FileName);
-            if (kind == "folder") Directory.CreateDirectory(path);
-            else
-            {
-                if (OperatingSystem.IsWindows()) continue;
-                using var mk = Process.Start("mkfifo", path);
-                mk.WaitForExit();
-                Assert.Equal(0, mk.ExitCode);
-            }
+            if (!Occupy(path, kind)) continue;
 
             // A pipe with no writer must not hang the start.
             var open = Task.Run(() => new FilePreferenceStore(dir.Path, QuietLog()));
