@@ -22,8 +22,11 @@ public class Bullet : Component
     /// <summary>Height above which a bullet has left the field.</summary>
     public const float TopY = 20;
 
-    /// <summary>Balls already tested in the current pass once a hit has changed the list. Shared: passes never nest.</summary>
-    private static readonly List<Ball> tested = new(32);
+    /// <summary>
+    /// Balls already tested in the current pass once a hit has changed the list. Shared: passes never nest. A set: a
+    /// pass over a crowd of two hundred balls would otherwise search a list once for each of them.
+    /// </summary>
+    private static readonly HashSet<Ball> tested = new(ReferenceEqualityComparer.Instance);
 
     protected override void Start() => PickSprite();
 
@@ -79,8 +82,7 @@ public class Bullet : Component
             var ball = balls[i];
             if (changed)
             {
-                if (tested.Contains(ball)) { i++; continue; }
-                tested.Add(ball);
+                if (!tested.Add(ball)) { i++; continue; }
             }
             if (!ball.Exists() || !InReach(ball.Transform.Position, ball.scale)) { i++; continue; }
             if (!changed)
