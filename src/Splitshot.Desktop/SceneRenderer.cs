@@ -212,9 +212,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float pyFromTop = flipY ? sprite.Pivot.Y : 1 - sprite.Pivot.Y;
         var tex = SpriteTextures.Get(sprite, r.Flat);
         var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color));
+        Picture(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color));
         PicturesDrawn++;
-        PictureLog?.Add((tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color)));
+    }
+
+    /// <summary>Draws one textured quad and, for a benchmark, logs it.</summary>
+    private void Picture(Texture2D tex, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+    {
+        Raylib.DrawTexturePro(tex, src, dest, origin, rotation, tint);
+        PictureLog?.Add((tex, src, dest, origin, rotation, tint));
     }
 
     private void DrawWorldText(TextLabel label)
@@ -372,8 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (part.Width <= 0 || part.Height <= 0 || src.Width == 0 || src.Height == 0) return;
         if (pl.FlipX) { src.X += src.Width; src.Width = -src.Width; part = part with { X = MirrorX(pl.Rect, part) }; }
         if (pl.FlipY) { src.Y += src.Height; src.Height = -src.Height; part = part with { Y = MirrorY(pl.Rect, part) }; }
-        Raylib.DrawTexturePro(tex, src, new Rectangle(pl.Pivot.X, pl.Pivot.Y, part.Width, part.Height), new Vector2(-part.X, -part.Y), pl.Rotation, tint);
-        PictureLog?.Add((tex, src, new Rectangle(pl.Pivot.X, pl.Pivot.Y, part.Width, part.Height), new Vector2(-part.X, -part.Y), pl.Rotation, tint));
+        Picture(tex, src, new Rectangle(pl.Pivot.X, pl.Pivot.Y, part.Width, part.Height), new Vector2(-part.X, -part.Y), pl.Rotation, tint);
     }
 
     private static float MirrorX(RectF whole, RectF part) => whole.X + (whole.XMax - part.XMax);

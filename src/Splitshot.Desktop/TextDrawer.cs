@@ -30,12 +30,28 @@ internal sealed unsafe class TextDrawer : IDisposable
         public Vector4[] Ink = new Vector4[1];
         /// <summary>The outline pictures of the label and of its shadow.</summary>
         public readonly OutlinePicture?[] Outlines = new OutlinePicture?[2];
+
+        /// <summary>The label came back as a new one: laid out and pictured afresh, in the same objects.</summary>
+        public void StartOver(int life)
+        {
+            Life = life;
+            Version = -1;
+            foreach (var pic in Outlines)
+            {
+                if (pic == null) continue;
+                pic.SeenVersion = -1;
+                pic.Ready = false;
+                pic.Kept = 0;
+                pic.Generation = -1;
+            }
+        }
     }
 
     /// <summary>
     /// An outlined label painted once into the label atlas (the 8 or 16 copies of its letters in the outline's colour,
     /// its letters over them), drawn each frame as one quad. A label whose text, size, width, colours or alignment change
-    /// is drawn letter by letter until it has kept them for a frame; its picture is painted at the start of the next.
+    /// gets a picture of its own once it has kept them for ten frames, painted at the start of the next; until then it
+    /// is drawn from a shared picture of the same looks, or letter by letter.
     /// </summary>
     private sealed class OutlinePicture
     {
@@ -233,7 +249,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         int h = Horizontal(label.Alignment);
         var pic = layout.Outlines[slot] ??= new OutlinePicture();
         if (pic.SeenVersion != layout.Version || pic.SeenSize != size || pic.SeenOutline != outline || pic.SeenAlign != h
-            || !Same(pic.SeenTint, tint) || !Same(pic.SeenOutlineTint, outlineTint))
+            || Packed(pic.SeenTint) != Packed(tint) || Packed(pic.SeenOutlineTint) != Packed(outlineTint))
         {
             pic.SeenVersion = layout.Version;
             pic.Take(size, outline, tint, outlineTint, h);
@@ -309,8 +325,6 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly record struct Look(string Text, float Size, float Outline, uint Tint, uint OutlineTint, int Align);
 
     private static uint Packed(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
-
-    private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>Finds the picture a slot in the atlas and puts it on the list painted before the next frame.</summary>
     private bool Queue(OutlinePicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot, float size, float outline)
@@ -448,11 +462,12 @@ internal sealed unsafe class TextDrawer : IDisposable
     private Layout LayoutOf(TextLabel label)
     {
         int life = label.Object?.Lives ?? 0;
-        if (!layouts.TryGetValue(label, out var layout) || layout.Life != life)
+        if (!layouts.TryGetValue(label, out var layout))
         {
             layout = new Layout { Life = life };
             layouts[label] = layout;
         }
+        else if (layout.Life != life) layout.StartOver(life);
         if (layout.Version == label.Version) return layout;
 
         var text = label.Text;
