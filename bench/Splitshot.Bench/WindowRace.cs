@@ -58,17 +58,24 @@ public static unsafe class WindowRace
             int t1 = frame + 1 < Frames.Count ? Frames[frame + 1].texts : Texts.Count;
             // in the order the game drew them, so the frame is the same picture
             int ti = t0;
-            for (int i = p0; i <= p1; i++)
+            for (int i = p0; i < p1; i++)
             {
-                for (; ti < t1 && Texts[ti].After <= i; ti++)
-                {
-                    var t = Texts[ti];
-                    fixed (byte* p = t.Bytes) Raylib.DrawTextPro(font, (sbyte*)p, t.At, Vector2.Zero, 0, t.Size, 0, t.Tint);
-                }
-                if (i == p1) break;
+                ti = PlayTexts(ti, t1, i, font);
                 var d = Pictures[i];
                 Raylib.DrawTexturePro(d.Texture, d.Source, d.Dest, d.Origin, d.Rotation, d.Tint);
             }
+            PlayTexts(ti, t1, p1, font);
+        }
+
+        /// <summary>Draws the texts from <paramref name="from"/> that came before picture <paramref name="picture"/>; returns the next one.</summary>
+        private int PlayTexts(int from, int end, int picture, Font font)
+        {
+            for (; from < end && Texts[from].After <= picture; from++)
+            {
+                var t = Texts[from];
+                fixed (byte* p = t.Bytes) Raylib.DrawTextPro(font, (sbyte*)p, t.At, Vector2.Zero, 0, t.Size, 0, t.Tint);
+            }
+            return from;
         }
     }
 
