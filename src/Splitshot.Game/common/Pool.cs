@@ -6,8 +6,9 @@ namespace Splitshot.Game;
 /// <summary>
 /// Spent copies of one template, switched off and kept for reuse: objects copied many times a second are built once
 /// instead of every time. Whoever takes a copy resets the state it uses, unless the pool renews its copies: a renewed
-/// copy starts over as a new one would (see <see cref="Scene.Renew"/>), its start-up hooks resetting the rest, so it
-/// ticks, draws and meets others in the order a new copy would and a seeded run is the same as without the pool.
+/// copy starts over as a new one would (see <see cref="Scene.Renew"/>), its renew and start-up hooks resetting the
+/// rest, so it ticks, draws and meets others in the order a new copy would and a seeded run is the same as without
+/// the pool.
 /// </summary>
 public sealed class Pool : IKeeper
 {
@@ -84,5 +85,22 @@ public sealed class Pool : IKeeper
         o.SetActive(false);
         if (Renews) resting.Add((o, o.Scene.Time.FrameCount));
         else free.Push(o);
+    }
+}
+
+/// <summary>One pool per template, made when a template is first taken from.</summary>
+public sealed class PoolSet
+{
+    private readonly Dictionary<ObjectTemplate, Pool> pools = new();
+    private readonly bool renews;
+
+    /// <param name="renews">Whether the pools renew their copies (see <see cref="Pool.Renews"/>).</param>
+    public PoolSet(bool renews = false) { this.renews = renews; }
+
+    /// <summary>The pool of <paramref name="template"/>.</summary>
+    public Pool Of(ObjectTemplate template)
+    {
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new Pool(template, renews);
+        return pool;
     }
 }

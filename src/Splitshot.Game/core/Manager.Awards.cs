@@ -9,7 +9,7 @@ public partial class Manager
 {
     private readonly List<Cannon> cannonScratch = new();
     private readonly List<IceFX> iceScratch = new();
-    private readonly Dictionary<ObjectTemplate, Pool> extraPools = new();
+    private readonly PoolSet extraPools = new(renews: true);
 
     public void AddGameAward(GameAward award)
     {
@@ -53,8 +53,7 @@ public partial class Manager
         foreach (var c in cannonScratch)
             if (c.isExtra && c.offsetX == baseOffset) a = 2;
         // a touched extra cannon goes three seconds later: its copy is kept and starts over as a new one
-        if (!extraPools.TryGetValue(template, out var pool)) extraPools[template] = pool = new Pool(template, renews: true);
-        var o = pool.Take(Scene, cannon!.Transform.Position);
+        var o = extraPools.Of(template).Take(Scene, cannon!.Transform.Position);
         o.Transform.Position += new Vector3(a, 0, 0);
         var extra = o.GetComponent<Cannon>()!;
         extra.isExtra = true;

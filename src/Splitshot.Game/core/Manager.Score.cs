@@ -91,7 +91,7 @@ public partial class Manager
     private SceneObject SpawnText(ObjectTemplate template, System.Numerics.Vector3 pos, float life)
     {
         var screen = Scene.MainCamera!.WorldToScreen(pos);
-        if (!textPools.TryGetValue(template, out var pool)) textPools[template] = pool = new Pool(template, renews: true);
+        var pool = textPools.Of(template);
         var o = pool.Take(Scene, new System.Numerics.Vector3(screen, 0), TextLayer());
         (o.GetComponent<EffectLife>() ?? o.AddComponent(new EffectLife())).Begin(pool, life);
         return o;

@@ -10,7 +10,7 @@ public partial class Manager
 {
     private readonly List<int> sizeChoices = new(8);
     /// <summary>Spent balls of each template: a split or a wave takes one back as a new copy.</summary>
-    private readonly Dictionary<ObjectTemplate, Pool> ballPools = new();
+    private readonly PoolSet ballPools = new(renews: true);
 
     /// <summary>The endless wave schedule: one wave tick every 1 to 2 seconds for the life of the game.</summary>
     public IEnumerator WaitSpawnBall()
@@ -105,8 +105,7 @@ public partial class Manager
     public Ball SpawnBall(int ball, BallType ballType, Vector2 pos, float value, bool isReSpawned)
     {
         var template = ballTemplates[ball - 1];
-        if (!ballPools.TryGetValue(template, out var pool)) ballPools[template] = pool = new Pool(template, renews: true);
-        var b = pool.Take(Scene, new Vector3(pos, 0)).GetComponent<Ball>()
+        var b = ballPools.Of(template).Take(Scene, new Vector3(pos, 0)).GetComponent<Ball>()
             ?? throw new InvalidOperationException($"template {template.Name} has no Ball");
         b.Init(ball, ballType, value, isReSpawned);
         balls.Add(b);

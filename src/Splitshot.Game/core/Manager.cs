@@ -72,8 +72,8 @@ public partial class Manager : Component
     /// <summary>Spent bullets kept for the next shots; follows <see cref="bulletTemplate"/> if it is replaced.</summary>
     public Pool BulletPool => bulletPool != null && bulletPool.Template == bulletTemplate ? bulletPool : bulletPool = new Pool(bulletTemplate);
     /// <summary>Spent bursts and dust, kept per template for the next ones.</summary>
-    private readonly Dictionary<ObjectTemplate, Pool> fxPools = new();
-    private readonly Dictionary<ObjectTemplate, Pool> textPools = new();
+    private readonly PoolSet fxPools = new();
+    private readonly PoolSet textPools = new(renews: true);
     [SceneField] public AnimationPlayer levelScorePanel = null!;
     [SceneField] public TextLabel LevelScoreLableText = null!;
     [SceneField] public SceneObject MultiCoinPanel = null!;
@@ -285,7 +285,7 @@ public partial class Manager : Component
     /// </summary>
     public SceneObject SpawnFx(ObjectTemplate template, Vector3 pos, float s, float life)
     {
-        if (!fxPools.TryGetValue(template, out var pool)) fxPools[template] = pool = new Pool(template);
+        var pool = fxPools.Of(template);
         var o = pool.Take(Scene, pos);
         o.Transform.LocalScale = new Vector3(s, s, 0);
         (o.GetComponent<EffectLife>() ?? o.AddComponent(new EffectLife())).Begin(pool, life);

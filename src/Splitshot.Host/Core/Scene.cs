@@ -133,7 +133,7 @@ public sealed class Scene
     /// placements, switches and enabled flags; new instance and creation numbers, in the order its build gave them, so
     /// every ordered set takes it as the newest; start-up hooks due again, sequences stopped, ignored collisions
     /// forgotten. It ends as the last child of <paramref name="parent"/> (or the last root), where a copy is put.
-    /// The components' own fields are the game's to reset, in their start-up hooks.
+    /// Each component takes back the template's fields in its <see cref="Component.Renew"/> hook; the rest its start-up hook resets.
     /// </summary>
     public void Renew(SceneObject o, ObjectTemplate template, Transform? parent = null) => Renew(o, template.Prototype, parent);
 
