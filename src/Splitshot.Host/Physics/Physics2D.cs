@@ -357,8 +357,8 @@ public sealed class Physics2D
             p++;
             var a = live[i];
             var b = live[j];
+            if (IsIgnored(a, b) || !Penetration(shapes[i], shapes[j], out _, out _)) continue;
             var key = Key(a.id, b.id);
-            if ((a.Group != 0 && a.Group == b.Group) || ignored.Contains(key) || !Penetration(shapes[i], shapes[j], out _, out _)) continue;
             contacts.Add(key);
             if (previous.Contains(key)) continue;
             Deliver(a, b);
