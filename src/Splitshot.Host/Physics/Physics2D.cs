@@ -45,7 +45,7 @@ public abstract class Collider : Component
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> handlers = new();
 
     private static bool HandlesContacts(Component c) => handlers.GetOrAdd(c.GetType(), static t =>
-        t.GetMethod(nameof(OnContactBegin), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, new[] { typeof(Collider) })?.DeclaringType != typeof(Component));
+        ComponentSet.Overrides(t, nameof(OnContactBegin), new[] { typeof(Collider) }));
 
     public Vector2 WorldCenter
     {
