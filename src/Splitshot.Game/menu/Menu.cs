@@ -190,7 +190,7 @@ public partial class Menu : Component
     /// <summary>The upgrade tabs, by their place in <see cref="dataButs"/>.</summary>
     public const int FireSpeedTab = 0, FirePowerTab = 1, GameCoinTab = 2, OfflineCoinTab = 3;
 
-    private static ShopData[] UpgradeTable(int tab) => tab switch
+    internal static ShopData[] UpgradeTable(int tab) => tab switch
     {
         FireSpeedTab => Data.d.bulletSpeeds,
         FirePowerTab => Data.d.bulletPowers,
@@ -198,7 +198,7 @@ public partial class Menu : Component
         _ => Data.d.offlineCoins,
     };
 
-    private static int UpgradeLevel(int tab) => tab switch
+    internal static int UpgradeLevel(int tab) => tab switch
     {
         FireSpeedTab => Data.bulletSpeed,
         FirePowerTab => Data.bulletPower,

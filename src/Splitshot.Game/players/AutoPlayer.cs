@@ -219,8 +219,8 @@ public class AutoPlayer : Component
     /// <summary>The price of the next row of upgrade tab 0 (fire speed) or 1 (fire power); long.MaxValue when full.</summary>
     public static long NextPrice(int tab)
     {
-        var table = tab == Menu.FireSpeedTab ? Data.d.bulletSpeeds : Data.d.bulletPowers;
-        int level = tab == Menu.FireSpeedTab ? Data.bulletSpeed : Data.bulletPower;
+        var table = Menu.UpgradeTable(tab);
+        int level = Menu.UpgradeLevel(tab);
         return level >= 0 && level < table.Length - 1 ? table[level].coin : long.MaxValue;
     }
 

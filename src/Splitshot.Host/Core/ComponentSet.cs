@@ -121,6 +121,9 @@ internal sealed class ComponentSet
     private static readonly ConcurrentDictionary<Type, bool> ticking = new();
 
     /// <summary>Whether a kind of component has a frame tick of its own (an empty inherited one need not be called).</summary>
-    public static bool Ticks(Component c) => ticking.GetOrAdd(c.GetType(), static t =>
-        t.GetMethod("Update", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    public static bool Ticks(Component c) => ticking.GetOrAdd(c.GetType(), static t => Overrides(t, "Update", Type.EmptyTypes));
+
+    /// <summary>Whether a kind of component has its own form of one of the empty handlers every component inherits.</summary>
+    public static bool Overrides(Type t, string handler, Type[] parameters) =>
+        t.GetMethod(handler, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters)?.DeclaringType != typeof(Component);
 }

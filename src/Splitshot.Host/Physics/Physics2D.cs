@@ -45,7 +45,7 @@ public abstract class Collider : Component
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> handlers = new();
 
     private static bool HandlesContacts(Component c) => handlers.GetOrAdd(c.GetType(), static t =>
-        t.GetMethod(nameof(OnContactBegin), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, new[] { typeof(Collider) })?.DeclaringType != typeof(Component));
+        ComponentSet.Overrides(t, nameof(OnContactBegin), new[] { typeof(Collider) }));
 
     public Vector2 WorldCenter
     {
@@ -357,8 +357,8 @@ public sealed class Physics2D
             p++;
             var a = live[i];
             var b = live[j];
+            if (IsIgnored(a, b) || !Penetration(shapes[i], shapes[j], out _, out _)) continue;
             var key = Key(a.id, b.id);
-            if ((a.Group != 0 && a.Group == b.Group) || ignored.Contains(key) || !Penetration(shapes[i], shapes[j], out _, out _)) continue;
             contacts.Add(key);
             if (previous.Contains(key)) continue;
             Deliver(a, b);
