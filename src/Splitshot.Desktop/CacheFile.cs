@@ -16,28 +16,30 @@ internal static class CacheFile
     /// <summary>The contents of <paramref name="path"/>, or null when it is missing, unreadable or spoilt.</summary>
     public static byte[]? Read(string path)
     {
+        if (ReadRegular(path) is not { } file || file.Length < HashSize) return null;
+        var contents = file.AsSpan(0, file.Length - HashSize);
+        return SHA256.HashData(contents).AsSpan().SequenceEqual(file.AsSpan(file.Length - HashSize)) ? contents.ToArray() : null;
+    }
+
+    /// <summary>
+    /// The bytes of a regular file; null when it is missing or unreadable, or is a folder, a pipe or anything else
+    /// that may never answer a read.
+    /// </summary>
+    public static byte[]? ReadRegular(string path)
+    {
         try
         {
-            if (ReadRegular(path) is not { } file) return null;
-            if (file.Length < HashSize) return null;
-            var contents = file.AsSpan(0, file.Length - HashSize);
-            return SHA256.HashData(contents).AsSpan().SequenceEqual(file.AsSpan(file.Length - HashSize)) ? contents.ToArray() : null;
+            if (!File.Exists(path)) return null;
+            using var stream = FileSystemCalls.OpenRegularForReading(path, out _);
+            if (stream == null) return null;
+            var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            return bytes.ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return null;
         }
-    }
-
-    /// <summary>The bytes of a regular file; null for a folder, a pipe or anything else that may never answer a read.</summary>
-    public static byte[]? ReadRegular(string path)
-    {
-        if (!File.Exists(path)) return null;
-        using var stream = FileSystemCalls.OpenRegularForReading(path, out _);
-        if (stream == null) return null;
-        var bytes = new MemoryStream();
-        stream.CopyTo(bytes);
-        return bytes.ToArray();
     }
 
     /// <summary>

@@ -64,7 +64,7 @@ internal sealed class LaunchPicture
         foreach (var name in new[] { FilePreferenceStore.FileName, PermissionFile.FileName })
         {
             Text(hash, "|" + name + "=");
-            if (ReadOrNull(Path.Combine(dataDir, name)) is { } bytes) hash.AppendData(bytes);
+            if (CacheFile.ReadRegular(Path.Combine(dataDir, name)) is { } bytes) hash.AppendData(bytes);
             else Text(hash, "none");
         }
         return new LaunchPicture(cacheDir, hash.GetHashAndReset());
@@ -73,15 +73,6 @@ internal sealed class LaunchPicture
     private static void Text(IncrementalHash hash, string s) => hash.AppendData(System.Text.Encoding.UTF8.GetBytes(s));
 
     private static string PathOf(string folder, byte[] key) => Path.Combine(folder, "launch-" + Convert.ToHexString(key, 0, 8).ToLowerInvariant() + ".rgba");
-
-    private static byte[]? ReadOrNull(string path)
-    {
-        try { return CacheFile.ReadRegular(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
-        }
-    }
 
     /// <summary>Shows the kept picture if it was made for these inputs and the open window's size.</summary>
     public void TryShow()

@@ -82,24 +82,21 @@ internal sealed unsafe class MipmapCache
     public static int Levels(int width, int height)
     {
         int n = 1;
-        while (width > 1 || height > 1)
-        {
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-            n++;
-        }
+        for (; width > 1 || height > 1; n++) Halve(ref width, ref height);
         return n;
+    }
+
+    /// <summary>The size of the next level down.</summary>
+    private static void Halve(ref int width, ref int height)
+    {
+        width = Math.Max(1, width / 2);
+        height = Math.Max(1, height / 2);
     }
 
     private static long ChainBytes(int width, int height)
     {
         long bytes = 0;
-        for (int i = Levels(width, height); i > 0; i--)
-        {
-            bytes += 4L * width * height;
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-        }
+        for (int i = Levels(width, height); i > 0; i--, Halve(ref width, ref height)) bytes += 4L * width * height;
         return bytes;
     }
 
@@ -129,8 +126,7 @@ internal sealed unsafe class MipmapCache
             {
                 getTexImage(GlTexture2D, level, GlRgba, GlUnsignedByte, p + at);
                 at += 4 * w * h;
-                w = Math.Max(1, w / 2);
-                h = Math.Max(1, h / 2);
+                Halve(ref w, ref h);
             }
         }
         bindTexture(GlTexture2D, 0);
