@@ -393,7 +393,7 @@ public sealed class Physics2D
                 int j = byLeft[m];
                 var b = live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.Object == b.Object) continue;
+                if (a.Object == b.Object || (a.Group != 0 && a.Group == b.Group)) continue;
                 // nobody would hear of this contact (dying cannons stacked on the floor, say): not worth following
                 if (!a.Listens && !b.Listens) continue;
                 ref readonly var sb = ref shapes[j];
