@@ -59,13 +59,24 @@ public class HitFragment : Component
         sliding = true;
     }
 
+    /// <summary>A shard ticking without <see cref="Begin"/> goes on from the looks its template gave it.</summary>
+    private void Adopt()
+    {
+        clock = Time;
+        root = Transform;
+        turn = shard.LocalRotation;
+        color = sprite.Color;
+        alpha = color.a;
+    }
+
     protected override void Update()
     {
-        var time = clock ??= Time;
+        if (clock == null) Adopt();
+        var time = clock!;
         float dt = time.DeltaTime;
         if (sliding)
         {
-            var t = root ??= Transform;
+            var t = root!;
             var next = Motion.Toward(t.LocalPosition, target, speedShow * dt);
             t.LocalPosition = next;
             // not snapped onto the target: the slide simply ends close to it
