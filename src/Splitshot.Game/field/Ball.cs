@@ -61,6 +61,11 @@ public class Ball : Component
     private const float HopLength = 5;
     private const string CannonName = "Cannon";
     public const string GlossName = "Gloss";
+    /// <summary>
+    /// The collider group of every ball: a ball hears only of the cannons, so the hundreds of pairs of touching balls
+    /// in a crowd are not followed.
+    /// </summary>
+    public const int BallGroup = 2;
     /// <summary>Seconds a burst or a puff of dust lasts.</summary>
     public const float FxLife = 2;
 

@@ -24,10 +24,16 @@ public class HitFragment : Component
     private Pool? pool;
     private double endTime;
     private float fadeTime;
-    /// <summary>The scene's clock, kept at hand: a tick of a shard need not go through its object to the scene.</summary>
+    /// <summary>The scene's clock and the root's placement, kept at hand: a tick need not go through its object.</summary>
     private GameTime? clock;
+    private Transform? root;
     private Vector3 target;
     private bool sliding;
+    // The shard's turn and colour as last set: the tick only writes them, and the sprite not at all while the
+    // opacity holds, so a crowd of shards reads little memory besides its own.
+    private float turn;
+    private Color color;
+    private float alpha;
 
     /// <summary>Where the shard slides to, in its parent's space.</summary>
     public Vector3 Target => target;
@@ -40,38 +46,57 @@ public class HitFragment : Component
     {
         pool = owner;
         clock = Time;
+        root = Transform;
         endTime = clock.TimeSinceStartPrecise + life;
-        Transform.LocalScale = new Vector3(scale, scale, scale);
+        root.LocalScale = new Vector3(scale, scale, scale);
+        turn = 0;
         shard.LocalRotation = 0;
-        sprite.Color = c;
+        color = c;
         fadeTime = 0;
-        Fade();
+        alpha = fade.Sample(0).X;
+        sprite.Color = c.WithAlpha(alpha);
         this.target = target;
         sliding = true;
     }
 
+    /// <summary>A shard ticking without <see cref="Begin"/> goes on from the looks its template gave it.</summary>
+    private void Adopt()
+    {
+        clock = Time;
+        root = Transform;
+        turn = shard.LocalRotation;
+        color = sprite.Color;
+        alpha = color.a;
+    }
+
     protected override void Update()
     {
-        var time = clock ??= Time;
+        if (clock == null) Adopt();
+        var time = clock!;
         float dt = time.DeltaTime;
         if (sliding)
         {
-            var next = Motion.Toward(Transform.LocalPosition, target, speedShow * dt);
-            Transform.LocalPosition = next;
+            var t = root!;
+            var next = Motion.Toward(t.LocalPosition, target, speedShow * dt);
+            t.LocalPosition = next;
             // not snapped onto the target: the slide simply ends close to it
             if (Vector3.Distance(next, target) <= distanceEnd) sliding = false;
         }
-        shard.Rotate(spin * dt);
+        turn += spin * dt;
+        shard.LocalRotation = turn;
         if (fadeTime < fadeLength)
         {
             float end = fadeTime + dt;
             fadeTime = end < fadeLength ? end : fadeLength;
-            Fade();
+            float a = fade.Sample(fadeTime).X;
+            if (a != alpha)
+            {
+                alpha = a;
+                sprite.Color = color.WithAlpha(a);
+            }
         }
         if (time.TimeSinceStartPrecise < endTime - Epsilon) return;
         if (pool != null) pool.Put(Object);
         else Scene.Destroy(Object);
     }
-
-    private void Fade() => sprite.Color = sprite.Color.WithAlpha(fade.Sample(fadeTime).X);
 }

@@ -37,7 +37,7 @@ public static class BallTemplates
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
         // Body, shine, number: at equal sorting, what is made later draws on top.
         root.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = GameScene.Layers.Balls });
-        root.AddComponent(new CircleCollider { Radius = 1, IsTrigger = true });
+        root.AddComponent(new CircleCollider { Radius = 1, IsTrigger = true, Group = Ball.BallGroup });
         if (tinted) root.CreateChild(Ball.GlossName).AddComponent(new SpriteRenderer { Sprite = Art.BallGloss, SortingLayer = GameScene.Layers.Balls });
         var textObj = root.CreateChild("Text");
         textObj.Transform.LocalScale = new Vector3(LabelScale, LabelScale, 1);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Splitshot.Host;
 
@@ -80,7 +81,45 @@ internal sealed class ComponentSet
     /// <summary>Merges the waiting members in and sweeps the gaps once they are half the list; call before a walk.</summary>
     public void Tidy()
     {
-        if (late.Count == 0 && gaps * 2 <= items.Count) return;
+        if (gaps * 2 > items.Count) Sweep();
+        else if (late.Count > 0) MergeLate();
+    }
+
+    /// <summary>
+    /// Puts the few waiting members into their places by creation number, leaving the rest of the list where it is:
+    /// a pool handing back copies every frame costs block moves of the list, not a read of every member.
+    /// </summary>
+    private void MergeLate()
+    {
+        int k = 0;
+        for (int i = 0; i < late.Count; i++)
+        {
+            var c = late[i];
+            if ((c.sets & bit) != 0) late[k++] = c;
+            else c.held &= (byte)~bit;
+        }
+        late.RemoveRange(k, late.Count - k);
+        int n = items.Count;
+        CollectionsMarshal.SetCount(items, n + k);
+        var span = CollectionsMarshal.AsSpan(items);
+        // from the newest down: each block of the list moves once, by the number of members merged in below it
+        int end = n;
+        for (int j = k - 1; j >= 0; j--)
+        {
+            var c = late[j];
+            int at = IndexAfter(span[..end], c.seq);
+            span[at..end].CopyTo(span[(at + j + 1)..]);
+            span[at + j] = c;
+            end = at;
+        }
+        late.Clear();
+        Version++;
+        Shape++;
+    }
+
+    /// <summary>Rebuilds the list without its gaps, the waiting members merged in.</summary>
+    private void Sweep()
+    {
         spare.Clear();
         int j = 0;
         foreach (var c in items)
@@ -106,9 +145,11 @@ internal sealed class ComponentSet
     /// <summary>Index of the first place holding a component created after <paramref name="seq"/>.</summary>
     public int IndexAfter(long seq) => IndexAfter(items, seq);
 
-    internal static int IndexAfter(List<Component> list, long seq)
+    internal static int IndexAfter(List<Component> list, long seq) => IndexAfter(CollectionsMarshal.AsSpan(list), seq);
+
+    private static int IndexAfter(Span<Component> list, long seq)
     {
-        int lo = 0, hi = list.Count;
+        int lo = 0, hi = list.Length;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;

@@ -151,6 +151,8 @@ public sealed class Physics2D
     // this step's live colliders and their world shapes, so each pair test does no transform walks
     private Collider[] live = new Collider[64];
     private ColliderShape[] shapes = new ColliderShape[64];
+    // and their groups, so the sweep passes over a crowd of one group without reading the colliders
+    private int[] groups = new int[64];
     // the sweep: live colliders ordered by their left edge, and the candidate pairs it finds
     private float[] left = new float[64];
     private int[] byLeft = new int[64];
@@ -388,9 +390,11 @@ public sealed class Physics2D
             ref readonly var sa = ref shapes[i];
             float right = sa.Center.X + sa.Half.X + SweepSlack;
             var a = live[i];
+            int group = groups[i];
             for (int m = k + 1; m < n && left[m] < right; m++)
             {
                 int j = byLeft[m];
+                if (group != 0 && groups[j] == group) continue;
                 var b = live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (a.Object == b.Object) continue;
@@ -420,9 +424,11 @@ public sealed class Physics2D
             {
                 Array.Resize(ref live, n * 2);
                 Array.Resize(ref shapes, n * 2);
+                Array.Resize(ref groups, n * 2);
             }
             live[n] = c;
             shapes[n] = c.WorldShape;
+            groups[n] = c.Group;
             n++;
         }
         return n;

@@ -453,6 +453,9 @@ public class CannonTests
             Assert.InRange(offset.X, -1.05f, 1.05f);
             Assert.InRange(offset.Y, -1.05f, 0.05f);
         });
+        // and its shard turns from upright again, not from where its last life left it
+        f.Frame();
+        Assert.All(again, h => Assert.InRange(h.shard.LocalRotation, 0f, 2 * h.spin * f.Scene.Time.DeltaTime + 1e-3f));
         // Still there just before the end of their lifetime, gone just after.
         f.Run(0.9f);
         Assert.NotEmpty(f.Fragments());

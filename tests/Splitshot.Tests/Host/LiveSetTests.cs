@@ -65,6 +65,36 @@ public class LiveSetTests
     }
 
     [Fact]
+    public void Several_objects_back_after_a_sweep_merge_into_their_places_among_those_that_stayed()
+    {
+        var scene = HostFixture.NewScene();
+        var journal = new List<string>();
+        var p = new Probe[12];
+        for (int i = 0; i < p.Length; i++) p[i] = scene.AddProbe("p" + i, journal);
+        scene.Run(1);
+        foreach (int i in new[] { 1, 2, 3, 4, 6, 7, 8, 10 }) p[i].Object.SetActive(false);
+        scene.Run(2);
+
+        // the last to tick brings back a scattered few; one of them leaves again before the merge
+        p[11].OnTick = _ =>
+        {
+            foreach (int i in new[] { 10, 1, 7, 3, 4 }) p[i].Object.SetActive(true);
+            p[4].Object.SetActive(false);
+        };
+        scene.Run(1);
+        p[11].OnTick = null;
+        journal.Clear();
+        scene.Run(1);
+        Assert.Equal(new[] { "p0", "p1", "p3", "p5", "p7", "p9", "p10", "p11" }, journal.Select(e => e[..^5]));
+
+        // merged members hold their places: off and on again in one frame they tick where they stand
+        p[0].OnTick = _ => { p[7].Object.SetActive(false); p[4].Object.SetActive(true); p[7].Object.SetActive(true); };
+        journal.Clear();
+        scene.Run(1);
+        Assert.Equal(new[] { "p0", "p1", "p3", "p4", "p5", "p7", "p9", "p10", "p11" }, journal.Select(e => e[..^5]));
+    }
+
+    [Fact]
     public void Components_first_shown_late_start_in_creation_order_among_new_ones()
     {
         var scene = HostFixture.NewScene();
