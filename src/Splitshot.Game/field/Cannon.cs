@@ -74,7 +74,7 @@ public class Cannon : Component
         bulletPoint = c.bulletPoint;
         bulletSize = c.bulletSize;
         volume = c.volume;
-        blink = null;
+        // the renewal stopped the blink; its entry is kept for the next one
     }
 
     protected override void Update()
@@ -176,7 +176,7 @@ public class Cannon : Component
         HitFX(false);
         SetSpritesColor(ghostColor);
         isGhost = true;
-        Invoke(endGhost ??= EndGhost, time);
+        Later(endGhost ??= EndGhost, time);
         Manager.StartAction(blinkOn ??= () => { if (this.Exists()) HitFX(true); }, time - 3);
         Manager.StartAction(blinkOff ??= () => { if (this.Exists()) HitFX(false); }, time);
     }
@@ -198,10 +198,10 @@ public class Cannon : Component
     public void HitFX(bool b)
     {
         StopSequence(blink);
-        blink = null;
         if (b)
         {
-            blink = InvokeRepeating(hitFx ??= HitFx, hitSpeed, hitSpeed);
+            // the stopped blink's entry serves the new one
+            blink = InvokeRepeating(hitFx ??= HitFx, hitSpeed, hitSpeed, blink);
             return;
         }
         SetSpritesColor(isGhost ? ghostColor : Color.White);

@@ -267,9 +267,9 @@ public partial class Menu : Component
 
     public void StartScoreAndLevelShower()
     {
-        scoreAndLevelShower.Text = scoreAndLevelShowerState
-            ? "Best Score: " + ((long)Math.Truncate(Data.score)).ToString(CultureInfo.InvariantCulture)
-            : "Current Level: " + (Data.level + 1).ToString(CultureInfo.InvariantCulture);
+        // the text is made when drawn: a menu hidden under the run costs nothing every few seconds
+        if (scoreAndLevelShowerState) scoreAndLevelShower.SetNumber((long)Math.Truncate(Data.score), "Best Score: ");
+        else scoreAndLevelShower.SetNumber(Data.level + 1, "Current Level: ");
         scoreAndLevelShowerState = !scoreAndLevelShowerState;
     }
 

@@ -57,6 +57,11 @@ public abstract class Component
     public void Later(Action action, float seconds) => Scene.Scheduler.After(this, action, seconds);
     /// <summary>Runs <paramref name="action"/> after <paramref name="first"/> seconds, then every <paramref name="interval"/> seconds.</summary>
     public Sequence InvokeRepeating(Action action, float first, float interval) => Scene.Scheduler.Repeat(this, action, first, interval);
+    /// <summary>
+    /// As <see cref="InvokeRepeating(Action, float, float)"/>, ending <paramref name="again"/> (an earlier repeating
+    /// call of this component whose handle nobody else keeps) and reusing its entry.
+    /// </summary>
+    public Sequence InvokeRepeating(Action action, float first, float interval, Sequence? again) => Scene.Scheduler.Repeat(this, action, first, interval, again);
 
     public override string ToString() => $"{GetType().Name} on {Object?.Name}";
 }

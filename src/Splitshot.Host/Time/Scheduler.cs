@@ -67,16 +67,44 @@ public sealed class Scheduler
         return s;
     }
 
-    public Sequence Repeat(Component? owner, Action action, float first, float interval)
+    public Sequence Repeat(Component? owner, Action action, float first, float interval) =>
+        Repeat(owner, action, first, interval, null);
+
+    /// <summary>
+    /// As <see cref="Repeat(Component?, Action, float, float)"/>, in the entry of <paramref name="again"/>: an earlier
+    /// repeating call of the same owner whose handle only the caller holds. Running or stopped, it ends, and the new
+    /// call takes its place at the end of the list as a new entry would: a blink restarted often costs nothing.
+    /// </summary>
+    public Sequence Repeat(Component? owner, Action action, float first, float interval, Sequence? again)
     {
-        var s = new Sequence
+        Sequence s;
+        if (again != null && again.mode == Sequence.Mode.Repeat && !again.reused && again.owner == owner)
         {
-            mode = Sequence.Mode.Repeat, owner = owner, action = action,
-            resumeAt = Now + Math.Max(0, first), startFrame = Frame, interval = Math.Max(0, interval),
-        };
+            s = again;
+            Unlist(s);
+            s.Clear();
+        }
+        else s = new Sequence { mode = Sequence.Mode.Repeat };
+        s.owner = owner;
+        s.action = action;
+        s.resumeAt = Now + Math.Max(0, first);
+        s.startFrame = Frame;
+        s.interval = Math.Max(0, interval);
         Add(s);
         return s;
     }
+
+    /// <summary>An entry not yet swept leaves its place to a spent stand-in, so the list keeps its order and length.</summary>
+    private void Unlist(Sequence s)
+    {
+        if (!s.listed) return;
+        int i = running.IndexOf(s);
+        if (i >= 0) running[i] = Spent;
+        if (s.owner != null) s.owner.sequences--;
+        s.listed = false;
+    }
+
+    private static readonly Sequence Spent = new() { IsDone = true };
 
     public void Stop(Sequence s) => s.IsDone = true;
 
@@ -90,6 +118,7 @@ public sealed class Scheduler
     private void Add(Sequence s)
     {
         if (s.owner != null) s.owner.sequences++;
+        s.listed = true;
         running.Add(s);
     }
 
@@ -148,6 +177,7 @@ public sealed class Scheduler
         {
             var s = running[i];
             if (!s.IsDone) { running[kept++] = s; continue; }
+            s.listed = false;
             if (s.owner != null) s.owner.sequences--;
             if (s.reused) spare.Push(s.Clear());
         }

@@ -43,6 +43,8 @@ public sealed class Sequence
     internal bool nextFrameOnly;
     /// <summary>Made by the scheduler for a caller that keeps no handle, and handed out again once done.</summary>
     internal bool reused;
+    /// <summary>In the scheduler's list: done entries stay there until the end of its pass.</summary>
+    internal bool listed;
 
     /// <summary>Back to a blank entry, keeping nothing of the last one alive.</summary>
     internal Sequence Clear()
