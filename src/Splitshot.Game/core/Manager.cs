@@ -280,6 +280,33 @@ public partial class Manager : Component
     private Pool? coinPool;
 
     /// <summary>
+    /// Copies built with the scene for what the field holds at once, so play builds none (see <see cref="ReserveBalls"/>).
+    /// A hit throws up to nine fragments that live a second: at the fastest fire the shots keep about 120 in the air
+    /// (126 at most measured over a hundred seconds), so the pool starts with room for a little more.
+    /// </summary>
+    public void ReservePools()
+    {
+        ReserveBalls(spawnCount);
+        bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
+        // a praise word lives five seconds and comes at most every few: two cover an overlap
+        textPools.Of(textFXWowTemplate).Reserve(Scene, 2, WithLife);
+    }
+
+    /// <summary>
+    /// Ball copies for a wave schedule that keeps <paramref name="alive"/> balls coming: of each size that many, and
+    /// the pieces one ball of the largest size breaks into; the two award balls a run can have; a landing puff for each.
+    /// </summary>
+    public void ReserveBalls(int alive)
+    {
+        int sizes = ballTemplates.Length - 1, most = alive + (1 << (sizes - 1));
+        for (int size = 1; size <= sizes; size++) ballPools.Of(ballTemplates[size - 1]).Reserve(Scene, alive + (1 << (sizes - size)));
+        ballPools.Of(ballTemplates[^1]).Reserve(Scene, 2);
+        fxPools.Of(khakTemplate).Reserve(Scene, most, WithLife);
+    }
+
+    private static readonly Action<SceneObject> WithLife = static o => o.AddComponent(new EffectLife());
+
+    /// <summary>
     /// A copy of the effect <paramref name="template"/> at <paramref name="pos"/>, scaled (s, s, 0) and spent after
     /// <paramref name="life"/> seconds; spent copies are reused.
     /// </summary>

@@ -74,6 +74,7 @@ public static class GameScene
         manager.iceTemplate = IceTemplate(scene);
         PickupTemplates.Build(scene, manager);
         BossTemplates.Build(scene, manager);
+        manager.ReservePools();
     }
 
     /// <summary>One ice piece of the freeze: a shard that drifts down, spins and melts away.</summary>
