@@ -288,8 +288,8 @@ public partial class Manager : Component
     {
         ReserveBalls(spawnCount);
         bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
-        // a praise word lives five seconds and comes at most every few: two cover an overlap
-        textPools.Of(textFXWowTemplate).Reserve(Scene, 2, WithLife);
+        // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up
+        textPools.Of(textFXWowTemplate).Reserve(Scene, 24, WithLife);
     }
 
     /// <summary>
@@ -304,7 +304,7 @@ public partial class Manager : Component
         fxPools.Of(khakTemplate).Reserve(Scene, most, WithLife);
     }
 
-    private static readonly Action<SceneObject> WithLife = static o => o.AddComponent(new EffectLife());
+    private static readonly Action<SceneObject> WithLife = static o => o.AddComponent(new EffectLife()).Prepare();
 
     /// <summary>
     /// A copy of the effect <paramref name="template"/> at <paramref name="pos"/>, scaled (s, s, 0) and spent after
