@@ -162,7 +162,7 @@ public partial class Manager : Component
     {
         goldCoinCount = 0;
         foreach (var o in firstPlayHide) o.SetActive(true);
-        StartSequence(RemoveFakeBalls());
+        RunSequence(RemoveFakeBalls());
         if (lostCount >= 3)
         {
             StartAction(() => lostPlayButton.SetActive(ADS.m.rewardBasedVideo is { } v && v.IsLoaded()), 2f);

@@ -49,6 +49,8 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
 
     public Sequence StartSequence(IEnumerator routine) => Scene.Scheduler.Start(this, routine);
+    /// <summary>As <see cref="StartSequence"/>, without a handle to stop it by: its entry is reused, so starting one often costs nothing.</summary>
+    public void RunSequence(IEnumerator routine) => Scene.Scheduler.Run(this, routine);
     public void StopSequence(Sequence? s) { if (s != null) Scene.Scheduler.Stop(s); }
     public void StopAllSequences() => Scene.Scheduler.StopAll(this);
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time, never inside this call.</summary>

@@ -23,10 +23,29 @@ public sealed class Scheduler
     public Sequence Start(Component? owner, IEnumerator routine)
     {
         var s = new Sequence { mode = Sequence.Mode.Routine, owner = owner };
-        s.Stack.Push(routine);
+        Push(s, routine);
         Add(s);
         Advance(s);
         return s;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> as <see cref="Start"/> does, for a caller that keeps no handle: nobody can stop
+    /// it but its owner's end, so its entry is reused once it is done.
+    /// </summary>
+    public void Run(Component? owner, IEnumerator routine)
+    {
+        var s = Reused(Sequence.Mode.Routine, 0);
+        s.owner = owner;
+        Push(s, routine);
+        Add(s);
+        Advance(s);
+    }
+
+    private static void Push(Sequence s, IEnumerator routine)
+    {
+        if (routine is Routine r) r.Running = true;
+        s.Stack.Push(routine);
     }
 
     public Sequence Delay(Component? owner, Action action, float seconds)
@@ -179,6 +198,7 @@ public sealed class Scheduler
             if (!s.IsDone) { running[kept++] = s; continue; }
             s.listed = false;
             if (s.owner != null) s.owner.sequences--;
+            s.Release();
             if (s.reused) spare.Push(s.Clear());
         }
         running.RemoveRange(kept, running.Count - kept);
@@ -223,7 +243,11 @@ public sealed class Scheduler
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e) { Fail(s, e); return; }
-            if (!more) { stack.Pop(); continue; }
+            if (!more)
+            {
+                if (stack.Pop() is Routine done) done.Running = false;
+                continue;
+            }
             s.startFrame = Frame;
             switch (top.Current)
             {
@@ -231,7 +255,7 @@ public sealed class Scheduler
                 case WaitSeconds w: s.resumeAt = Now + w.Seconds; return;
                 case WaitUntil u: s.until = u.Condition; return;
                 case Sequence other: s.waitFor = other; return;
-                case IEnumerator nested: stack.Push(nested); continue;
+                case IEnumerator nested: Push(s, nested); continue;
                 default: s.nextFrameOnly = true; return;
             }
         }
