@@ -158,6 +158,9 @@ public partial class Manager : Component
         RocketTimer();
     }
 
+    // made once: a run start after three lost runs costs no new delegate
+    private Action? offerSkip, withdrawSkip;
+
     public void StartGame()
     {
         goldCoinCount = 0;
@@ -165,8 +168,8 @@ public partial class Manager : Component
         RunSequence(RemoveFakeBalls());
         if (lostCount >= 3)
         {
-            StartAction(() => lostPlayButton.SetActive(ADS.m.rewardBasedVideo is { } v && v.IsLoaded()), 2f);
-            StartAction(() => lostPlayButton.SetActive(false), 6f);
+            StartAction(offerSkip ??= () => lostPlayButton.SetActive(ADS.m.rewardBasedVideo is { } v && v.IsLoaded()), 2f);
+            StartAction(withdrawSkip ??= () => lostPlayButton.SetActive(false), 6f);
         }
         Data.playedGame = Data.Plus(Data.playedGame, 1);
         canMove = isGameStarted = canShot = true;
@@ -289,7 +292,9 @@ public partial class Manager : Component
         ReserveBalls(spawnCount);
         bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
         // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up
-        textPools.Of(textFXWowTemplate).Reserve(Scene, 24, WithLife);
+        textPools.Of(textFXWowTemplate).Reserve(Scene, 24, static o => PraiseFX.AddGroup(WithLife(o).Object));
+        // at its busiest the game runs some thirty sequences and delayed actions at once
+        Scene.Scheduler.Reserve(64);
     }
 
     /// <summary>
@@ -301,10 +306,10 @@ public partial class Manager : Component
         int sizes = ballTemplates.Length - 1, most = alive + (1 << (sizes - 1));
         for (int size = 1; size <= sizes; size++) ballPools.Of(ballTemplates[size - 1]).Reserve(Scene, alive + (1 << (sizes - size)));
         ballPools.Of(ballTemplates[^1]).Reserve(Scene, 2);
-        fxPools.Of(khakTemplate).Reserve(Scene, most, WithLife);
+        fxPools.Of(khakTemplate).Reserve(Scene, most, static o => WithLife(o));
     }
 
-    private static readonly Action<SceneObject> WithLife = static o => o.AddComponent(new EffectLife()).Prepare();
+    private static EffectLife WithLife(SceneObject o) => o.AddComponent(new EffectLife()).Prepare();
 
     /// <summary>
     /// A copy of the effect <paramref name="template"/> at <paramref name="pos"/>, scaled (s, s, 0) and spent after

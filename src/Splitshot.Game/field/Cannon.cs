@@ -176,13 +176,21 @@ public class Cannon : Component
         HitFX(false);
         SetSpritesColor(ghostColor);
         isGhost = true;
-        Later(endGhost ??= EndGhost, time);
-        Manager.StartAction(blinkOn ??= () => { if (this.Exists()) HitFX(true); }, time - 3);
-        Manager.StartAction(blinkOff ??= () => { if (this.Exists()) HitFX(false); }, time);
+        Later(endGhost, time);
+        Manager.StartAction(blinkOn, time - 3);
+        Manager.StartAction(blinkOff, time);
     }
 
-    // made once: a ghost award or a blink costs no new delegate
-    private Action? endGhost, blinkOn, blinkOff, hitFx;
+    // made with the cannon: a ghost award or a blink in play costs no new delegate
+    private readonly Action endGhost, blinkOn, blinkOff, hitFx;
+
+    public Cannon()
+    {
+        endGhost = EndGhost;
+        blinkOn = () => { if (this.Exists()) HitFX(true); };
+        blinkOff = () => { if (this.Exists()) HitFX(false); };
+        hitFx = HitFx;
+    }
 
     /// <summary>Ends one ghost award; the cannon turns white only when no other ghost award is left.</summary>
     public void EndGhost()
@@ -201,7 +209,7 @@ public class Cannon : Component
         if (b)
         {
             // the stopped blink's entry serves the new one
-            blink = InvokeRepeating(hitFx ??= HitFx, hitSpeed, hitSpeed, blink);
+            blink = InvokeRepeating(hitFx, hitSpeed, hitSpeed, blink);
             return;
         }
         SetSpritesColor(isGhost ? ghostColor : Color.White);

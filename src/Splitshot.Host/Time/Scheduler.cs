@@ -20,9 +20,36 @@ public sealed class Scheduler
     private double Now => scene.Time.now;
     private long Frame => scene.Time.FrameCount;
 
+    /// <summary>
+    /// Keeps <paramref name="entries"/> blank entries ready, with room in the list for them: set when the scene is
+    /// built, from what it runs at once, so play makes none.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        running.EnsureCapacity(entries);
+        spare.EnsureCapacity(entries);
+        while (spare.Count < entries)
+        {
+            var s = new Sequence { reused = true };
+            s.Stack.EnsureCapacity(4);
+            spare.Push(s);
+        }
+    }
+
+    /// <summary>An entry for a caller that keeps its handle: a blank one from the spares (never handed back), or a new one.</summary>
+    private Sequence Kept(Sequence.Mode mode)
+    {
+        if (spare.Count == 0) return new Sequence { mode = mode };
+        var s = spare.Pop();
+        s.reused = false;
+        s.mode = mode;
+        return s;
+    }
+
     public Sequence Start(Component? owner, IEnumerator routine)
     {
-        var s = new Sequence { mode = Sequence.Mode.Routine, owner = owner };
+        var s = Kept(Sequence.Mode.Routine);
+        s.owner = owner;
         Push(s, routine);
         Add(s);
         Advance(s);
@@ -50,7 +77,11 @@ public sealed class Scheduler
 
     public Sequence Delay(Component? owner, Action action, float seconds)
     {
-        var s = new Sequence { mode = Sequence.Mode.Delay, owner = owner, action = action, resumeAt = Now + seconds, startFrame = Frame };
+        var s = Kept(Sequence.Mode.Delay);
+        s.owner = owner;
+        s.action = action;
+        s.resumeAt = Now + seconds;
+        s.startFrame = Frame;
         Add(s);
         return s;
     }
@@ -103,7 +134,7 @@ public sealed class Scheduler
             Unlist(s);
             s.Clear();
         }
-        else s = new Sequence { mode = Sequence.Mode.Repeat };
+        else s = Kept(Sequence.Mode.Repeat);
         s.owner = owner;
         s.action = action;
         s.resumeAt = Now + Math.Max(0, first);

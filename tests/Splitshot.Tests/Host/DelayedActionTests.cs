@@ -124,6 +124,22 @@ public class DelayedActionTests
     }
 
     [Fact]
+    public void A_handle_given_out_from_the_reserved_entries_never_stops_a_later_action()
+    {
+        var scene = HostFixture.NewScene();
+        scene.Scheduler.Reserve(1);
+        var owner = scene.AddProbe("owner");
+        var ran = new List<string>();
+        var handle = owner.Invoke(() => ran.Add("kept"), 0.1f);
+        scene.Run(10);
+        // the done entry stays its holder's: a later action gets another, so the old handle cannot stop it
+        owner.Later(() => ran.Add("later"), 0.1f);
+        owner.StopSequence(handle);
+        scene.Run(10);
+        Assert.Equal(new[] { "kept", "later" }, ran);
+    }
+
+    [Fact]
     public void Reused_entries_run_in_the_order_they_were_scheduled_and_keep_nothing_of_their_last_use()
     {
         var scene = HostFixture.NewScene();
