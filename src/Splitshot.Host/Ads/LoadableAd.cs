@@ -112,6 +112,9 @@ public abstract class FullScreenAd : LoadableAd
 
     internal abstract AdCard.Style CardStyle { get; }
 
+    /// <summary>Loaded: its card is built now, kept out of sight, so showing it builds nothing.</summary>
+    private protected override void Loaded() => client.PrepareCard(this);
+
     /// <summary>The card reached its end without being closed.</summary>
     internal virtual void PlayedToEnd() { }
 

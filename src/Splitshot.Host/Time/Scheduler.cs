@@ -36,15 +36,8 @@ public sealed class Scheduler
         }
     }
 
-    /// <summary>An entry for a caller that keeps its handle: a blank one from the spares (never handed back), or a new one.</summary>
-    private Sequence Kept(Sequence.Mode mode)
-    {
-        if (spare.Count == 0) return new Sequence { mode = mode };
-        var s = spare.Pop();
-        s.reused = false;
-        s.mode = mode;
-        return s;
-    }
+    /// <summary>An entry for a caller that keeps its handle: its own for good, so never one of the spares.</summary>
+    private static Sequence Kept(Sequence.Mode mode) => new() { mode = mode };
 
     public Sequence Start(Component? owner, IEnumerator routine)
     {
