@@ -38,12 +38,7 @@ public partial class Manager
     {
         if (i != HeartSlot)
         {
-            ADS.m.RequestRewardBasedVideo(() =>
-            {
-                extraButtons[i].Object.SetActive(false);
-                isShowAd = true;
-                Resume();
-            });
+            ADS.m.RequestRewardBasedVideo(ResumeByVideo(i));
             return;
         }
         if (Data.hp <= 0) { Menu.m.OpenShop(shopButton); return; }
@@ -83,9 +78,27 @@ public partial class Manager
         ChakeHighScore();
     }
 
+    /// <summary>What a video watched for slot <paramref name="slot"/> does, made once for the slot.</summary>
+    private Action ResumeByVideo(int slot)
+    {
+        if (resumeByVideo.Length <= slot) Array.Resize(ref resumeByVideo, slot + 1);
+        return resumeByVideo[slot] ??= ResumeAction(slot);
+    }
+
+    private Action ResumeAction(int slot) => () =>
+    {
+        extraButtons[slot].Object.SetActive(false);
+        isShowAd = true;
+        Resume();
+    };
+
+    // the rewards of videos, made once: offering one again costs no new delegate
+    private Action?[] resumeByVideo = Array.Empty<Action?>();
+    private Action? claimBonus, nextInLost;
+
     public void ClaimBonus()
     {
-        ADS.m.RequestRewardBasedVideo(() =>
+        ADS.m.RequestRewardBasedVideo(claimBonus ??= () =>
         {
             ToRetry();
             Menu.m.ScreenCoinFX(bonusVal, 50);
@@ -108,7 +121,7 @@ public partial class Manager
 
     public void NextInLost()
     {
-        ADS.m.RequestRewardBasedVideo(() =>
+        ADS.m.RequestRewardBasedVideo(nextInLost ??= () =>
         {
             curCoin = 100;
             GameWin();

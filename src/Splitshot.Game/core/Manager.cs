@@ -130,6 +130,7 @@ public partial class Manager : Component
             b.AddListener(() => ChangeRate(int.Parse(b.Object.Name, CultureInfo.InvariantCulture)));
         }
         StartSequence(WaitSpawnBall());
+        cancelVibration = Scene.Platform.Native.CancelVibration;
         Menu.m.settingsDatas[Menu.MusicToggle].action = OnMusicChange;
     }
 

@@ -52,7 +52,12 @@ public class Cannon : Component
         }
     }
 
-    protected override void Start() => UpdateAnimSpeed();
+    protected override void Start()
+    {
+        UpdateAnimSpeed();
+        // the blink's entry, ready before the first hit
+        blink ??= Scene.Scheduler.Idle(this);
+    }
 
     protected override void Renew(Component like)
     {

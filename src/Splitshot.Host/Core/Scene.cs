@@ -192,7 +192,8 @@ public sealed class Scene
         else if (roots.Remove(o)) roots.Add(o);
     }
 
-    private readonly List<Component> renewing = new();
+    // room for a copy as big as an advert card, so a renewal grows nothing in play
+    private readonly List<Component> renewing = new(128);
 
     private void Restore(SceneObject o, SceneObject? like, bool root, bool reborn)
     {

@@ -149,6 +149,12 @@ public sealed class Scheduler
 
     private static readonly Sequence Spent = new() { IsDone = true };
 
+    /// <summary>
+    /// A repeating call of <paramref name="owner"/> that is not running: a handle to restart one in (see
+    /// <see cref="Repeat(Component?, Action, float, float, Sequence?)"/>), made before it is first needed.
+    /// </summary>
+    public Sequence Idle(Component? owner) => new() { mode = Sequence.Mode.Repeat, owner = owner, IsDone = true };
+
     public void Stop(Sequence s) => s.IsDone = true;
 
     public void StopAll(Component owner)

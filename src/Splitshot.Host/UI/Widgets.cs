@@ -83,8 +83,11 @@ public sealed class TextLabel : Graphic
         set
         {
             var v = value ?? "";
-            showsNumber = false;
-            if (v != Text) { text = v; Version++; }
+            // a number not made into text yet is compared digit by digit, not made only to be replaced
+            bool same = numberDue ? Spells(v, number, numberPrefix, numberSuffix) : v == text;
+            showsNumber = numberDue = false;
+            text = v;
+            if (!same) Version++;
         }
     }
 
