@@ -40,8 +40,13 @@ public partial class Manager
     private void PlaceIce()
     {
         var pos = new Vector3(Random.Range(-Scaler.w, Scaler.w), Random.Range(-20f, 20f), 0);
-        Scene.Instantiate(iceTemplate, pos);
+        IcePool.Take(Scene, pos);
     }
+
+    /// <summary>Shards of the freeze: spent ones start over as new ones, so a freeze builds no objects.</summary>
+    private Pool IcePool => icePool != null && icePool.Template == iceTemplate ? icePool : icePool = new Pool(iceTemplate, renews: true);
+
+    private Pool? icePool;
 
     public void AddExtra()
     {

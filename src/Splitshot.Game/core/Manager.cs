@@ -292,6 +292,8 @@ public partial class Manager : Component
     {
         ReserveBalls(spawnCount);
         bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
+        // a freeze lays fifty shards, each melting within eight seconds
+        IcePool.Reserve(Scene, 50);
         // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up
         textPools.Of(textFXWowTemplate).Reserve(Scene, 24, static o => PraiseFX.AddGroup(WithLife(o).Object));
         // at its busiest the game runs some thirty sequences and delayed actions at once
