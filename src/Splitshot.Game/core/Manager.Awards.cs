@@ -7,7 +7,8 @@ namespace Splitshot.Game;
 // In-run power-ups: timed awards, extra cannons, rocket launchers and the upgrade hint.
 public partial class Manager
 {
-    private readonly List<Cannon> cannonScratch = new();
+    // the main cannon and its two extras
+    private readonly List<Cannon> cannonScratch = new(4);
     private readonly List<IceFX> iceScratch = new();
     private readonly PoolSet extraPools = new(renews: true);
 

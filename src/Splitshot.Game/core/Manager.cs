@@ -10,7 +10,8 @@ public partial class Manager : Component
 {
     public static Manager m = null!;
 
-    public List<GameAward> gameAwards = new();
+    // room for awards running side by side, so the first overlap grows nothing in play
+    public List<GameAward> gameAwards = new(8);
     [SceneField] public ObjectTemplate[] cannonTemplates = null!;
     public float cannonDir = 1;
     public int extraCount;
@@ -131,6 +132,9 @@ public partial class Manager : Component
         }
         StartSequence(WaitSpawnBall());
         cancelVibration = Scene.Platform.Native.CancelVibration;
+        // a level end removes the balls while a run start may still be removing the menu's
+        removals.Reserve(2);
+        levelClears.Reserve(1);
         Menu.m.settingsDatas[Menu.MusicToggle].action = OnMusicChange;
     }
 

@@ -50,6 +50,8 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
         int most = Math.Clamp((int)MathF.Ceiling(rangeSpawn.max), 0, MaxPerBurst);
         fxs.EnsureCapacity(most);
         resting.EnsureCapacity(most);
+        // a looping burst starts its next round from the last step of the one before: two at once
+        spawns.Reserve(2);
         if (autoPlay) Run();
     }
 

@@ -23,6 +23,12 @@ public sealed class Routines<T> where T : Routine, new()
 {
     private readonly List<T> made = new();
 
+    /// <summary>Makes routines ahead until <paramref name="count"/> are at hand: at start-up, not at the first start in play.</summary>
+    public void Reserve(int count)
+    {
+        while (made.Count < count) made.Add(new T());
+    }
+
     /// <summary>A routine no sequence runs, marked as taken: start it before asking for the next.</summary>
     public T Next()
     {
