@@ -26,6 +26,8 @@ public static class GameSetup
         Data.bulletSpeed = 60;
         Data.bulletPower = 40;
         Manager.m.lastSpawnCount = ballsAlive;
+        // the scene was built for the game's own schedule: the copies of this one's are made now, as they would be then
+        Manager.m.ReserveBalls(ballsAlive);
         for (int i = 0; i < 3600; i++) scene.Frame(Step);
         return scene;
     }
@@ -40,6 +42,8 @@ public static class GameSetup
         // weaker shots, so the crowd lives on instead of turning into a stream of bursts and coins
         Data.bulletPower = 0;
         scene.CreateObject("Stress").AddComponent(new StressKeeper { balls = balls, particles = particles });
+        // the keeper keeps more balls than any wave schedule: their copies are made ahead as the schedule's are
+        Manager.m.ReserveBalls(balls);
         for (int i = 0; i < 1200; i++) scene.Frame(Step);
         return scene;
     }

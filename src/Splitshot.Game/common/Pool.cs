@@ -27,8 +27,29 @@ public sealed class Pool : IKeeper
         Renews = renews;
     }
 
+    /// <summary>Copies built ahead (<see cref="Reserve"/>) that have not lived yet: each comes out as a new copy would.</summary>
+    private readonly Stack<SceneObject> ahead = new();
+
     /// <summary>Copies kept and ready for reuse.</summary>
-    public int FreeCount => free.Count + resting.Count;
+    public int FreeCount => free.Count + resting.Count + ahead.Count;
+
+    /// <summary>
+    /// Builds copies ahead until <paramref name="count"/> are kept, with room to keep that many: sized with the scene
+    /// from what the game can have at once, a pool then builds nothing in play. Each comes out renewed, with the
+    /// numbers a copy built at that moment would get, so ticks, drawing and a seeded run are as without it.
+    /// </summary>
+    /// <param name="prepare">What every taker adds to a copy, added ahead too (a spent effect's timer).</param>
+    public void Reserve(Scene scene, int count, Action<SceneObject>? prepare = null)
+    {
+        free.EnsureCapacity(count);
+        resting.EnsureCapacity(count);
+        for (int i = FreeCount; i < count; i++)
+        {
+            var o = scene.BuildKept(Template, Renews ? this : null);
+            prepare?.Invoke(o);
+            ahead.Push(o);
+        }
+    }
 
     /// <summary>
     /// A live copy at <paramref name="position"/>, unrotated, under <paramref name="parent"/> (or a root): a kept one
@@ -46,7 +67,22 @@ public sealed class Pool : IKeeper
             Place(o, position);
             return o;
         }
-        return scene.Instantiate(Template, position, parent);
+        return Ahead(scene, position, parent) ?? scene.Instantiate(Template, position, parent);
+    }
+
+    /// <summary>A copy built ahead, renewed as a new one at this moment, or null when none is left.</summary>
+    private SceneObject? Ahead(Scene scene, Vector3 position, Transform? parent)
+    {
+        while (ahead.Count > 0)
+        {
+            var o = ahead.Pop();
+            // destroyed for good while kept (the scene was cleared): forget it
+            if (!o.IsKept) continue;
+            scene.Renew(o, Template, parent);
+            Place(o, position);
+            return o;
+        }
+        return null;
     }
 
     private SceneObject TakeRenewed(Scene scene, Vector3 position, Transform? parent)
@@ -64,7 +100,7 @@ public sealed class Pool : IKeeper
             Place(o, position);
             return o;
         }
-        var made = scene.Instantiate(Template, position, parent);
+        var made = Ahead(scene, position, parent) ?? scene.Instantiate(Template, position, parent);
         made.Keeper = this;
         return made;
     }

@@ -12,7 +12,6 @@ public sealed class CountdownRing : Component
     public Color color = Color.FromHex("#ffc83d");
     public Color lastSecond = Color.FromHex("#ff5b4a");
 
-    private static readonly string[] digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     private int shown = -1;
 
     protected override void Update()
@@ -20,7 +19,7 @@ public sealed class CountdownRing : Component
         int left = (int)MathF.Ceiling(ring.FillAmount * duration - 0.001f);
         if (left == shown) return;
         shown = left;
-        seconds.Text = left >= 0 && left < digits.Length ? digits[left] : "";
+        seconds.Text = left >= 0 && left < 10 ? Manager.AddCom(left, false) : "";
         ring.Color = left <= 1 ? lastSecond : color;
     }
 }

@@ -7,7 +7,8 @@ namespace Splitshot.Game;
 // In-run power-ups: timed awards, extra cannons, rocket launchers and the upgrade hint.
 public partial class Manager
 {
-    private readonly List<Cannon> cannonScratch = new();
+    // the main cannon and its two extras
+    private readonly List<Cannon> cannonScratch = new(4);
     private readonly List<IceFX> iceScratch = new();
     private readonly PoolSet extraPools = new(renews: true);
 
@@ -40,8 +41,13 @@ public partial class Manager
     private void PlaceIce()
     {
         var pos = new Vector3(Random.Range(-Scaler.w, Scaler.w), Random.Range(-20f, 20f), 0);
-        Scene.Instantiate(iceTemplate, pos);
+        IcePool.Take(Scene, pos);
     }
+
+    /// <summary>Shards of the freeze: spent ones start over as new ones, so a freeze builds no objects.</summary>
+    private Pool IcePool => icePool != null && icePool.Template == iceTemplate ? icePool : icePool = new Pool(iceTemplate, renews: true);
+
+    private Pool? icePool;
 
     public void AddExtra()
     {

@@ -14,8 +14,7 @@ public partial class Manager
     /// <summary>The level (0-based) that the last win cleared.</summary>
     private int clearedLevel;
 
-    private void ShowClearedLine() =>
-        LevelScoreLableText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0} Cleared!", clearedLevel + 1);
+    private void ShowClearedLine() => LevelScoreLableText.SetNumber(clearedLevel + 1, "Level ", " Cleared!");
 
     public void CallToCannon()
     {
@@ -39,12 +38,7 @@ public partial class Manager
     {
         if (i != HeartSlot)
         {
-            ADS.m.RequestRewardBasedVideo(() =>
-            {
-                extraButtons[i].Object.SetActive(false);
-                isShowAd = true;
-                Resume();
-            });
+            ADS.m.RequestRewardBasedVideo(ResumeByVideo(i));
             return;
         }
         if (Data.hp <= 0) { Menu.m.OpenShop(shopButton); return; }
@@ -84,9 +78,27 @@ public partial class Manager
         ChakeHighScore();
     }
 
+    /// <summary>What a video watched for slot <paramref name="slot"/> does, made once for the slot.</summary>
+    private Action ResumeByVideo(int slot)
+    {
+        if (resumeByVideo.Length <= slot) Array.Resize(ref resumeByVideo, slot + 1);
+        return resumeByVideo[slot] ??= ResumeAction(slot);
+    }
+
+    private Action ResumeAction(int slot) => () =>
+    {
+        extraButtons[slot].Object.SetActive(false);
+        isShowAd = true;
+        Resume();
+    };
+
+    // the rewards of videos, made once: offering one again costs no new delegate
+    private Action?[] resumeByVideo = Array.Empty<Action?>();
+    private Action? claimBonus, nextInLost;
+
     public void ClaimBonus()
     {
-        ADS.m.RequestRewardBasedVideo(() =>
+        ADS.m.RequestRewardBasedVideo(claimBonus ??= () =>
         {
             ToRetry();
             Menu.m.ScreenCoinFX(bonusVal, 50);
@@ -109,7 +121,7 @@ public partial class Manager
 
     public void NextInLost()
     {
-        ADS.m.RequestRewardBasedVideo(() =>
+        ADS.m.RequestRewardBasedVideo(nextInLost ??= () =>
         {
             curCoin = 100;
             GameWin();
@@ -117,48 +129,84 @@ public partial class Manager
     }
 
     /// <summary>The level-clear sequence: the boss's award box, or the multi-coin lamps; then the menu comes back.</summary>
-    public IEnumerator SetMultiCoin()
+    public IEnumerator SetMultiCoin() => levelClears.Next().Set(this);
+
+    private readonly Routines<LevelClear> levelClears = new();
+    private static readonly WaitUntil BoxClosed = new(static () => Menu.m.isCloseBox);
+
+    /// <summary><see cref="SetMultiCoin"/> as a routine, one object for every level end; each step ends at a wait.</summary>
+    private sealed class LevelClear : Routine
     {
-        if (monsterLevel)
+        private Manager m = null!;
+        private Step step;
+        private int k, multiplier;
+
+        private enum Step { Begin, BoxClosed, BossShown, Lamps, Paid, PanelHidden }
+
+        public LevelClear Set(Manager manager)
         {
-            var row = monsterLevelData!;
-            var cam = Scene.MainCamera!;
-            Menu.m.AwardBox(cam.WorldToScreen(new System.Numerics.Vector3(lastMonsterPos, 0)), row.awardType, row.awardValue);
-            yield return Wait.Until(() => Menu.m.isCloseBox);
-            levelScorePanel.Play("Show");
-            hightScoreAnim.Play("HighScore");
-            ChakeHighScore();
-            ShowClearedLine();
-            yield return Wait.Seconds(1);
+            m = manager;
+            step = Step.Begin;
+            return this;
         }
-        else
+
+        public override bool MoveNext()
         {
-            lights.Clear();
-            for (int k = 0; k < multiCoinLights.Length; k++) lights.Add(Lamp(k));
-            MultiCoinPanel.SetActive(true);
-            MultiCoinText.Color = Color.White;
-            MultiCoinText.Text = "";
-            int multiplier = 1;
-            yield return Wait.Seconds(1);
-            for (int k = 0; k < 25; k++)
+            switch (step)
             {
-                multiplier = Random.Range(1, 3);
-                MultiCoinText.SetNumber(curCoin, suffix: Times(multiplier));
-                foreach (var l in lights)
-                {
-                    if (k < 15) l.Next();
-                    else l.Invert();
-                }
-                yield return Wait.Seconds(0.15f);
+                case Step.Begin when m.monsterLevel:
+                    var row = m.monsterLevelData!;
+                    var cam = m.Scene.MainCamera!;
+                    Menu.m.AwardBox(cam.WorldToScreen(new System.Numerics.Vector3(m.lastMonsterPos, 0)), row.awardType, row.awardValue);
+                    return Then(Step.BoxClosed, BoxClosed);
+                case Step.BoxClosed:
+                    m.levelScorePanel.Play("Show");
+                    m.hightScoreAnim.Play("HighScore");
+                    m.ChakeHighScore();
+                    m.ShowClearedLine();
+                    return Then(Step.BossShown, Wait.Seconds(1));
+                case Step.Begin:
+                    m.lights.Clear();
+                    for (int i = 0; i < m.multiCoinLights.Length; i++) m.lights.Add(m.Lamp(i));
+                    m.MultiCoinPanel.SetActive(true);
+                    m.MultiCoinText.Color = Color.White;
+                    m.MultiCoinText.Text = "";
+                    multiplier = 1;
+                    k = 0;
+                    return Then(Step.Lamps, Wait.Seconds(1));
+                case Step.Lamps when k < 25:
+                    multiplier = m.Random.Range(1, 3);
+                    m.MultiCoinText.SetNumber(m.curCoin, suffix: Times(multiplier));
+                    foreach (var l in m.lights)
+                    {
+                        if (k < 15) l.Next();
+                        else l.Invert();
+                    }
+                    k++;
+                    return Then(Step.Lamps, Wait.Seconds(0.15f));
+                case Step.Lamps:
+                    Data.EarnCoins(m.curCoin * multiplier, ref BalanceLedger.multiCoin);
+                    m.MultiCoinText.Color = Color.Red;
+                    return Then(Step.Paid, Wait.Seconds(1));
+                case Step.Paid:
+                    m.MultiCoinPanel.SetActive(false);
+                    m.lights.Clear();
+                    return Then(Step.PanelHidden, Wait.Seconds(1));
+                case Step.BossShown:
+                case Step.PanelHidden:
+                    step = Step.Begin;
+                    m.FinalStep();
+                    return false;
             }
-            Data.EarnCoins(curCoin * multiplier, ref BalanceLedger.multiCoin);
-            MultiCoinText.Color = Color.Red;
-            yield return Wait.Seconds(1);
-            MultiCoinPanel.SetActive(false);
-            lights.Clear();
-            yield return Wait.Seconds(1);
+            return false;
         }
-        FinalStep();
+
+        private bool Then(Step next, object wait)
+        {
+            step = next;
+            Current = wait;
+            return true;
+        }
     }
 
     private static readonly string[] times = { " X 0", " X 1", " X 2", " X 3" };

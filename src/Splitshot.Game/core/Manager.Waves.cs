@@ -146,10 +146,10 @@ public partial class Manager
         else Data.level = 0;
         holdGame = true;
         isGameStarted = false;
-        StartSequence(RemoveBalls(true));
+        RunSequence(RemoveBalls(true));
         CannonFire(false);
         lostCount = 0;
-        StartSequence(SetMultiCoin());
+        RunSequence(SetMultiCoin());
         if (!monsterLevel)
         {
             levelScorePanel.Play("Show");
@@ -160,13 +160,39 @@ public partial class Manager
         if (Data.level >= 9) SpawnRocket();
     }
 
-    public IEnumerator RemoveBalls(bool spawnAward)
+    /// <summary>After a twentieth of a second, every ball removed, again every twentieth until none is left.</summary>
+    public IEnumerator RemoveBalls(bool spawnAward) => removals.Next().Set(this, spawnAward);
+
+    private readonly Routines<BallRemoval> removals = new();
+
+    /// <summary><see cref="RemoveBalls"/> as a routine: one object for every level end and run start.</summary>
+    private sealed class BallRemoval : Routine
     {
-        yield return Wait.Seconds(0.05f);
-        while (balls.Count > 0)
+        private Manager m = null!;
+        private bool spawnAward, waited;
+
+        public BallRemoval Set(Manager manager, bool award)
         {
+            m = manager;
+            spawnAward = award;
+            waited = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = Wait.Seconds(0.05f);
+                return true;
+            }
+            var balls = m.balls;
+            if (balls.Count == 0) return false;
             for (int i = 0; i < balls.Count; i++) balls[i].Remove(spawnAward, true);
-            if (balls.Count > 0) yield return Wait.Seconds(0.05f);
+            if (balls.Count == 0) return false;
+            Current = Wait.Seconds(0.05f);
+            return true;
         }
     }
 

@@ -10,7 +10,8 @@ public partial class Manager : Component
 {
     public static Manager m = null!;
 
-    public List<GameAward> gameAwards = new();
+    // room for awards running side by side, so the first overlap grows nothing in play
+    public List<GameAward> gameAwards = new(8);
     [SceneField] public ObjectTemplate[] cannonTemplates = null!;
     public float cannonDir = 1;
     public int extraCount;
@@ -130,6 +131,10 @@ public partial class Manager : Component
             b.AddListener(() => ChangeRate(int.Parse(b.Object.Name, CultureInfo.InvariantCulture)));
         }
         StartSequence(WaitSpawnBall());
+        cancelVibration = Scene.Platform.Native.CancelVibration;
+        // a level end removes the balls while a run start may still be removing the menu's
+        removals.Reserve(2);
+        levelClears.Reserve(1);
         Menu.m.settingsDatas[Menu.MusicToggle].action = OnMusicChange;
     }
 
@@ -158,15 +163,18 @@ public partial class Manager : Component
         RocketTimer();
     }
 
+    // made once: a run start after three lost runs costs no new delegate
+    private Action? offerSkip, withdrawSkip;
+
     public void StartGame()
     {
         goldCoinCount = 0;
         foreach (var o in firstPlayHide) o.SetActive(true);
-        StartSequence(RemoveFakeBalls());
+        RunSequence(RemoveFakeBalls());
         if (lostCount >= 3)
         {
-            StartAction(() => lostPlayButton.SetActive(ADS.m.rewardBasedVideo is { } v && v.IsLoaded()), 2f);
-            StartAction(() => lostPlayButton.SetActive(false), 6f);
+            StartAction(offerSkip ??= () => lostPlayButton.SetActive(ADS.m.rewardBasedVideo is { } v && v.IsLoaded()), 2f);
+            StartAction(withdrawSkip ??= () => lostPlayButton.SetActive(false), 6f);
         }
         Data.playedGame = Data.Plus(Data.playedGame, 1);
         canMove = isGameStarted = canShot = true;
@@ -278,6 +286,37 @@ public partial class Manager : Component
     }
 
     private Pool? coinPool;
+
+    /// <summary>
+    /// Copies built with the scene for what the field holds at once, so play builds none (see <see cref="ReserveBalls"/>).
+    /// A hit throws up to nine fragments that live a second: at the fastest fire the shots keep about 120 in the air
+    /// (126 at most measured over a hundred seconds), so the pool starts with room for a little more.
+    /// </summary>
+    public void ReservePools()
+    {
+        ReserveBalls(spawnCount);
+        bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
+        // a freeze lays fifty shards, each melting within eight seconds
+        IcePool.Reserve(Scene, 50);
+        // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up
+        textPools.Of(textFXWowTemplate).Reserve(Scene, 24, static o => PraiseFX.AddGroup(WithLife(o).Object));
+        // at its busiest the game runs some thirty sequences and delayed actions at once
+        Scene.Scheduler.Reserve(64);
+    }
+
+    /// <summary>
+    /// Ball copies for a wave schedule that keeps <paramref name="alive"/> balls coming: of each size that many, and
+    /// the pieces one ball of the largest size breaks into; the two award balls a run can have; a landing puff for each.
+    /// </summary>
+    public void ReserveBalls(int alive)
+    {
+        int sizes = ballTemplates.Length - 1, most = alive + (1 << (sizes - 1));
+        for (int size = 1; size <= sizes; size++) ballPools.Of(ballTemplates[size - 1]).Reserve(Scene, alive + (1 << (sizes - size)));
+        ballPools.Of(ballTemplates[^1]).Reserve(Scene, 2);
+        fxPools.Of(khakTemplate).Reserve(Scene, most, static o => WithLife(o));
+    }
+
+    private static EffectLife WithLife(SceneObject o) => o.AddComponent(new EffectLife()).Prepare();
 
     /// <summary>
     /// A copy of the effect <paramref name="template"/> at <paramref name="pos"/>, scaled (s, s, 0) and spent after

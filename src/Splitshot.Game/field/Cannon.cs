@@ -52,7 +52,12 @@ public class Cannon : Component
         }
     }
 
-    protected override void Start() => UpdateAnimSpeed();
+    protected override void Start()
+    {
+        UpdateAnimSpeed();
+        // the blink's entry, ready before the first hit
+        blink ??= Scene.Scheduler.Idle(this);
+    }
 
     protected override void Renew(Component like)
     {
@@ -74,7 +79,7 @@ public class Cannon : Component
         bulletPoint = c.bulletPoint;
         bulletSize = c.bulletSize;
         volume = c.volume;
-        blink = null;
+        // the renewal stopped the blink; its entry is kept for the next one
     }
 
     protected override void Update()
@@ -176,13 +181,21 @@ public class Cannon : Component
         HitFX(false);
         SetSpritesColor(ghostColor);
         isGhost = true;
-        Invoke(endGhost ??= EndGhost, time);
-        Manager.StartAction(blinkOn ??= () => { if (this.Exists()) HitFX(true); }, time - 3);
-        Manager.StartAction(blinkOff ??= () => { if (this.Exists()) HitFX(false); }, time);
+        Later(endGhost, time);
+        Manager.StartAction(blinkOn, time - 3);
+        Manager.StartAction(blinkOff, time);
     }
 
-    // made once: a ghost award or a blink costs no new delegate
-    private Action? endGhost, blinkOn, blinkOff, hitFx;
+    // made with the cannon: a ghost award or a blink in play costs no new delegate
+    private readonly Action endGhost, blinkOn, blinkOff, hitFx;
+
+    public Cannon()
+    {
+        endGhost = EndGhost;
+        blinkOn = () => { if (this.Exists()) HitFX(true); };
+        blinkOff = () => { if (this.Exists()) HitFX(false); };
+        hitFx = HitFx;
+    }
 
     /// <summary>Ends one ghost award; the cannon turns white only when no other ghost award is left.</summary>
     public void EndGhost()
@@ -198,10 +211,10 @@ public class Cannon : Component
     public void HitFX(bool b)
     {
         StopSequence(blink);
-        blink = null;
         if (b)
         {
-            blink = InvokeRepeating(hitFx ??= HitFx, hitSpeed, hitSpeed);
+            // the stopped blink's entry serves the new one
+            blink = InvokeRepeating(hitFx, hitSpeed, hitSpeed, blink);
             return;
         }
         SetSpritesColor(isGhost ? ghostColor : Color.White);

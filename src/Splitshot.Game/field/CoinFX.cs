@@ -102,9 +102,11 @@ public class CoinFX : Component
     {
         sp = GetComponent<SpriteRenderer>();
         body = GetComponent<Body>();
-        foreach (var c in Object.Components)
+        // by index: a walk of the read-only list through its interface would box its enumerator every coin
+        var parts = Object.Components;
+        for (int i = 0; i < parts.Count; i++)
         {
-            if (c is not CircleCollider circle) continue;
+            if (parts[i] is not CircleCollider circle) continue;
             if (circle.IsTrigger) trigger ??= circle;
             else solid ??= circle;
         }

@@ -172,36 +172,64 @@ public class MonsterAI : Component
         if (!mm.isGameStarted) return;
         mm.AddScore(f);
         mm.AddCurLevelIndex(f);
-        if (!isChangeColor && Random.Range(0, 2) == 1) StartSequence(ChangeColor());
+        if (!isChangeColor && Random.Range(0, 2) == 1) RunSequence(ChangeColor());
     }
 
     /// <summary>The hit flash: the boss washed flat white for a moment.</summary>
-    private IEnumerator ChangeColor()
+    private IEnumerator ChangeColor() => flashes.Next().Set(this);
+
+    private readonly Routines<HitFlash> flashes = new();
+
+    /// <summary><see cref="ChangeColor"/> as a routine: a hit on the boss costs no new object.</summary>
+    private sealed class HitFlash : Routine
     {
-        isChangeColor = true;
-        if (flash != null)
+        private MonsterAI boss = null!;
+        private bool washed;
+
+        public HitFlash Set(MonsterAI monster)
         {
-            flash.Color = Color.White.WithAlpha(flashAlpha);
-            flash.Flat = true;
-            flash.Enabled = true;
-            yield return Wait.Seconds(Random.Range(0f, 0.2f));
-            flash.Enabled = false;
-            isChangeColor = false;
-            yield break;
+            boss = monster;
+            washed = false;
+            return this;
         }
-        for (int i = 0; i < renderers.Length; i++)
+
+        public override bool MoveNext()
         {
-            rendererColors[i] = renderers[i].Color;
-            renderers[i].Color = Color.White.WithAlpha(rendererColors[i].a);
-            renderers[i].Flat = true;
+            var b = boss;
+            if (!washed)
+            {
+                washed = true;
+                b.isChangeColor = true;
+                if (b.flash != null)
+                {
+                    b.flash.Color = Color.White.WithAlpha(b.flashAlpha);
+                    b.flash.Flat = true;
+                    b.flash.Enabled = true;
+                }
+                else
+                {
+                    for (int i = 0; i < b.renderers.Length; i++)
+                    {
+                        b.rendererColors[i] = b.renderers[i].Color;
+                        b.renderers[i].Color = Color.White.WithAlpha(b.rendererColors[i].a);
+                        b.renderers[i].Flat = true;
+                    }
+                }
+                Current = Wait.Seconds(b.Random.Range(0f, 0.2f));
+                return true;
+            }
+            if (b.flash != null) b.flash.Enabled = false;
+            else
+            {
+                for (int i = 0; i < b.renderers.Length; i++)
+                {
+                    b.renderers[i].Flat = false;
+                    b.renderers[i].Color = b.rendererColors[i];
+                }
+            }
+            b.isChangeColor = false;
+            return false;
         }
-        yield return Wait.Seconds(Random.Range(0f, 0.2f));
-        for (int i = 0; i < renderers.Length; i++)
-        {
-            renderers[i].Flat = false;
-            renderers[i].Color = rendererColors[i];
-        }
-        isChangeColor = false;
     }
 
     /// <summary>The level is won: the boss bursts and leaves its place for the award box.</summary>

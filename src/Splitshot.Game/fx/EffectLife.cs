@@ -26,16 +26,21 @@ public class EffectLife : Component
         if (!spent) return;
         spent = false;
         if (owner is { Renews: true }) return;
-        if (fades == null)
-        {
-            fades = new List<GrowFadeFX>();
-            slides = new List<SlideFX>();
-            Object.GetComponentsInChildren(fades, true);
-            Object.GetComponentsInChildren(slides, true);
-        }
+        Prepare();
         // A fade on the root grows from the scale just given; one on a part from the part's own.
         foreach (var f in fades) f.Restart(f.Object == Object);
         foreach (var s in slides!) s.Restart();
+    }
+
+    /// <summary>Finds the parts a restart replays: ahead for a copy built with the scene, else at its second life.</summary>
+    public EffectLife Prepare()
+    {
+        if (fades != null) return this;
+        fades = new List<GrowFadeFX>();
+        slides = new List<SlideFX>();
+        Object.GetComponentsInChildren(fades, true);
+        Object.GetComponentsInChildren(slides, true);
+        return this;
     }
 
     protected override void Update()

@@ -9,6 +9,13 @@ public class IceFX : Component
     public int dir = 1;
     public float speedRot;
 
+    protected override void Renew(Component like)
+    {
+        if (like is not IceFX ice) return;
+        dir = ice.dir;
+        speedRot = ice.speedRot;
+    }
+
     protected override void Start()
     {
         if (Random.Range(0, 1) == 1) dir = -1;

@@ -46,6 +46,12 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
 
     protected override void Start()
     {
+        // room for a whole burst, so particles flying and landing never grow the lists in play
+        int most = Math.Clamp((int)MathF.Ceiling(rangeSpawn.max), 0, MaxPerBurst);
+        fxs.EnsureCapacity(most);
+        resting.EnsureCapacity(most);
+        // a looping burst starts its next round from the last step of the one before: two at once
+        spawns.Reserve(2);
         if (autoPlay) Run();
     }
 
@@ -53,22 +59,61 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
     public void Run()
     {
         if (!this.Exists()) return;
-        StartSequence(Spawn());
+        RunSequence(spawns.Next().Set(this));
     }
 
-    private IEnumerator Spawn()
+    private readonly Routines<Spawn> spawns = new();
+
+    /// <summary>
+    /// One burst: a delay the first time, the particles, a wait, and again when it loops. A routine, so a burst costs
+    /// no new object.
+    /// </summary>
+    private sealed class Spawn : Routine
     {
-        var random = Random;
-        if (delay.max > 0 && !delayUsed) yield return Wait.Seconds(delay.R(random));
-        delayUsed = true;
+        private ParticleBurst<TPart> fx = null!;
+        private int step;
 
-        // A fresh draw before every particle, so the smaller counts are the likelier.
-        for (int i = 0; i < MaxPerBurst && rangeSpawn.R(random) > i; i++) CreateParticle();
+        public Spawn Set(ParticleBurst<TPart> burst)
+        {
+            fx = burst;
+            step = 0;
+            return this;
+        }
 
-        if (wait.max > 0) yield return Wait.Seconds(wait.R(random));
-        // A loop with no wait would burst again inside this very step, without end: it waits one frame instead.
-        else if (isLoop) yield return null;
-        if (isLoop) Run();
+        public override bool MoveNext()
+        {
+            var random = fx.Random;
+            if (step == 0)
+            {
+                step = 1;
+                if (fx.delay.max > 0 && !fx.delayUsed)
+                {
+                    Current = Wait.Seconds(fx.delay.R(random));
+                    return true;
+                }
+            }
+            if (step == 1)
+            {
+                step = 2;
+                fx.delayUsed = true;
+                // A fresh draw before every particle, so the smaller counts are the likelier.
+                for (int i = 0; i < MaxPerBurst && fx.rangeSpawn.R(random) > i; i++) fx.CreateParticle();
+                if (fx.wait.max > 0)
+                {
+                    Current = Wait.Seconds(fx.wait.R(random));
+                    return true;
+                }
+                // A loop with no wait would burst again inside this very step, without end: it waits one frame instead.
+                if (fx.isLoop)
+                {
+                    Current = null;
+                    return true;
+                }
+            }
+            step = 3;
+            if (fx.isLoop) fx.Run();
+            return false;
+        }
     }
 
     /// <summary>Moves every particle once, in order; arrived ones are taken out without skipping the one behind.</summary>

@@ -29,9 +29,12 @@ public class PraiseFX : Component
     /// <summary>Still on screen and not yet fading.</summary>
     public bool IsShowing => !IsDestroyed && Object.ActiveInHierarchy && age < fadeFrom;
 
+    /// <summary>The group a word fades by, added at its first start, or ahead for a copy built with the scene.</summary>
+    public static CanvasGroup AddGroup(SceneObject o) => o.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+
     protected override void Start()
     {
-        group = GetComponent<CanvasGroup>() ?? Object.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        group = GetComponent<CanvasGroup>() ?? AddGroup(Object);
         label = GetComponentInChildren<TextLabel>(true)!;
         baseScale = Transform.LocalScale;
         // a kept copy taken again starts as a new word

@@ -16,6 +16,21 @@ public class SlideFX : Component
     public bool isShow;
     public bool start;
 
+    protected override void Renew(Component like)
+    {
+        // a kept copy taken again slides as a new one would: its taker or its start-up sets the rest
+        if (like is not SlideFX s) return;
+        lastPos = s.lastPos;
+        targetPos = s.targetPos;
+        speedShow = s.speedShow;
+        speedFade = s.speedFade;
+        distanceEnd = s.distanceEnd;
+        loop = s.loop;
+        AutoPlay = s.AutoPlay;
+        isShow = s.isShow;
+        start = s.start;
+    }
+
     protected override void Start()
     {
         lastPos = Transform.LocalPosition;

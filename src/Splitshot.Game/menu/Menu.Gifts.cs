@@ -29,7 +29,7 @@ public partial class Menu
     private Sequence? openBoxDelay;
     private Sequence? boxFxDelay;
     private Action? allowOpenBox;
-    private Action? firstFreeHeart, freeGemReward, doubleCoinsReward;
+    private Action? firstFreeHeart, freeGemReward, doubleCoinsReward, addHP;
 
     private DateTime Now => Scene.Platform.Clock.Now;
 
@@ -195,7 +195,7 @@ public partial class Menu
             ShowAlert(FreeHeartUsedMessage);
             return;
         }
-        ADS.m.RequestRewardBasedVideo(AddHP);
+        ADS.m.RequestRewardBasedVideo(addHP ??= AddHP);
     }
 
     /// <summary>Reward of a free heart.</summary>

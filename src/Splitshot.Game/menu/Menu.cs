@@ -148,13 +148,32 @@ public partial class Menu : Component
             bool affordable = Data.coin >= row.coin;
             upgaradeCoin.Text = notFull ? Manager.AddCom(row.coin, true) : "Full";
             float shown = upgaradeIndex == FireSpeedTab ? row.value : Data.UpgradePercent(row.value, darsad);
-            SetContentText(upgradeLabels[upgaradeIndex], string.Format(CultureInfo.CurrentCulture, upgradeValueTexts[upgaradeIndex], shown));
+            SetContentText(upgradeLabels[upgaradeIndex], ValueText(upgaradeIndex, shown));
             buyable = notFull && affordable;
         }
         upgradeButton.Interactable = buyable;
         upgradeButton.GetComponent<AnimationPlayer>()?.Play(buyable ? "S" : "N");
         Manager.m.SetUpgradeCannon();
     }
+
+    /// <summary>The selected upgrade's strength in words, made again only when it changes (not at every level end).</summary>
+    private string ValueText(int tab, float shown)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (tab != valueTab || shown != valueShown || culture != valueCulture || valueText == null)
+        {
+            valueText = string.Format(culture, upgradeValueTexts[tab], shown);
+            valueTab = tab;
+            valueShown = shown;
+            valueCulture = culture;
+        }
+        return valueText;
+    }
+
+    private int valueTab = -1;
+    private float valueShown;
+    private CultureInfo? valueCulture;
+    private string? valueText;
 
     /// <summary>Buys the next step of the selected upgrade.</summary>
     public void OnUpgradeButton()
@@ -267,9 +286,9 @@ public partial class Menu : Component
 
     public void StartScoreAndLevelShower()
     {
-        scoreAndLevelShower.Text = scoreAndLevelShowerState
-            ? "Best Score: " + ((long)Math.Truncate(Data.score)).ToString(CultureInfo.InvariantCulture)
-            : "Current Level: " + (Data.level + 1).ToString(CultureInfo.InvariantCulture);
+        // the text is made when drawn: a menu hidden under the run costs nothing every few seconds
+        if (scoreAndLevelShowerState) scoreAndLevelShower.SetNumber((long)Math.Truncate(Data.score), "Best Score: ");
+        else scoreAndLevelShower.SetNumber(Data.level + 1, "Current Level: ");
         scoreAndLevelShowerState = !scoreAndLevelShowerState;
     }
 

@@ -39,8 +39,9 @@ public sealed class AutoPilot
         public int id;
     }
 
-    private readonly Dictionary<Ball, Seen> memory = new();
-    private readonly List<Ball> gone = new();
+    // room for a crowded field from the start, so a new peak of balls does not grow it in play
+    private readonly Dictionary<Ball, Seen> memory = new(64);
+    private readonly List<Ball> gone = new(64);
     private readonly List<Vector2[]> paths = new();
     private readonly List<float> radii = new();
     private int tracked;

@@ -46,7 +46,7 @@ public class AutoPlayer : Component
             if (Offered(ButtonOf(m.lostPlayButton)) is { } skip)
             {
                 Lift();
-                if (Reacted()) Press(skip, m.NextInLost);
+                if (Reacted()) Press(skip, static () => Manager.m.NextInLost());
                 return;
             }
             waited = 0;
@@ -78,8 +78,8 @@ public class AutoPlayer : Component
         {
             if (!Reacted()) return;
             // The bonus video pays on top of the run's coins.
-            if (Offered(ButtonOf(m.bonusPanel)) is { } claim) Press(claim, m.ClaimBonus);
-            else Press(m.toMenuPanel, m.ToRetry);
+            if (Offered(ButtonOf(m.bonusPanel)) is { } claim) Press(claim, static () => Manager.m.ClaimBonus());
+            else Press(m.toMenuPanel, static () => Manager.m.ToRetry());
             return;
         }
         // The rating panel covers the field: a player closes it before the next run.
@@ -92,7 +92,7 @@ public class AutoPlayer : Component
         if (Gifts(menu) || Shop(menu)) return;
         if (Upgrade(menu)) return;
         var start = menu.startGameButton.GetComponent<Button>();
-        if (start.Exists() && start!.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, menu.StartGame);
+        if (start.Exists() && start!.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, static () => Menu.m.StartGame());
     }
 
     /// <summary>
@@ -103,7 +103,7 @@ public class AutoPlayer : Component
     {
         if (Shown(menu.offlineCoinPanel))
         {
-            if (Reacted()) Press(menu.offlineCoinPanel, menu.CollectCoins);
+            if (Reacted()) Press(menu.offlineCoinPanel, static () => Menu.m.CollectCoins());
             return true;
         }
         if (Shown(menu.awardBoxPanel))
@@ -119,7 +119,7 @@ public class AutoPlayer : Component
         var button = box.Transform.Parent?.Object;
         if (Shown(box.Object) && box.Enabled && button?.GetComponent<AnimationPlayer>()?.CurrentState == "FreeBox" && button.GetComponent<Button>() is { } open)
         {
-            if (Reacted()) Press(open, menu.OpenFreeBox);
+            if (Reacted()) Press(open, static () => Menu.m.OpenFreeBox());
             return true;
         }
         return false;
@@ -158,15 +158,15 @@ public class AutoPlayer : Component
         if (Shown(menu.alertShop.Object))
         {
             if (!Reacted()) return true;
-            if (Shown(menu.alertBuy.Object) && cannon >= 0 && cannon == offered) Press(menu.alertBuy, () => { });
-            else Press(menu.alertShop.Object, menu.HideShopAlert);
+            if (Shown(menu.alertBuy.Object) && cannon >= 0 && cannon == offered) Press(menu.alertBuy, Nothing);
+            else Press(menu.alertShop.Object, static () => Menu.m.HideShopAlert());
             return true;
         }
         bool open = Shown(menu.shopPanel.Object);
         if (skin < 0 && cannon < 0)
         {
             if (!open) return false;
-            if (Reacted()) Press(Named(menu.shopPanel.Object, "Close", null), menu.CloseShop);
+            if (Reacted()) Press(Named(menu.shopPanel.Object, "Close", null), static () => Menu.m.CloseShop());
             return true;
         }
         if (!Reacted()) return true;
@@ -174,17 +174,17 @@ public class AutoPlayer : Component
         string pageName = PageNames[page];
         if (!open)
         {
-            Press(Named(menu.menuPanel, pageName, menu.dataButs), () => { });
+            Press(Named(menu.menuPanel, pageName, menu.dataButs), Nothing);
             return true;
         }
         var data = menu.shopPanelDatas[page];
         if (!data.panel.ActiveSelf)
         {
-            Press(Named(menu.shopPanel.Object, pageName, data.buttons), () => { });
+            Press(Named(menu.shopPanel.Object, pageName, data.buttons), Nothing);
             return true;
         }
         if (page == 1) offered = cannon;
-        Press(data.buttons[page == 0 ? skin : cannon], () => { });
+        Press(data.buttons[page == 0 ? skin : cannon], Nothing);
         return true;
     }
 
@@ -204,7 +204,7 @@ public class AutoPlayer : Component
         }
         var buy = menu.upgradeButton;
         if (!buy.Exists() || !buy.Object.ActiveInHierarchy || !buy.Interactable) return false;
-        if (Reacted()) Press(buy, menu.OnUpgradeButton);
+        if (Reacted()) Press(buy, static () => Menu.m.OnUpgradeButton());
         return true;
     }
 
@@ -265,7 +265,7 @@ public class AutoPlayer : Component
     private void GiveUp(Manager m)
     {
         if (playing) { runsLost++; playing = false; }
-        if (Reacted()) Press(GiveUpButton(m), m.Retry);
+        if (Reacted()) Press(GiveUpButton(m), static () => Manager.m.Retry());
     }
 
     /// <summary>True once a panel has been up for <see cref="buttonDelay"/> seconds, as a person takes to react.</summary>
@@ -326,6 +326,8 @@ public class AutoPlayer : Component
     private static readonly string[] PageNames = { "0", "1" };
 
     /// <summary>The upgrade tabs it buys from, chosen without their buttons (a layout not wired yet).</summary>
+    // the fallbacks are static, so a press a level costs no delegate
+    private static readonly Action Nothing = static () => { };
     private static readonly Action[] TabPresses = { static () => Menu.m.OnDataButton("0"), static () => Menu.m.OnDataButton("1") };
 
     private static readonly float[] FieldHeights = { 0, -3, 3, -6, 6 };

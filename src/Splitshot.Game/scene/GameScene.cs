@@ -68,12 +68,13 @@ public static class GameScene
             manager.extraButtons[Manager.VideoSlot].Object, manager.bonusPanel.FindChild("Claim")!, manager.lostPlayButton,
             menu.menuPanel.FindChild("FreeHeart")!, menu.menuPanel.FindChild("FreeGem")!, menu.offlineCoinPanel.FindChild("Card/Double")!,
         };
-        foreach (var o in ads.ac) o.AddComponent(new VideoOffer());
+        foreach (var o in ads.ac) VideoOffer.AddTo(o);
         // Last on the canvas, so the bursts fly over every panel.
         Bursts.Build(scene, canvasObj, manager);
         manager.iceTemplate = IceTemplate(scene);
         PickupTemplates.Build(scene, manager);
         BossTemplates.Build(scene, manager);
+        manager.ReservePools();
     }
 
     /// <summary>One ice piece of the freeze: a shard that drifts down, spins and melts away.</summary>

@@ -47,11 +47,14 @@ public partial class ADS : Component
         interstitial = client.CreateInterstitial(interstitialAdUnitId);
     }
 
+    /// <summary>The plain request every load sends; a request never changes once built.</summary>
+    private static readonly AdRequest Request = new AdRequest.Builder().Build();
+
     protected override void Update()
     {
         if (!isVideoAD && rewardBasedVideo != null)
         {
-            rewardBasedVideo.Load(new AdRequest.Builder().Build(), rewardedVideoAdUnitId);
+            rewardBasedVideo.Load(Request, rewardedVideoAdUnitId);
             isVideoAD = true;
         }
         if (rewardBasedVideo != null)
@@ -62,7 +65,7 @@ public partial class ADS : Component
         }
         if (!isImageAD && interstitial != null)
         {
-            interstitial.Load(new AdRequest.Builder().Build());
+            interstitial.Load(Request);
             isImageAD = true;
         }
     }

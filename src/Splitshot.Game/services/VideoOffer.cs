@@ -21,6 +21,13 @@ public class VideoOffer : Component, IPointerClickHandler
     /// <summary>Whether a rewarded video is ready for this button's reward.</summary>
     public static bool VideoReady => ADS.m?.rewardBasedVideo?.IsLoaded() == true;
 
+    /// <summary>Makes <paramref name="o"/> a video offer, with the group that greys it, when the scene is built.</summary>
+    public static void AddTo(SceneObject o)
+    {
+        o.AddComponent(new VideoOffer());
+        if (o.GetComponent<CanvasGroup>() == null) o.AddComponent(new CanvasGroup());
+    }
+
     protected override void Start()
     {
         button = GetComponent<Button>();

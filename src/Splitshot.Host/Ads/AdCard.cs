@@ -192,6 +192,15 @@ public sealed class AdCard
         }
     }
 
+    /// <summary>A card built before its advert shows: closed at once, without a word to the advert, and kept.</summary>
+    internal void KeepAhead()
+    {
+        IsOpen = false;
+        Root.SetActive(false);
+        Root.IsKept = true;
+        client.KeepCard(this);
+    }
+
     private void Shut()
     {
         if (!IsOpen) return;

@@ -239,6 +239,15 @@ public sealed class AdClient
         Card.Refresh((float)Now);
     }
 
+    /// <summary>Builds the card of <paramref name="ad"/>'s style ahead, closed and kept, unless one is kept or showing.</summary>
+    internal void PrepareCard(FullScreenAd ad)
+    {
+        int style = (int)ad.CardStyle;
+        if (keptCards[style] != null || (Card != null && Card.Kind == ad.CardStyle)) return;
+        EnsureOverlay();
+        new AdCard(this, cardLayer!, ad, (float)Now).KeepAhead();
+    }
+
     /// <summary>A closed card, one of each style, shown again for the next advert of its style instead of a new one.</summary>
     private readonly AdCard?[] keptCards = new AdCard?[2];
 

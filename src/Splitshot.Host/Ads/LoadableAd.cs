@@ -47,7 +47,7 @@ public abstract class LoadableAd
         LastLoadAt = client.Now;
         loadDueAt = client.Now + client.DrawLoadSeconds();
         loadWillFail = client.DrawLoadFailure();
-        client.Log.Info($"ads: loading {Describe()}");
+        client.Log.Info(Line(Said.Loading));
     }
 
     /// <summary>The loaded advert is used up (shown).</summary>
@@ -64,7 +64,7 @@ public abstract class LoadableAd
         {
             string why = client.Online ? "no fill" : "no internet connection";
             FailedLoadCount++;
-            client.Log.Info($"ads: {Describe()} failed to load: {why}");
+            client.Log.Info(Line(client.Online ? Said.NoFill : Said.Offline));
             client.Raise(OnAdFailedToLoad, this, new AdError(why));
             return;
         }
@@ -77,6 +77,31 @@ public abstract class LoadableAd
     private protected virtual void Loaded() { }
 
     private protected abstract string Describe();
+
+    private protected enum Said { Loading, NoFill, Offline, NotLoaded, Waits, Showing, Capped }
+
+    /// <summary>A log line about this advert, made once for its unit: loads and shows come again and again.</summary>
+    private protected string Line(Said what)
+    {
+        if (!ReferenceEquals(linesFor, AdUnitId))
+        {
+            Array.Clear(lines);
+            linesFor = AdUnitId;
+        }
+        return lines[(int)what] ??= what switch
+        {
+            Said.Loading => $"ads: loading {Describe()}",
+            Said.NoFill => $"ads: {Describe()} failed to load: no fill",
+            Said.Offline => $"ads: {Describe()} failed to load: no internet connection",
+            Said.NotLoaded => $"ads: {Describe()} is not loaded; nothing shown",
+            Said.Waits => $"ads: another advert is showing; {Describe()} waits",
+            Said.Capped => $"ads: {Describe()} held back by the frequency cap",
+            _ => $"ads: showing {Describe()}",
+        };
+    }
+
+    private string? linesFor;
+    private readonly string?[] lines = new string?[7];
 }
 
 /// <summary>An advert that takes the whole window while it shows.</summary>
@@ -95,22 +120,25 @@ public abstract class FullScreenAd : LoadableAd
     {
         if (!IsLoaded())
         {
-            client.Log.Info($"ads: {Describe()} is not loaded; nothing shown");
+            client.Log.Info(Line(Said.NotLoaded));
             return false;
         }
         if (client.Card != null)
         {
-            client.Log.Info($"ads: another advert is showing; {Describe()} waits");
+            client.Log.Info(Line(Said.Waits));
             return false;
         }
         Consume();
-        client.Log.Info($"ads: showing {Describe()}");
+        client.Log.Info(Line(Said.Showing));
         client.Raise(OnAdOpening, this, EventArgs.Empty);
         client.OpenCard(this);
         return true;
     }
 
     internal abstract AdCard.Style CardStyle { get; }
+
+    /// <summary>Loaded: its card is built now, kept out of sight, so showing it builds nothing.</summary>
+    private protected override void Loaded() => client.PrepareCard(this);
 
     /// <summary>The card reached its end without being closed.</summary>
     internal virtual void PlayedToEnd() { }

@@ -54,7 +54,7 @@ public sealed class InterstitialAd : FullScreenAd
     {
         if (!client.InterstitialAllowed)
         {
-            client.Log.Info($"ads: {Describe()} held back by the frequency cap");
+            client.Log.Info(Line(Said.Capped));
             return;
         }
         if (!Open()) return;

@@ -49,6 +49,8 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
 
     public Sequence StartSequence(IEnumerator routine) => Scene.Scheduler.Start(this, routine);
+    /// <summary>As <see cref="StartSequence"/>, without a handle to stop it by: its entry is reused, so starting one often costs nothing.</summary>
+    public void RunSequence(IEnumerator routine) => Scene.Scheduler.Run(this, routine);
     public void StopSequence(Sequence? s) { if (s != null) Scene.Scheduler.Stop(s); }
     public void StopAllSequences() => Scene.Scheduler.StopAll(this);
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of game time, never inside this call.</summary>
@@ -57,6 +59,11 @@ public abstract class Component
     public void Later(Action action, float seconds) => Scene.Scheduler.After(this, action, seconds);
     /// <summary>Runs <paramref name="action"/> after <paramref name="first"/> seconds, then every <paramref name="interval"/> seconds.</summary>
     public Sequence InvokeRepeating(Action action, float first, float interval) => Scene.Scheduler.Repeat(this, action, first, interval);
+    /// <summary>
+    /// As <see cref="InvokeRepeating(Action, float, float)"/>, ending <paramref name="again"/> (an earlier repeating
+    /// call of this component whose handle nobody else keeps) and reusing its entry.
+    /// </summary>
+    public Sequence InvokeRepeating(Action action, float first, float interval, Sequence? again) => Scene.Scheduler.Repeat(this, action, first, interval, again);
 
     public override string ToString() => $"{GetType().Name} on {Object?.Name}";
 }

@@ -3,7 +3,8 @@ namespace Splitshot.Host;
 /// <summary>The host's log: lines go to the console (when enabled) and are kept for tests and reports.</summary>
 public sealed class HostLog
 {
-    private readonly List<string> lines = new();
+    // room for a long session's lines from the start: a line logged in play does not grow the list
+    private readonly List<string> lines = new(1024);
     public bool ToConsole { get; set; } = true;
     public int ExceptionCount { get; private set; }
     public IReadOnlyList<string> Lines => lines;

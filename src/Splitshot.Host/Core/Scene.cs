@@ -129,6 +129,20 @@ public sealed class Scene
         => Instantiate(template, position, parent).GetComponent<T>() ?? throw new InvalidOperationException($"template {template.Name} has no {typeof(T).Name}");
 
     /// <summary>
+    /// A copy of <paramref name="template"/> built ahead for a pool: switched off and reading as destroyed, kept by
+    /// <paramref name="keeper"/>, until <see cref="Renew(SceneObject, ObjectTemplate, Transform?)"/> hands it out as a
+    /// new copy, with the numbers a copy built then would get. Built with the scene, so play builds nothing.
+    /// </summary>
+    public SceneObject BuildKept(ObjectTemplate template, IKeeper? keeper)
+    {
+        var o = template.Build(this);
+        o.SetActive(false);
+        o.Keeper = keeper;
+        o.IsKept = true;
+        return o;
+    }
+
+    /// <summary>
     /// Makes a kept copy of <paramref name="template"/>, switched off, start over as a new copy would: the template's
     /// placements, switches and enabled flags; new instance and creation numbers, in the order its build gave them, so
     /// every ordered set takes it as the newest; start-up hooks due again, sequences stopped, ignored collisions
@@ -178,7 +192,8 @@ public sealed class Scene
         else if (roots.Remove(o)) roots.Add(o);
     }
 
-    private readonly List<Component> renewing = new();
+    // room for a copy as big as an advert card, so a renewal grows nothing in play
+    private readonly List<Component> renewing = new(128);
 
     private void Restore(SceneObject o, SceneObject? like, bool root, bool reborn)
     {

@@ -20,18 +20,61 @@ public sealed class Scheduler
     private double Now => scene.Time.now;
     private long Frame => scene.Time.FrameCount;
 
+    /// <summary>
+    /// Keeps <paramref name="entries"/> blank entries ready, with room in the list for them: set when the scene is
+    /// built, from what it runs at once, so play makes none.
+    /// </summary>
+    public void Reserve(int entries)
+    {
+        running.EnsureCapacity(entries);
+        spare.EnsureCapacity(entries);
+        while (spare.Count < entries)
+        {
+            var s = new Sequence { reused = true };
+            s.Stack.EnsureCapacity(4);
+            spare.Push(s);
+        }
+    }
+
+    /// <summary>An entry for a caller that keeps its handle: its own for good, so never one of the spares.</summary>
+    private static Sequence Kept(Sequence.Mode mode) => new() { mode = mode };
+
     public Sequence Start(Component? owner, IEnumerator routine)
     {
-        var s = new Sequence { mode = Sequence.Mode.Routine, owner = owner };
-        s.Stack.Push(routine);
+        var s = Kept(Sequence.Mode.Routine);
+        s.owner = owner;
+        Push(s, routine);
         Add(s);
         Advance(s);
         return s;
     }
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> as <see cref="Start"/> does, for a caller that keeps no handle: nobody can stop
+    /// it but its owner's end, so its entry is reused once it is done.
+    /// </summary>
+    public void Run(Component? owner, IEnumerator routine)
+    {
+        var s = Reused(Sequence.Mode.Routine, 0);
+        s.owner = owner;
+        Push(s, routine);
+        Add(s);
+        Advance(s);
+    }
+
+    private static void Push(Sequence s, IEnumerator routine)
+    {
+        if (routine is Routine r) r.Running = true;
+        s.Stack.Push(routine);
+    }
+
     public Sequence Delay(Component? owner, Action action, float seconds)
     {
-        var s = new Sequence { mode = Sequence.Mode.Delay, owner = owner, action = action, resumeAt = Now + seconds, startFrame = Frame };
+        var s = Kept(Sequence.Mode.Delay);
+        s.owner = owner;
+        s.action = action;
+        s.resumeAt = Now + seconds;
+        s.startFrame = Frame;
         Add(s);
         return s;
     }
@@ -67,16 +110,50 @@ public sealed class Scheduler
         return s;
     }
 
-    public Sequence Repeat(Component? owner, Action action, float first, float interval)
+    public Sequence Repeat(Component? owner, Action action, float first, float interval) =>
+        Repeat(owner, action, first, interval, null);
+
+    /// <summary>
+    /// As <see cref="Repeat(Component?, Action, float, float)"/>, in the entry of <paramref name="again"/>: an earlier
+    /// repeating call of the same owner whose handle only the caller holds. Running or stopped, it ends, and the new
+    /// call takes its place at the end of the list as a new entry would: a blink restarted often costs nothing.
+    /// </summary>
+    public Sequence Repeat(Component? owner, Action action, float first, float interval, Sequence? again)
     {
-        var s = new Sequence
+        Sequence s;
+        if (again != null && again.mode == Sequence.Mode.Repeat && !again.reused && again.owner == owner)
         {
-            mode = Sequence.Mode.Repeat, owner = owner, action = action,
-            resumeAt = Now + Math.Max(0, first), startFrame = Frame, interval = Math.Max(0, interval),
-        };
+            s = again;
+            Unlist(s);
+            s.Clear();
+        }
+        else s = Kept(Sequence.Mode.Repeat);
+        s.owner = owner;
+        s.action = action;
+        s.resumeAt = Now + Math.Max(0, first);
+        s.startFrame = Frame;
+        s.interval = Math.Max(0, interval);
         Add(s);
         return s;
     }
+
+    /// <summary>An entry not yet swept leaves its place to a spent stand-in, so the list keeps its order and length.</summary>
+    private void Unlist(Sequence s)
+    {
+        if (!s.listed) return;
+        int i = running.IndexOf(s);
+        if (i >= 0) running[i] = Spent;
+        if (s.owner != null) s.owner.sequences--;
+        s.listed = false;
+    }
+
+    private static readonly Sequence Spent = new() { IsDone = true };
+
+    /// <summary>
+    /// A repeating call of <paramref name="owner"/> that is not running: a handle to restart one in (see
+    /// <see cref="Repeat(Component?, Action, float, float, Sequence?)"/>), made before it is first needed.
+    /// </summary>
+    public Sequence Idle(Component? owner) => new() { mode = Sequence.Mode.Repeat, owner = owner, IsDone = true };
 
     public void Stop(Sequence s) => s.IsDone = true;
 
@@ -90,6 +167,7 @@ public sealed class Scheduler
     private void Add(Sequence s)
     {
         if (s.owner != null) s.owner.sequences++;
+        s.listed = true;
         running.Add(s);
     }
 
@@ -148,7 +226,9 @@ public sealed class Scheduler
         {
             var s = running[i];
             if (!s.IsDone) { running[kept++] = s; continue; }
+            s.listed = false;
             if (s.owner != null) s.owner.sequences--;
+            s.Release();
             if (s.reused) spare.Push(s.Clear());
         }
         running.RemoveRange(kept, running.Count - kept);
@@ -193,7 +273,11 @@ public sealed class Scheduler
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e) { Fail(s, e); return; }
-            if (!more) { stack.Pop(); continue; }
+            if (!more)
+            {
+                if (stack.Pop() is Routine done) done.Running = false;
+                continue;
+            }
             s.startFrame = Frame;
             switch (top.Current)
             {
@@ -201,7 +285,7 @@ public sealed class Scheduler
                 case WaitSeconds w: s.resumeAt = Now + w.Seconds; return;
                 case WaitUntil u: s.until = u.Condition; return;
                 case Sequence other: s.waitFor = other; return;
-                case IEnumerator nested: stack.Push(nested); continue;
+                case IEnumerator nested: Push(s, nested); continue;
                 default: s.nextFrameOnly = true; return;
             }
         }

@@ -43,6 +43,16 @@ public sealed class Sequence
     internal bool nextFrameOnly;
     /// <summary>Made by the scheduler for a caller that keeps no handle, and handed out again once done.</summary>
     internal bool reused;
+    /// <summary>In the scheduler's list: done entries stay there until the end of its pass.</summary>
+    internal bool listed;
+
+    /// <summary>Frees the routines it still holds (stopped, or its owner went) and drops the rest.</summary>
+    internal void Release()
+    {
+        if (stack == null) return;
+        while (stack.Count > 0)
+            if (stack.Pop() is Routine r) r.Running = false;
+    }
 
     /// <summary>Back to a blank entry, keeping nothing of the last one alive.</summary>
     internal Sequence Clear()

@@ -83,8 +83,11 @@ public sealed class TextLabel : Graphic
         set
         {
             var v = value ?? "";
-            showsNumber = false;
-            if (v != Text) { text = v; Version++; }
+            // a number not made into text yet is compared digit by digit, not made only to be replaced
+            bool same = numberDue ? Spells(v, number, numberPrefix, numberSuffix) : v == text;
+            showsNumber = numberDue = false;
+            text = v;
+            if (!same) Version++;
         }
     }
 
@@ -93,7 +96,7 @@ public sealed class TextLabel : Graphic
     /// is made when it is next read (drawn), so a counter changing many times a frame makes one text a frame at most,
     /// and none where nothing draws.
     /// </summary>
-    public void SetNumber(int n, string prefix = "", string suffix = "")
+    public void SetNumber(long n, string prefix = "", string suffix = "")
     {
         if (showsNumber && number == n && prefix == numberPrefix && suffix == numberSuffix) return;
         showsNumber = true;
@@ -107,16 +110,16 @@ public sealed class TextLabel : Graphic
     }
 
     /// <summary>Whether <paramref name="s"/> is <paramref name="prefix"/>, the digits of <paramref name="n"/> and <paramref name="suffix"/>.</summary>
-    private static bool Spells(string s, int n, string prefix, string suffix)
+    private static bool Spells(string s, long n, string prefix, string suffix)
     {
-        Span<char> digits = stackalloc char[11];
+        Span<char> digits = stackalloc char[20];
         n.TryFormat(digits, out int count, default, System.Globalization.CultureInfo.InvariantCulture);
         var rest = s.AsSpan();
         if (rest.Length != prefix.Length + count + suffix.Length || !rest.StartsWith(prefix) || !rest.EndsWith(suffix)) return false;
         return rest.Slice(prefix.Length, count).SequenceEqual(digits[..count]);
     }
 
-    private int number;
+    private long number;
     private string numberPrefix = "", numberSuffix = "";
     private bool showsNumber, numberDue;
 

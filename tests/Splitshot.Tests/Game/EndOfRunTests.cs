@@ -130,6 +130,39 @@ public class EndOfRunTests
     }
 
     [Fact]
+    public void A_second_freeze_reuses_the_melted_shards_and_each_starts_as_a_new_one()
+    {
+        using var g = QuietRun();
+        var m = g.M;
+        var seen = new HashSet<SceneObject>();
+        var shards = new List<IceFX>();
+        void Look()
+        {
+            g.Scene.FindObjectsOfType(shards);
+            foreach (var ice in shards)
+            {
+                seen.Add(ice.Object);
+                var slide = ice.GetComponent<SlideFX>()!;
+                float size = ice.Transform.LocalScale.X;
+                // sized from the template's slide, not from the one its last life had grown
+                Assert.Equal(3 * size, slide.speedShow, 4);
+                Assert.Equal(-8 * size, slide.targetPos.Y - slide.lastPos.Y, 3);
+                Assert.Equal(2, ice.speedRot);
+            }
+        }
+        m.AddGameAward(Manager.GameAward.Ice);
+        g.Run(11f, Look);
+        int first = seen.Count;
+        g.Run(9f);
+        Assert.Empty(g.Scene.FindObjectsOfType<IceFX>());
+        m.AddGameAward(Manager.GameAward.Ice);
+        g.Run(11f, Look);
+        // melted shards came back already within the first freeze; both were laid with the fifty built with the scene
+        Assert.InRange(first, 1, 49);
+        Assert.InRange(seen.Count, first, 50);
+    }
+
+    [Fact]
     public void Two_freezes_keep_the_upper_balls_still_until_the_second_ends()
     {
         using var g = QuietRun();

@@ -213,6 +213,24 @@ public class AdClientTests
     }
 
     [Fact]
+    public void A_loaded_advert_has_its_card_built_out_of_sight_and_showing_it_builds_nothing()
+    {
+        var scene = NewScene();
+        var ads = scene.Platform.Ads;
+        var video = LoadedVideo(scene);
+        int components = scene.AllComponents.Count;
+        // built with the load, kept switched off and reading as gone: nothing of it draws or takes a tap
+        Assert.Null(ads.Card);
+        Assert.DoesNotContain(scene.FindObjectsOfType<Button>(), b => b.Object.Name == "Close");
+
+        video.Show();
+        Assert.Equal(components, scene.AllComponents.Count);
+        var card = ads.Card!;
+        Assert.True(card.Root.Exists() && card.Root.ActiveInHierarchy);
+        Assert.Contains(scene.FindObjectsOfType<Button>(), b => b == card.CloseButton);
+    }
+
+    [Fact]
     public void A_video_closed_early_with_its_close_control_pays_nothing()
     {
         var scene = NewScene(video: 1f);

@@ -81,6 +81,65 @@ public class DelayedActionTests
     }
 
     [Fact]
+    public void A_repeating_call_restarted_in_its_old_entry_runs_as_a_new_one_would()
+    {
+        var scene = HostFixture.NewScene();
+        var owner = scene.AddProbe("owner");
+        var other = scene.AddProbe("other");
+        var order = new List<string>();
+        var blink = owner.InvokeRepeating(() => order.Add("x"), 0.5f, 0.5f);
+        var first = blink;
+        var foreign = other.InvokeRepeating(() => order.Add("z"), 0.5f, 0.5f);
+        owner.InvokeRepeating(() => order.Add("y"), 0.5f, 0.5f);
+        scene.Run(30);
+        Assert.Equal(new[] { "x", "z", "y" }, order);
+
+        // stopped and restarted inside the scheduler's pass, before its old entry was swept
+        owner.Later(() =>
+        {
+            owner.StopSequence(blink);
+            blink = owner.InvokeRepeating(() => order.Add("x2"), 0.25f, 0.5f, blink);
+        }, 0.25f);
+        scene.Run(30);
+        // the old call is gone, the new one counts from its restart and comes last, as a new entry would
+        Assert.Equal(new[] { "x", "z", "y", "z", "y", "x2" }, order);
+        Assert.Same(first, blink);
+
+        // a handle of another component's call is not taken over
+        var mine = owner.InvokeRepeating(() => order.Add("w"), 0.5f, 0.5f, foreign);
+        Assert.NotSame(foreign, mine);
+        owner.StopSequence(mine);
+        scene.Run(30);
+        Assert.Equal(new[] { "z", "y", "x2" }, order.Skip(6));
+        Assert.Equal(3, scene.Scheduler.Count);
+
+        Action again = () => order.Add("x3");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            blink = owner.InvokeRepeating(again, 0.5f, 0.5f, blink);
+            scene.Run(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_handle_given_out_from_the_reserved_entries_never_stops_a_later_action()
+    {
+        var scene = HostFixture.NewScene();
+        scene.Scheduler.Reserve(1);
+        var owner = scene.AddProbe("owner");
+        var ran = new List<string>();
+        var handle = owner.Invoke(() => ran.Add("kept"), 0.1f);
+        scene.Run(10);
+        // the done entry stays its holder's: a later action gets another, so the old handle cannot stop it
+        owner.Later(() => ran.Add("later"), 0.1f);
+        owner.StopSequence(handle);
+        scene.Run(10);
+        Assert.Equal(new[] { "kept", "later" }, ran);
+    }
+
+    [Fact]
     public void Reused_entries_run_in_the_order_they_were_scheduled_and_keep_nothing_of_their_last_use()
     {
         var scene = HostFixture.NewScene();

@@ -27,5 +27,19 @@ public class TextLabelTests
         Assert.Equal("7 X 3", label.Text);
         label.SetNumber(-40);
         Assert.Equal("-40", label.Text);
+
+        // a number past what an int holds, and one not yet read replaced by a text: compared without being made
+        label.SetNumber(12_345_678_901L, "Best Score: ");
+        Assert.Equal("Best Score: 12345678901", label.Text);
+        label.SetNumber(99, "Level ", " Cleared!");
+        v = label.Version;
+        label.Text = "Level 99 Cleared!";
+        Assert.Equal(v, label.Version);
+        label.SetNumber(123_456);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.Text = "";
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(v + 2, label.Version);
+        Assert.Equal("", label.Text);
     }
 }

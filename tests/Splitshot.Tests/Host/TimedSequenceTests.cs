@@ -75,4 +75,76 @@ public class TimedSequenceTests
 
         IEnumerator Count() { while (true) { steps++; yield return null; } }
     }
+
+    private sealed class Steps : Routine
+    {
+        public List<string>? log;
+        private string name = "";
+        private int left;
+
+        public Steps Set(string tag, int frames, List<string> into)
+        {
+            name = tag;
+            left = frames;
+            log = into;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            log!.Add(name);
+            Current = null;
+            return left-- > 0;
+        }
+    }
+
+    [Fact]
+    public void A_routine_is_handed_out_again_once_its_sequence_ends_however_it_ends()
+    {
+        var scene = HostFixture.NewScene();
+        var owner = scene.AddProbe("owner");
+        var doomed = scene.AddProbe("doomed");
+        var routines = new Routines<Steps>();
+        var log = new List<string>();
+
+        var finished = routines.Next();
+        owner.RunSequence(finished.Set("a", 2, log));
+        var stopped = routines.Next();
+        var handle = owner.StartSequence(stopped.Set("b", 100, log));
+        var orphaned = routines.Next();
+        doomed.RunSequence(orphaned.Set("c", 100, log));
+        var nested = routines.Next();
+        owner.RunSequence(Outer());
+        Assert.Equal(4, new HashSet<Steps> { finished, stopped, orphaned, nested }.Count);
+        // the first step runs at once, as with an iterator
+        Assert.Equal(new[] { "a", "b", "c", "d" }, log);
+
+        scene.Run(1);
+        owner.StopSequence(handle);
+        scene.Destroy(doomed.Object);
+        scene.Run(3);
+        // the destroyed owner's sequence runs to the end of the frame its destruction takes effect in
+        Assert.Equal(new[] { "a", "b", "c", "d", "a", "b", "c", "d", "a", "c", "d", "outer" }, log);
+        Assert.All(new[] { finished, stopped, orphaned, nested }, r => Assert.False(r.Running));
+        Assert.Equal(0, scene.Scheduler.Count);
+
+        // a free one comes back, and a routine started without a handle costs nothing once its entry is kept
+        log.Clear();
+        var again = routines.Next();
+        Assert.Contains(again, new[] { finished, stopped, orphaned, nested });
+        owner.RunSequence(again.Set("e", 1, log));
+        scene.Run(2);
+        log.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        owner.RunSequence(routines.Next().Set("f", 1, log));
+        scene.Run(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { "f", "f" }, log);
+
+        IEnumerator Outer()
+        {
+            yield return nested.Set("d", 2, log);
+            log.Add("outer");
+        }
+    }
 }
