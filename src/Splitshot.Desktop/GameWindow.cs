@@ -49,12 +49,13 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         // the save checked) and finds the launch picture: neither waits for the other. Without a kept picture the
         // worker then starts the build, the font and the sounds, so they run while the window opens; with one they
         // wait until it is shown, so the opening has the cores to itself.
-        var displayChecked = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // true once the display is there and the window library loaded; false when the window cannot open
+        var opening = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         SceneSetup? made = null;
         MipmapCache? chains = null;
         string? placeDir = null;
         WindowPlace.Saved? kept = null;
-        var preparing = Task.Run(() =>
+        var preparing = Task.Factory.StartNew(() =>
         {
             made = prepare();
             var saves = SaveFolder(made.Scene, options);
@@ -63,20 +64,24 @@ internal sealed class GameWindow : IFrameSource, IDisposable
             chains = MipmapCache.Open(Product.CacheDirectory);
             placeDir = options.FixedStep ? null : saves;
             kept = placeDir == null ? null : WindowPlace.Load(placeDir);
-            if (launch?.Expected != true && displayChecked.Task.GetAwaiter().GetResult()) Start(made, fontPath);
-        });
+            if (!opening.Task.GetAwaiter().GetResult()) return;
+            if (launch?.Expected != true) Start(made, fontPath);
+            // the window library's own functions are found in its file here, not on the way to the picture
+            Glfw.Find();
+        }, TaskCreationOptions.LongRunning);
         var check = DisplayCheck.Run();
-        displayChecked.SetResult(check.Problem == null);
         WindowFrame? opened = null;
         try
         {
             if (check.Problem != null) throw new InvalidOperationException(check.Problem);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            opening.SetResult(true);
             // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
             opened = new WindowFrame(ConfigFlags.ResizableWindow);
         }
         catch
         {
+            opening.TrySetResult(false);
             var first = Fault(preparing);
             Settle(building);
             Forget();
