@@ -70,7 +70,9 @@ public sealed class Options
             ? "'--replay' takes the seed and the game's settings from its recording: leave out '--seed', '--autoplay', '--offline' and '--no-ads'"
         : null;
 
-    public static string Usage { get; } = BuildUsage();
+    /// <summary>The help text, made when asked for: a start that only parses never builds it.</summary>
+    public static string Usage => usage ??= BuildUsage();
+    private static string? usage;
 
     /// <summary>
     /// Parses the arguments; on failure <paramref name="error"/> is a one-line message and the result is null. Words
