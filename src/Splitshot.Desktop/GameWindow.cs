@@ -61,13 +61,14 @@ internal sealed class GameWindow : IFrameSource, IDisposable
             var saves = SaveFolder(made.Scene, options);
             // read before the build can touch the saved files
             launch = LaunchPicture.Prepare(options, saves, Product.CacheDirectory);
+            // without a picture the build starts at once, once the window is sure to open
+            bool opens = opening.Task.GetAwaiter().GetResult();
+            if (opens && launch?.Expected != true) Start(made, fontPath);
             chains = MipmapCache.Open(Product.CacheDirectory);
             placeDir = options.FixedStep ? null : saves;
             kept = placeDir == null ? null : WindowPlace.Load(placeDir);
-            if (!opening.Task.GetAwaiter().GetResult()) return;
-            if (launch?.Expected != true) Start(made, fontPath);
             // the window library's own functions are found in its file here, not on the way to the picture
-            Glfw.Find();
+            if (opens) Glfw.Find();
         }, TaskCreationOptions.LongRunning);
         var check = DisplayCheck.Run();
         WindowFrame? opened = null;
