@@ -49,7 +49,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         // the save checked) and finds the launch picture: neither waits for the other. Without a kept picture the
         // worker then starts the build, the font and the sounds, so they run while the window opens; with one they
         // wait until it is shown, so the opening has the cores to itself.
-        // true once the display is there and the window library loaded; false when the window cannot open
+        // Set true once the display is there and the window library is loaded, false when the window cannot open.
         var opening = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         SceneSetup? made = null;
         MipmapCache? chains = null;
@@ -70,10 +70,11 @@ internal sealed class GameWindow : IFrameSource, IDisposable
             // the window library's own functions are found in its file here, not on the way to the picture
             if (opens) Glfw.Find();
         }, TaskCreationOptions.LongRunning);
-        var check = DisplayCheck.Run();
+        DisplayCheck? check = null;
         WindowFrame? opened = null;
         try
         {
+            check = DisplayCheck.Run();
             if (check.Problem != null) throw new InvalidOperationException(check.Problem);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             opening.SetResult(true);
@@ -92,7 +93,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         }
         finally
         {
-            check.Dispose();
+            check?.Dispose();
         }
         try { preparing.GetAwaiter().GetResult(); }
         catch
