@@ -76,7 +76,7 @@ public sealed class Options
 
     /// <summary>
     /// Parses the arguments; on failure <paramref name="error"/> is a one-line message and the result is null. Words
-    /// are read from left to right and the first fault is told: a value comes as the next word (unless that word is
+    /// are read from left to right and the first fault is told: a value comes as the next word (unless that word names
     /// an option of the table) or after '=' or ':'; an option given twice counts the last time; '--' ends the options.
     /// Words are taken as they stand: no '@file' expansion, no bundled short flags.
     /// </summary>
@@ -91,18 +91,16 @@ public sealed class Options
                 if (i + 1 < args.Count) return Fail(out error, $"unknown option '{args[i + 1]}'");
                 break;
             }
+            var line = Named(word, out int mark);
+            if (line == null) return Fail(out error, $"unknown option '{word}'");
             string? value = null;
-            var line = Find(word);
-            if (line == null)
+            if (mark > 0)
             {
-                int split = word.StartsWith('-') ? word.IndexOfAny(ValueMarks) : -1;
-                line = split > 1 ? Find(word[..split]) : null;
-                if (line == null) return Fail(out error, $"unknown option '{word}'");
-                if (line.Label == null) return Fail(out error, $"'{word[..split]}' takes no value");
-                value = word[(split + 1)..];
+                if (line.Label == null) return Fail(out error, $"'{word[..mark]}' takes no value");
+                value = word[(mark + 1)..];
             }
             else if (line.Label != null)
-                value = i + 1 < args.Count && args[i + 1] != EndOfOptions && Find(args[i + 1]) == null ? args[++i] : "";
+                value = i + 1 < args.Count && args[i + 1] != EndOfOptions && Named(args[i + 1], out _) == null ? args[++i] : "";
             if (line.Label != null && value!.Length == 0) return Fail(out error, $"'{line.Name}' needs a value");
             try { line.Apply(o, value!); }
             catch (FormatException e) { return Fail(out error, $"'{line.Name}' {e.Message}"); }
@@ -116,11 +114,24 @@ public sealed class Options
 
     private sealed record OptionLine(string Name, string? Label, string? Help, Action<Options, string> Apply, string? Alias = null);
 
-    /// <summary>The option a whole word names (letter for letter), or null.</summary>
-    private static OptionLine? Find(string word)
+    /// <summary>
+    /// The option a word names (letter for letter), alone or with a value after '=' or ':' (<paramref name="mark"/> is
+    /// then where that mark stands, else -1); null for a word that names none.
+    /// </summary>
+    private static OptionLine? Named(string word, out int mark)
+    {
+        mark = -1;
+        if (Find(word) is { } line) return line;
+        int at = word.StartsWith('-') ? word.IndexOfAny(ValueMarks) : -1;
+        if (at <= 1 || Find(word[..at]) is not { } named) return null;
+        mark = at;
+        return named;
+    }
+
+    private static OptionLine? Find(string name)
     {
         foreach (var line in Table)
-            if (line.Name == word || line.Alias == word) return line;
+            if (line.Name == name || line.Alias == name) return line;
         return null;
     }
 

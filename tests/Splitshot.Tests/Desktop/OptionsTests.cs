@@ -56,6 +56,7 @@ public class OptionsTests
     // an option's value is never the next option, nor a missing one when the option comes again
     [InlineData("--data-dir -h", "'--data-dir' needs a value")]
     [InlineData("--data-dir --", "'--data-dir' needs a value")]
+    [InlineData("--data-dir --seed=3", "'--data-dir' needs a value")]
     [InlineData("--frames 5 --frames", "'--frames' needs a value")]
     [InlineData("--seed --seed 3", "'--seed' needs a value")]
     [InlineData("--frames 0 --frames 3", "'--frames' needs a whole number of at least 1, not '0'")]
