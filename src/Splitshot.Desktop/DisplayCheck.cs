@@ -29,7 +29,7 @@ internal sealed class DisplayCheck : IDisposable
             return new("no display to open the window on (DISPLAY is not set); use --headless, or run under xvfb-run", IntPtr.Zero);
         try
         {
-            var handle = XOpenDisplay(null);
+            var handle = XOpenDisplay(IntPtr.Zero); // the display DISPLAY names
             return handle == IntPtr.Zero ? new($"cannot open the display '{name}' for the window; use --headless, or run under xvfb-run", IntPtr.Zero) : new(null, handle);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -45,8 +45,9 @@ internal sealed class DisplayCheck : IDisposable
         display = IntPtr.Zero;
     }
 
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
+    // the name is never passed: nothing to marshal, so the call needs no stub made at run time
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);

@@ -49,8 +49,9 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         // the save checked) and finds the launch picture: neither waits for the other. Without a kept picture the
         // worker then starts the build, the font and the sounds, so they run while the window opens; with one they
         // wait until it is shown, so the opening has the cores to itself.
-        // Set true once the display is there and the window library is loaded, false when the window cannot open.
-        var opening = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Set once the display is there and the window library is loaded (opens), or when the window cannot open.
+        var opening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        bool opens = false;
         SceneSetup? made = null;
         MipmapCache? chains = null;
         string? placeDir = null;
@@ -62,7 +63,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
             // read before the build can touch the saved files
             launch = LaunchPicture.Prepare(options, saves, Product.CacheDirectory);
             // without a picture the build starts at once, once the window is sure to open
-            bool opens = opening.Task.GetAwaiter().GetResult();
+            opening.Task.Wait();
             if (opens && launch?.Expected != true) Start(made, fontPath);
             chains = MipmapCache.Open(Product.CacheDirectory);
             placeDir = options.FixedStep ? null : saves;
@@ -77,13 +78,14 @@ internal sealed class GameWindow : IFrameSource, IDisposable
             check = DisplayCheck.Run();
             if (check.Problem != null) throw new InvalidOperationException(check.Problem);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            opening.SetResult(true);
+            opens = true;
+            opening.SetResult();
             // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
             opened = new WindowFrame(ConfigFlags.ResizableWindow);
         }
         catch
         {
-            opening.TrySetResult(false);
+            opening.TrySetResult();
             var first = Fault(preparing);
             Settle(building);
             Forget();
