@@ -11,6 +11,9 @@ internal interface IFrameSource
     void After();
 }
 
+/// <summary>What a run is made of before its first frame: the scene with its services, what builds the game's objects in it, and its frame driver.</summary>
+internal sealed record SceneSetup(Scene Scene, Action Build, FrameDriver Driver);
+
 /// <summary>
 /// Runs the scene one frame at a time from a <see cref="FrameInput"/>: live input, or the next frame of a replay in
 /// its place. The frame's input goes to the recording, the clock of a recorded run moves with the frame time, and M

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Splitshot.Game;
 using Splitshot.Host;
@@ -19,6 +20,7 @@ internal sealed class GameWindow : IFrameSource, IDisposable
     private const int DefaultFrameRate = 60;
 
     private readonly Scene scene;
+    private readonly FrameDriver driver;
     private readonly Options options;
     private readonly WindowFrame frame;
     private readonly DeviceInput devices = new();
@@ -30,49 +32,87 @@ internal sealed class GameWindow : IFrameSource, IDisposable
     private int appliedFrameRate = int.MinValue; // nothing applied yet
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double last = -1.0 / DefaultFrameRate;
+    /// <summary>Whether the window swaps with vsync: off until the first frame applies the scene's wish.</summary>
     private bool vsync;
     /// <summary>The last start's first frame, until the first live frame has replaced it.</summary>
     private LaunchPicture? launch;
     private Task? keepingPicture, keepingMipmaps, keepingPictures;
     private PictureStore? pictures;
-    private readonly MipmapCache mipmaps = MipmapCache.Open(Product.CacheDirectory);
+    private readonly MipmapCache mipmaps;
+    private Task? building;
     private bool liveShown;
 
-    private GameWindow(Scene scene, Action build, string fontPath, Options options, FrameDriver driver)
+    private GameWindow(Func<SceneSetup> prepare, string fontPath, Options options)
     {
-        this.scene = scene;
         this.options = options;
-        targets = new SceneFingerTargets(scene);
-        // read before the build can touch the saved files
-        launch = LaunchPicture.Prepare(options, SaveFolder(scene, options), Product.CacheDirectory);
-        // The scene is built on another thread, the font loaded on one and the sounds synthesized on the others, while
-        // the window opens; when the last start's first frame is kept, they wait until it is shown, so the opening has
-        // the cores to itself.
-        Task? building = null;
-        void Start()
+        // The window opens on this thread while a worker makes the scene and its services (the player record read,
+        // the save checked) and finds the launch picture: neither waits for the other. Without a kept picture the
+        // worker then starts the build, the font and the sounds, so they run while the window opens; with one they
+        // wait until it is shown, so the opening has the cores to itself.
+        // Set once the display is there and the window library is loaded (opens), or when the window cannot open.
+        var opening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        bool opens = false;
+        SceneSetup? made = null;
+        MipmapCache? chains = null;
+        string? placeDir = null;
+        WindowPlace.Saved? kept = null;
+        var preparing = Task.Factory.StartNew(() =>
         {
-            Art.Store = pictures = PictureStore.Open(Product.CacheDirectory);
-            building = Task.Factory.StartNew(build, TaskCreationOptions.LongRunning);
-            TextDrawer.Preload(fontPath);
-            SoundBank.Prepare();
+            made = prepare();
+            var saves = SaveFolder(made.Scene, options);
+            // read before the build can touch the saved files
+            launch = LaunchPicture.Prepare(options, saves, Product.CacheDirectory);
+            // without a picture the build starts at once, once the window is sure to open
+            opening.Task.Wait();
+            if (opens && launch?.Expected != true) Start(made, fontPath);
+            chains = MipmapCache.Open(Product.CacheDirectory);
+            placeDir = options.FixedStep ? null : saves;
+            kept = placeDir == null ? null : WindowPlace.Load(placeDir);
+            // the window library's own functions are found in its file here, not on the way to the picture
+            if (opens) Glfw.Find();
+        }, TaskCreationOptions.LongRunning);
+        DisplayCheck? check = null;
+        WindowFrame? opened = null;
+        try
+        {
+            check = DisplayCheck.Run();
+            if (check.Problem != null) throw new InvalidOperationException(check.Problem);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            opens = true;
+            opening.SetResult();
+            // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
+            opened = new WindowFrame(ConfigFlags.ResizableWindow);
         }
-        if (launch?.Expected != true) Start();
-        vsync = scene.Time.VSyncCount > 0;
-        // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
-        var flags = ConfigFlags.ResizableWindow;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        try { frame = new WindowFrame(options.FixedStep ? null : SaveFolder(scene, options), flags); }
+        catch
+        {
+            opening.TrySetResult();
+            var first = Fault(preparing);
+            Settle(building);
+            Forget();
+            // a fault in making the scene comes first, as it did when the scene was made before the window
+            if (first != null) ExceptionDispatchInfo.Throw(first);
+            throw;
+        }
+        finally
+        {
+            check?.Dispose();
+        }
+        try { preparing.GetAwaiter().GetResult(); }
         catch
         {
             Settle(building);
             Forget();
+            Raylib.CloseWindow();
             throw;
         }
+        frame = opened;
+        (scene, driver, mipmaps) = (made!.Scene, made.Driver, chains!);
+        targets = new SceneFingerTargets(scene);
+        frame.Show(placeDir, kept);
         // the last start's first frame is shown while the scene is completed
         launch?.TryShow();
         if (launch?.Shown == true) FrameStamps.Mark("picture");
-        if (building == null) Start();
+        if (building == null) Start(made, fontPath);
         if (mipmaps.Attach()) SpriteTextures.Mipmaps = mipmaps;
         frame.SetIcon();
         // Escape is the phone's back key here, not a way out.
@@ -100,6 +140,15 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         clock.Restart();
     }
 
+    /// <summary>The scene is built on another thread, the font loaded on one and the sounds synthesized on the others.</summary>
+    private void Start(SceneSetup made, string fontPath)
+    {
+        Art.Store = pictures = PictureStore.Open(Product.CacheDirectory);
+        building = Task.Factory.StartNew(made.Build, TaskCreationOptions.LongRunning);
+        TextDrawer.Preload(fontPath);
+        SoundBank.Prepare();
+    }
+
     /// <summary>The save file's folder; the window's place is kept there too.</summary>
     private static string SaveFolder(Scene scene, Options options) =>
         (scene.Platform.Prefs as FilePreferenceStore)?.Directory ?? options.DataDir ?? Product.DataDirectory;
@@ -112,21 +161,25 @@ internal sealed class GameWindow : IFrameSource, IDisposable
     }
 
     /// <summary>Waits for the build to end when the window has already failed: its own fault would only hide that one.</summary>
-    private static void Settle(Task? building)
+    private static void Settle(Task? building) => Fault(building);
+
+    /// <summary>Waits for <paramref name="work"/> to end; its fault, or null.</summary>
+    private static Exception? Fault(Task? work)
     {
-        try { building?.Wait(); }
-        catch (AggregateException) { }
+        try { work?.GetAwaiter().GetResult(); }
+        catch (Exception e) { return e; }
+        return null;
     }
 
     /// <summary>
-    /// Opens the window while <paramref name="build"/> makes the scene, then runs it until the window closes, the game
-    /// quits, a stop is asked for, the frames are done or a replay ends.
+    /// Opens the window while <paramref name="prepare"/> makes the scene (on a worker) and its build makes the game's
+    /// objects, then runs it until the window closes, the game quits, a stop is asked for, the frames are done or a
+    /// replay ends.
     /// </summary>
-    public static void Run(Scene scene, Action build, string fontPath, Options options, FrameDriver driver, StopSignal stop)
+    public static void Run(Func<SceneSetup> prepare, string fontPath, Options options, StopSignal stop)
     {
-        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
-        using var window = new GameWindow(scene, build, fontPath, options, driver);
-        driver.Run(window, options.Frames, stop);
+        using var window = new GameWindow(prepare, fontPath, options);
+        window.driver.Run(window, options.Frames, stop);
         if (options.Screenshot is { } screenshot) window.renderer.SaveScreenshot(screenshot);
     }
 

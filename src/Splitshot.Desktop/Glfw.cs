@@ -18,15 +18,19 @@ internal static class Glfw
     public static bool TryGet(string name, out nint address)
     {
         address = 0;
-        if (!looked)
-        {
-            looked = true;
-            addresses = Resolve();
-        }
+        Find();
         int i = Array.IndexOf(Names, name);
         if (addresses == null || i < 0) return false;
         address = addresses[i];
         return address != 0;
+    }
+
+    /// <summary>Finds the functions, once Raylib's library is loaded (reading its file takes a few milliseconds).</summary>
+    public static void Find()
+    {
+        if (looked) return;
+        addresses = Resolve();
+        looked = true;
     }
 
     private static nint[]? Resolve()

@@ -1,13 +1,11 @@
-using System.CommandLine;
-using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Splitshot.Desktop;
 
 /// <summary>
 /// The command line. Every option is one line of <see cref="Table"/>: its name, the word shown for its value, its help
-/// line and what it sets. Words are split by System.CommandLine (a value as the next word or after '='); the messages
-/// are our own, one line each.
+/// line and what it sets. A small parser of our own reads them (see <see cref="Parse"/>); its messages are one line
+/// each.
 /// </summary>
 public sealed class Options
 {
@@ -72,61 +70,77 @@ public sealed class Options
             ? "'--replay' takes the seed and the game's settings from its recording: leave out '--seed', '--autoplay', '--offline' and '--no-ads'"
         : null;
 
-    public static string Usage { get; } = BuildUsage();
+    /// <summary>The help text, made when asked for: a start that only parses never builds it.</summary>
+    public static string Usage => usage ??= BuildUsage();
+    private static string? usage;
 
-    /// <summary>Parses the arguments; on failure <paramref name="error"/> is a one-line message and the result is null.</summary>
+    /// <summary>
+    /// Parses the arguments; on failure <paramref name="error"/> is a one-line message and the result is null. Words
+    /// are read from left to right and the first fault is told: a value comes as the next word (unless that word names
+    /// an option of the table) or after '=' or ':'; an option given twice counts the last time; '--' ends the options.
+    /// Words are taken as they stand: no '@file' expansion, no bundled short flags.
+    /// </summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
-        error = FlagWithValue(args);
-        if (error != null) return null;
-        var root = new RootCommand();
-        root.Options.Clear(); // our own --help; no version option
-        foreach (var line in Table) root.Options.Add(line.Option);
-        // Words are taken as they stand: no '@file' expansion.
-        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-
-        if (result.UnmatchedTokens.Count > 0) return Fail(out error, $"unknown option '{result.UnmatchedTokens[0]}'");
         var o = new Options();
-        foreach (var line in Table)
+        for (int i = 0; i < args.Count; i++)
         {
-            var found = result.GetResult(line.Option);
-            if (found == null || found.Implicit) continue;
-            string? value = null;
-            if (line.Label != null)
+            var word = args[i];
+            if (word == EndOfOptions)
             {
-                value = found.Tokens.Count > 0 ? found.Tokens[^1].Value : "";
-                if (value.Length == 0) return Fail(out error, $"'{line.Name}' needs a value");
+                if (i + 1 < args.Count) return Fail(out error, $"unknown option '{args[i + 1]}'");
+                break;
             }
+            var line = Named(word, out int mark);
+            if (line == null) return Fail(out error, $"unknown option '{word}'");
+            string? value = null;
+            if (mark > 0)
+            {
+                if (line.Label == null) return Fail(out error, $"'{word[..mark]}' takes no value");
+                value = word[(mark + 1)..];
+            }
+            else if (line.Label != null)
+                value = i + 1 < args.Count && args[i + 1] != EndOfOptions && Named(args[i + 1], out _) == null ? args[++i] : "";
+            if (line.Label != null && value!.Length == 0) return Fail(out error, $"'{line.Name}' needs a value");
             try { line.Apply(o, value!); }
             catch (FormatException e) { return Fail(out error, $"'{line.Name}' {e.Message}"); }
         }
-        if (result.Errors.Count > 0) return Fail(out error, result.Errors[0].Message);
         error = Conflicts(o);
         return error == null ? o : null;
     }
 
-    private sealed record OptionLine(string Name, string? Label, string? Help, Action<Options, string> Apply, Option Option);
+    private const string EndOfOptions = "--";
+    private static readonly char[] ValueMarks = { '=', ':' };
 
-    private static OptionLine Flag(string name, string? help, Action<Options> apply, params string[] aliases) =>
-        new(name, null, help, (o, _) => apply(o), new Option<bool>(name, aliases) { Arity = ArgumentArity.Zero });
+    private sealed record OptionLine(string Name, string? Label, string? Help, Action<Options, string> Apply, string? Alias = null);
+
+    /// <summary>
+    /// The option a word names (letter for letter), alone or with a value after '=' or ':' (<paramref name="mark"/> is
+    /// then where that mark stands, else -1); null for a word that names none.
+    /// </summary>
+    private static OptionLine? Named(string word, out int mark)
+    {
+        mark = -1;
+        if (Find(word) is { } line) return line;
+        int at = word.StartsWith('-') ? word.IndexOfAny(ValueMarks) : -1;
+        if (at <= 1 || Find(word[..at]) is not { } named) return null;
+        mark = at;
+        return named;
+    }
+
+    private static OptionLine? Find(string name)
+    {
+        foreach (var line in Table)
+            if (line.Name == name || line.Alias == name) return line;
+        return null;
+    }
+
+    private static OptionLine Flag(string name, string? help, Action<Options> apply, string? alias = null) =>
+        new(name, null, help, (o, _) => apply(o), alias);
 
     /// <summary>An option with one value; given twice, the last one counts.</summary>
     private static OptionLine Value(string name, string label, string? help, Action<Options, string> apply) =>
-        new(name, label, help, apply, new Option<string[]>(name) { Arity = ArgumentArity.ZeroOrMore, AllowMultipleArgumentsPerToken = false });
-
-    /// <summary>'--headless=yes': a flag never takes a value (otherwise the value would pass for an unknown option).</summary>
-    private static string? FlagWithValue(IReadOnlyList<string> args)
-    {
-        foreach (var arg in args)
-        {
-            int eq = arg.IndexOf('=');
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || eq < 3) continue;
-            var name = arg[..eq];
-            foreach (var line in Table)
-                if (line.Label == null && line.Name == name) return $"'{name}' takes no value";
-        }
-        return null;
-    }
+        new(name, label, help, apply);
 
     private static int AtLeastOne(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n

@@ -10,7 +10,7 @@ public static class Program
     public const int UsageError = 2;
     public const int Failure = 1;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, ConsoleWriter.Out, ConsoleWriter.Error);
 
     /// <summary>The whole program: 0 when the run ended normally, 1 when it failed, 2 for a bad command line.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -41,42 +41,47 @@ public static class Program
 
         Scene? scene = null;
         Recorder? recorder = null;
-        int code = 0;
-        bool ran = false;
-        try
+        // A window makes this on a worker while it opens.
+        SceneSetup Prepare()
         {
             int seed = replay?.Start.Seed ?? options.Seed ?? Environment.TickCount;
-            scene = new Scene(seed);
-            if (options.Seed == null && replay == null) scene.Log.Info($"seed {seed} (replay with --seed {seed})");
-            if (replay != null) PlatformSetup.InstallReplay(scene, replay.Start);
-            else PlatformSetup.Install(scene, options);
+            var made = scene = new Scene(seed);
+            if (options.Seed == null && replay == null) made.Log.Info($"seed {seed} (replay with --seed {seed})");
+            if (replay != null) PlatformSetup.InstallReplay(made, replay.Start);
+            else PlatformSetup.Install(made, options);
             // A recorded or replayed run reads the clock as its start plus the frame times, so it can be played again.
             RecordedClock? clock = null;
             if (replay != null || options.Record != null)
             {
                 clock = new RecordedClock(replay?.Start.Clock ?? DateTime.Now);
-                scene.Platform.Clock = clock;
+                made.Platform.Clock = clock;
             }
-            if (options.Record is { } recordPath) recorder = new Recorder(recordPath, PlatformSetup.StartOf(scene, options, seed, clock!.Now));
+            if (options.Record is { } recordPath) recorder = new Recorder(recordPath, PlatformSetup.StartOf(made, options, seed, clock!.Now));
             // sounds are synthesized on the other cores while the scene is built (a window chooses its moment); the
             // pictures its first frames do not show are painted there once they are up
             if (options.Headless || options.Career != null) SoundBank.Prepare();
-            Art.Prepare(() => scene.Time.FrameCount >= 2);
+            Art.Prepare(() => made.Time.FrameCount >= 2);
             void Build()
             {
-                GameScene.Build(scene);
-                if (options.Autoplay || replay?.Start.Autoplay == true) AutoPlayer.Enable(scene);
-                if (options.Monkey) MonkeyPlayer.Enable(scene, seed);
+                GameScene.Build(made);
+                if (options.Autoplay || replay?.Start.Autoplay == true) AutoPlayer.Enable(made);
+                if (options.Monkey) MonkeyPlayer.Enable(made, seed);
             }
-            var driver = new FrameDriver(scene, new SoundSwitch(scene), clock, recorder, replay);
+            return new SceneSetup(made, Build, new FrameDriver(made, new SoundSwitch(made), clock, recorder, replay));
+        }
+        int code = 0;
+        bool ran = false;
+        try
+        {
             using var stop = new StopSignal();
             if (options.Headless || options.Career != null)
             {
-                Build();
-                if (options.Career != null) Balance.Career.Run(scene, driver, options, stdout, stop);
-                else driver.Run(new HeadlessFrames(scene), options.Frames, stop);
+                var setup = Prepare();
+                setup.Build();
+                if (options.Career != null) Balance.Career.Run(setup.Scene, setup.Driver, options, stdout, stop);
+                else setup.Driver.Run(new HeadlessFrames(setup.Scene), options.Frames, stop);
             }
-            else GameWindow.Run(scene, Build, FontPath, options, driver, stop);
+            else GameWindow.Run(Prepare, FontPath, options, stop);
             ran = true;
         }
         catch (Exception e)

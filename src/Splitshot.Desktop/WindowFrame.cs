@@ -12,18 +12,25 @@ internal sealed class WindowFrame
 {
     public const int FixedWidth = 540, FixedHeight = 960;
 
-    private readonly string? dir;
+    private string? dir;
     private PixelRect windowed;
 
-    /// <summary>Opens the window; <paramref name="dir"/> holds the kept place, or null to neither read nor keep one.</summary>
-    public WindowFrame(string? dir, ConfigFlags flags)
+    /// <summary>Opens the window, hidden until <see cref="Show"/> has given it its place.</summary>
+    public WindowFrame(ConfigFlags flags)
     {
-        this.dir = dir;
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(FixedWidth, FixedHeight, Product.Name);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
-        var saved = dir == null ? null : WindowPlace.Load(dir);
+    }
+
+    /// <summary>
+    /// Sizes, places and shows the window: at <paramref name="saved"/> (read from <paramref name="dir"/>) when that is
+    /// still on a monitor. The place is kept in <paramref name="dir"/> at the end; null neither reads nor keeps one.
+    /// </summary>
+    public void Show(string? dir, WindowPlace.Saved? saved)
+    {
+        this.dir = dir;
         var place = dir == null ? Centred(FixedWidth, FixedHeight) : saved is { } s && WindowPlace.Restore(s.Rect, Monitors()) is { } back ? back : WindowPlace.Opening(WorkArea());
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);

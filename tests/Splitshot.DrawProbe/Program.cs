@@ -18,7 +18,7 @@ using var stop = new StopSignal();
 // A fixed step opens the window at 540 × 960 and keeps no place; enough frames for an outlined label to get its picture.
 var options = Options.Parse(new[] { "--frames", "15", "--fixed-step", "--screenshot", args[0] }, out _)!;
 var driver = new FrameDriver(scene, new SoundSwitch(scene), null, null, null);
-GameWindow.Run(scene, () => { }, Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), options, driver, stop);
+GameWindow.Run(() => new SceneSetup(scene, () => { }, driver), Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), options, stop);
 return scene.Log.ExceptionCount == 0 ? 0 : 1;
 
 /// <summary>The probe's scene. Its layout is mirrored by the expectations in the window tests.</summary>

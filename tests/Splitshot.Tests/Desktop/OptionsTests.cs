@@ -14,6 +14,11 @@ public class OptionsTests
         { "--seed 1 --seed 2", "headless=False frames= shot= seed=2 dir= offline=False noads=False report= help=False autoplay=False" },
         { "--help", "headless=False frames= shot= seed= dir= offline=False noads=False report= help=True autoplay=False" },
         { "--headless --autoplay", "headless=True frames= shot= seed= dir= offline=False noads=False report= help=False autoplay=True" },
+        // a value after ':' too; only the first mark splits; a word starting with '-' is a value unless it is an option
+        { "--frames:5 --data-dir=a=b --seed -7", "headless=False frames=5 shot= seed=-7 dir=a=b offline=False noads=False report= help=False autoplay=False" },
+        { "--data-dir -x --seed -2147483648 --frames 2147483647", "headless=False frames=2147483647 shot= seed=-2147483648 dir=-x offline=False noads=False report= help=False autoplay=False" },
+        { "--data-dir a --headless --data-dir b --headless", "headless=True frames= shot= seed= dir=b offline=False noads=False report= help=False autoplay=False" },
+        { "-h --", "headless=False frames= shot= seed= dir= offline=False noads=False report= help=True autoplay=False" },
     };
 
     [Theory]
@@ -48,6 +53,21 @@ public class OptionsTests
     [InlineData("@args.txt", "unknown option '@args.txt'")]
     [InlineData("--fixed-step=1", "'--fixed-step' takes no value")]
     [InlineData("--replay", "'--replay' needs a value")]
+    // an option's value is never the next option, nor a missing one when the option comes again
+    [InlineData("--data-dir -h", "'--data-dir' needs a value")]
+    [InlineData("--data-dir --", "'--data-dir' needs a value")]
+    [InlineData("--data-dir --seed=3", "'--data-dir' needs a value")]
+    [InlineData("--frames 5 --frames", "'--frames' needs a value")]
+    [InlineData("--seed --seed 3", "'--seed' needs a value")]
+    [InlineData("--frames 0 --frames 3", "'--frames' needs a whole number of at least 1, not '0'")]
+    [InlineData("--seed 2147483648", "'--seed' needs a whole number, not '2147483648'")]
+    [InlineData("--frames +3", "'--frames' needs a whole number of at least 1, not '+3'")]
+    [InlineData("-h=1", "'-h' takes no value")]
+    [InlineData("--headless:yes", "'--headless' takes no value")]
+    [InlineData("-help", "unknown option '-help'")]
+    [InlineData("--Headless", "unknown option '--Headless'")]
+    [InlineData("--=x", "unknown option '--=x'")]
+    [InlineData("-- --headless", "unknown option '--headless'")]
     [InlineData("--replay a.txt --record b.txt", "'--record' cannot be used with '--replay'")]
     [InlineData("--replay a.txt --seed 3", "'--replay' takes the seed and the game's settings from its recording: leave out '--seed', '--autoplay', '--offline' and '--no-ads'")]
     public void RejectedCommandLines(string line, string message)
@@ -65,6 +85,18 @@ public class OptionsTests
         Assert.Null(error);
         Assert.Equal(expected, $"{o!.Balance} {o.Seeds} {o.Levels}");
         Assert.Equal("'--seeds' needs a whole number of at least 1, not '0'", Options.Parse(Split(line + " --seeds 0"), out error) == null ? error : null);
+    }
+
+    [Fact]
+    public void WordsAreTakenAsTheyStand()
+    {
+        Assert.Equal("a b", Options.Parse(new[] { "--data-dir", "a b" }, out _)!.DataDir);
+        Assert.Null(Options.Parse(new[] { "--seed", "" }, out var error));
+        Assert.Equal("'--seed' needs a value", error);
+        Assert.Null(Options.Parse(new[] { "--data-dir=", "x" }, out error));
+        Assert.Equal("'--data-dir' needs a value", error);
+        Assert.Null(Options.Parse(new[] { "" }, out error));
+        Assert.Equal("unknown option ''", error);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

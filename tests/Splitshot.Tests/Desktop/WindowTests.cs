@@ -160,6 +160,20 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void AFaultInMakingTheSceneWhileTheWindowOpensEndsTheRunWithOneLine()
+    {
+        // The scene is made on a worker while the window opens; a recording that cannot be written fails there.
+        Directory.CreateDirectory(root);
+        var file = Path.Combine(root, "a-file");
+        File.WriteAllText(file, "");
+        var (code, output) = WindowProgram.Run(WindowProgram.Game, TimeSpan.FromSeconds(120), "--frames", "3", "--seed", "1",
+            "--record", Path.Combine(file, "run.rec"), "--data-dir", Path.Combine(root, "data"));
+        Assert.True(code == 1, $"exit code {code}:\n{output}");
+        var line = Assert.Single(output.Split('\n'), l => l.StartsWith("splitshot: ", StringComparison.Ordinal));
+        Assert.Contains("cannot write the recording", line);
+    }
+
+    [WindowFact]
     public void WithoutASoundDeviceTheOnlyWordOfItIsOurOwnLine()
     {
         var (code, output) = WindowProgram.Run(WindowProgram.Game, TimeSpan.FromSeconds(120), "--frames", "3", "--fixed-step", "--data-dir", Path.Combine(root, "data"), "--seed", "1");
