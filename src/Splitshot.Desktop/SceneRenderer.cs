@@ -314,16 +314,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLabel(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, float outline, float unit, HostColor color)
     {
         if (color.a <= 0) return;
+        RlColor shadow = default;
+        var shift = Vector2.Zero;
         if (label.ShadowOffset != Vector2.Zero)
         {
             var sc = label.ShadowColor;
-            var shadow = Premultiplied(sc.WithAlpha(sc.a * color.a));
-            var at = pivot + new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * unit;
-            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow, 1);
+            shadow = Premultiplied(sc.WithAlpha(sc.a * color.a));
+            shift = new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * unit;
         }
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
-        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, 0);
+        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, shift, shadow);
         TextsDrawn++;
         TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color), PictureLog?.Count ?? 0));
     }
