@@ -13,14 +13,16 @@ namespace Splitshot.Bench;
 /// frame in turns: each whole frame of steady play (simulation and drawing) the game draws is drawn again at once by
 /// the bare program, with the same textures, places and sizes and in the same order, its texts plain and once each,
 /// and nothing else to do. Taking turns a frame at a time, both sides meet the same load of whatever else runs on the
-/// machine, and both draw the same frames, so the ratio does not hang on what happened to be on the field. Each turn
-/// lasts two seconds (once more with outlined labels drawn letter by letter). The processor time of both (all
+/// machine, and both draw the same frames, so the ratio does not hang on what happened to be on the field. A round is
+/// 400 frames of play (and 400 more with outlined labels drawn letter by letter); the play is seeded and stepped
+/// evenly, so every build draws the same frames in the same round. The processor time of both (all
 /// threads: the software renderer draws on many) is printed beside the frame rates. No frame cap.
 /// Needs a display (run it under xvfb-run).
 /// </summary>
 public static unsafe class WindowRace
 {
-    private const double Turn = 2.0;
+    /// <summary>Frames a turn: fixed, so that every build meets the same frames of play in each round.</summary>
+    private const int Turn = 400;
     private const int WarmFrames = 600;
 
     private readonly record struct Picture(Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, Color Tint);
@@ -130,10 +132,9 @@ public static unsafe class WindowRace
             {
                 TextDrawer.Pictures = turn == 0;
                 long painted = renderer.OutlinesPainted;
-                int frames = 0;
+                const int frames = Turn;
                 double gameTime = 0, bareTime = 0, gameWork = 0, bareWork = 0;
-                var clock = Stopwatch.StartNew();
-                while (clock.Elapsed.TotalSeconds < Turn)
+                for (int f = 0; f < Turn; f++)
                 {
                     double cpu0 = ProcessorTime();
                     long t0 = Stopwatch.GetTimestamp();
@@ -158,7 +159,6 @@ public static unsafe class WindowRace
                     bareTime += t3 - t2;
                     gameWork += cpu1 - cpu0;
                     bareWork += cpu3 - cpu2;
-                    frames++;
                     if (turn == 0)
                     {
                         pictureSum += film.Pictures;

@@ -82,12 +82,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         width = Math.Max(1, view.Width);
         height = Math.Max(1, view.Height);
         int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
-        Raylib.BeginScissorMode(view.X, view.Y, width, height);
+        // the viewport keeps drawing inside; a scissor is needed only where bars surround the view
+        bool scissor = view.X > 0 || view.Y > 0 || width < renderWidth || height < renderHeight;
+        if (scissor) Raylib.BeginScissorMode(view.X, view.Y, width, height);
         Rlgl.Viewport(view.X, renderHeight - view.Y - height, width, height);
         Project(width, height);
-        text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = true, ScissorX = view.X, ScissorY = view.Y };
+        text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = scissor, ScissorX = view.X, ScissorY = view.Y };
         Draw();
-        Raylib.EndScissorMode();
+        if (scissor) Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         Project(renderWidth, renderHeight);
     }
