@@ -28,19 +28,22 @@ internal sealed unsafe class TextDrawer : IDisposable
         public float[] Widths = new float[1];
         /// <summary>Per line, the box its glyphs' quads cover (left, top, right, bottom) at the base size from the line's origin; empty for a blank line.</summary>
         public Vector4[] Ink = new Vector4[1];
-        /// <summary>The label's outline picture, its shadow in it.</summary>
-        public OutlinePicture? Picture;
+        /// <summary>The label's outline picture (its shadow in it while upright), and its shadow's own while tilted.</summary>
+        public readonly OutlinePicture?[] Outlines = new OutlinePicture?[2];
 
         /// <summary>The label came back as a new one: laid out and pictured afresh, in the same objects.</summary>
         public void StartOver(int life)
         {
             Life = life;
             Version = -1;
-            if (Picture is not { } pic) return;
-            pic.SeenVersion = -1;
-            pic.Ready = false;
-            pic.Kept = 0;
-            pic.Generation = -1;
+            foreach (var pic in Outlines)
+            {
+                if (pic == null) continue;
+                pic.SeenVersion = -1;
+                pic.Ready = false;
+                pic.Kept = 0;
+                pic.Generation = -1;
+            }
         }
     }
 
@@ -204,16 +207,25 @@ internal sealed unsafe class TextDrawer : IDisposable
             1 => rect.Y + (rect.Height - block) * 0.5f,
             _ => rect.YMax - block,
         };
-        bool shadowed = shadowTint.A > 0;
-        if (outline > 0.25f && outlineTint.A > 0 && Pictures)
+        bool shadowed = shadowTint.A > 0, pictured = Pictures && outline > 0.25f;
+        bool outlined = pictured && outlineTint.A > 0;
+        // Upright, the shadow is painted into the label's picture. Tilted, it keeps a picture of its own, so that the
+        // pictures of a look serve words at every tilt.
+        bool together = shadowed && outlined && rotation == 0;
+        if (shadowed && !together)
         {
-            // In the picture the shadow sits where it falls once the picture is turned with the label.
-            var looks = new Looks(size, outline, Packed(tint), Packed(outlineTint), shadowed ? Unturned(shadowShift, rotation) : Vector2.Zero, Packed(shadowTint));
-            if (DrawPicture(label, layout, looks, pivot, rect, top, rotation) || DrawShared(label, layout, looks, pivot, rect, top, rotation)) return;
+            var looks = new Looks(size, outline, Packed(shadowTint), Packed(shadowTint), Vector2.Zero, 0);
+            if (!(pictured && FromPicture(label, layout, 1, looks, pivot + shadowShift, rect, top, rotation)))
+                DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
         }
-        if (shadowed) DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
+        var own = new Looks(size, outline, Packed(tint), Packed(outlineTint), together ? shadowShift : Vector2.Zero, together ? Packed(shadowTint) : 0);
+        if (outlined && FromPicture(label, layout, 0, own, pivot, rect, top, rotation)) return;
+        if (together) DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
         DrawLetters(layout, label.Alignment, pivot, rect, top, size, rotation, tint, outline, outlineTint);
     }
+
+    private bool FromPicture(TextLabel label, Layout layout, int slot, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation) =>
+        DrawPicture(label, layout, slot, looks, pivot, rect, top, rotation) || DrawShared(label, layout, looks, pivot, rect, top, rotation);
 
     private void DrawLetters(Layout layout, TextAlign align, Vector2 pivot, RectF rect, float top, float size, float rotation, RlColor tint, float outline, RlColor outlineTint)
     {
@@ -230,14 +242,6 @@ internal sealed unsafe class TextDrawer : IDisposable
                 Raylib.DrawTextPro(font, (sbyte*)p, pivot, origin, rotation, size, 0, tint);
             }
         }
-    }
-
-    /// <summary>A shift on the screen as it is before a turn of <paramref name="rotation"/> degrees clockwise.</summary>
-    private static Vector2 Unturned(Vector2 shift, float rotation)
-    {
-        if (rotation == 0) return shift;
-        var (s, c) = MathF.SinCos(rotation * (MathF.PI / 180));
-        return new Vector2(shift.X * c + shift.Y * s, shift.Y * c - shift.X * s);
     }
 
     /// <summary>Where the leftmost line starts.</summary>
@@ -258,10 +262,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Draws the outlined label from its picture. False when it has none yet (it changed, or is too large): the caller
     /// draws it letter by letter, and a label that kept its looks since the last frame gets its picture painted.
     /// </summary>
-    private bool DrawPicture(TextLabel label, Layout layout, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation)
+    private bool DrawPicture(TextLabel label, Layout layout, int slot, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation)
     {
         int h = Horizontal(label.Alignment);
-        var pic = layout.Picture ??= new OutlinePicture();
+        var pic = layout.Outlines[slot] ??= new OutlinePicture();
         if (pic.SeenVersion != layout.Version || pic.SeenAlign != h || !pic.Seen.Equals(looks))
         {
             pic.SeenVersion = layout.Version;
@@ -333,8 +337,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// What an outlined label's picture holds besides its text and alignment: tints packed, the shadow's shift as it is
-    /// in the picture (zero, and its tint clear, for none).
+    /// What an outlined label's picture holds besides its text and alignment: tints packed, the shadow's shift from the
+    /// label when painted in (zero, and its tint clear, for none).
     /// </summary>
     private readonly record struct Looks(float Size, float Outline, uint Tint, uint OutlineTint, Vector2 ShadowShift, uint ShadowTint)
     {
