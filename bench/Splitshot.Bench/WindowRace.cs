@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Splitshot.Desktop;
@@ -8,75 +9,86 @@ using Color = Raylib_cs.Color;
 namespace Splitshot.Bench;
 
 /// <summary>
-/// Frame rate in play against a bare Raylib-cs program drawing the same sprites and texts, in one window, taking
-/// turns. The game's turn runs whole frames (simulation and drawing) of steady play for two seconds (once more with
-/// outlined labels drawn letter by letter); the bare turn then draws every one of those frames again, in order, with
-/// the same textures, places and sizes and in the same order, its texts plain and once each, and nothing else to do.
-/// Both sides draw the same frames, so the ratio does not hang on what happened to be on the field. The processor
-/// time of both (all threads: the software renderer draws on many) is printed beside the frame rates: it is the work
-/// each side asked for, which the load of other programs disturbs less than the frame rate. No frame cap.
+/// Frame rate in play against a bare Raylib-cs program drawing the same sprites and texts, in one window, frame for
+/// frame in turns: each whole frame of steady play (simulation and drawing) the game draws is drawn again at once by
+/// the bare program, with the same textures, places and sizes and in the same order, its texts plain and once each,
+/// and nothing else to do. Taking turns a frame at a time, both sides meet the same load of whatever else runs on the
+/// machine, and both draw the same frames, so the ratio does not hang on what happened to be on the field. A round is
+/// 400 frames of play (and 400 more with outlined labels drawn letter by letter); the play is seeded and stepped
+/// evenly, so every build draws the same frames in the same round. The processor time of both (all
+/// threads: the software renderer draws on many) is printed beside the frame rates. No frame cap.
 /// Needs a display (run it under xvfb-run).
 /// </summary>
 public static unsafe class WindowRace
 {
-    private const double Turn = 2.0;
+    /// <summary>Frames a turn: fixed, so that every build meets the same frames of play in each round.</summary>
+    private const int Turn = 400;
     private const int WarmFrames = 600;
 
     private readonly record struct Picture(Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, Color Tint);
     private readonly record struct Text(byte[] Bytes, Vector2 At, float Size, Color Tint, int After);
 
-    /// <summary>What the game drew, frame after frame: where each frame's pictures and texts start in the lists.</summary>
+    /// <summary>What the game drew in its last frame, in its order.</summary>
     private sealed class Film
     {
-        public readonly List<Picture> Pictures = new();
-        public readonly List<Text> Texts = new();
-        public readonly List<(int pictures, int texts)> Frames = new();
+        private readonly List<Picture> pictures = new();
+        private readonly List<Text> texts = new();
         private readonly Dictionary<string, byte[]> bytes = new();
-
-        public void Clear()
-        {
-            Pictures.Clear();
-            Texts.Clear();
-            Frames.Clear();
-        }
+        public int Pictures => pictures.Count;
+        public int Texts => texts.Count;
 
         public void Take(SceneRenderer renderer)
         {
-            Frames.Add((Pictures.Count, Texts.Count));
-            foreach (var p in renderer.PictureLog!) Pictures.Add(new Picture(p.texture, p.source, p.dest, p.origin, p.rotation, p.tint));
+            pictures.Clear();
+            texts.Clear();
+            foreach (var p in renderer.PictureLog!) pictures.Add(new Picture(p.texture, p.source, p.dest, p.origin, p.rotation, p.tint));
             foreach (var t in renderer.TextLog!)
             {
                 if (!bytes.TryGetValue(t.text, out var b)) bytes[t.text] = b = Encoding.UTF8.GetBytes(t.text + "\0");
-                Texts.Add(new Text(b, t.at, t.size, t.tint, Pictures.Count - renderer.PictureLog!.Count + t.after));
+                texts.Add(new Text(b, t.at, t.size, t.tint, t.after));
             }
         }
 
-        public void Play(int frame, Font font)
+        public void Play(Font font)
         {
-            var (p0, t0) = Frames[frame];
-            int p1 = frame + 1 < Frames.Count ? Frames[frame + 1].pictures : Pictures.Count;
-            int t1 = frame + 1 < Frames.Count ? Frames[frame + 1].texts : Texts.Count;
             // in the order the game drew them, so the frame is the same picture
-            int ti = t0;
-            for (int i = p0; i < p1; i++)
+            int ti = 0;
+            for (int i = 0; i < pictures.Count; i++)
             {
-                ti = PlayTexts(ti, t1, i, font);
-                var d = Pictures[i];
+                ti = PlayTexts(ti, i, font);
+                var d = pictures[i];
                 Raylib.DrawTexturePro(d.Texture, d.Source, d.Dest, d.Origin, d.Rotation, d.Tint);
             }
-            PlayTexts(ti, t1, p1, font);
+            PlayTexts(ti, pictures.Count, font);
         }
 
         /// <summary>Draws the texts from <paramref name="from"/> that came before picture <paramref name="picture"/>; returns the next one.</summary>
-        private int PlayTexts(int from, int end, int picture, Font font)
+        private int PlayTexts(int from, int picture, Font font)
         {
-            for (; from < end && Texts[from].After <= picture; from++)
+            for (; from < texts.Count && texts[from].After <= picture; from++)
             {
-                var t = Texts[from];
+                var t = texts[from];
                 fixed (byte* p = t.Bytes) Raylib.DrawTextPro(font, (sbyte*)p, t.At, Vector2.Zero, 0, t.Size, 0, t.Tint);
             }
             return from;
         }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Processor time of the whole process (all threads) in seconds; the runtime's own reading allocates.</summary>
+    private static double ProcessorTime()
+    {
+        const int processClock = 2;
+        if (ClockGetTime(processClock, out var t) != 0) throw new InvalidOperationException("no processor time");
+        return t.Seconds + t.Nanoseconds * 1e-9;
     }
 
     public static int Run(int rounds)
@@ -100,7 +112,7 @@ public static unsafe class WindowRace
         var letters = new List<double>();
         var bare = new List<double>();
         var bareLetters = new List<double>();
-        // processor time of the bare turn against the game's turn, over the same frames
+        // processor time of the bare side against the game's, over the same frames
         var work = new List<double>();
         long pictureSum = 0, textSum = 0, frameSum = 0;
         // ten seconds of play unmeasured first, drawn: the code compiled, the first pictures uploaded and the labels'
@@ -114,50 +126,53 @@ public static unsafe class WindowRace
         }
         for (int r = 0; r < rounds; r++)
         {
-            // the game's turn, then the bare program over the same frames; the same with outlined labels letter by letter
+            // the pictures' turn, then the same with outlined labels letter by letter
             double paints = 0;
             for (int turn = 0; turn < 2; turn++)
             {
                 TextDrawer.Pictures = turn == 0;
-                film.Clear();
                 long painted = renderer.OutlinesPainted;
-                int frames = 0;
-                var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-                var clock = Stopwatch.StartNew();
-                while (clock.Elapsed.TotalSeconds < Turn)
+                const int frames = Turn;
+                double gameTime = 0, bareTime = 0, gameWork = 0, bareWork = 0;
+                for (int f = 0; f < Turn; f++)
                 {
+                    double cpu0 = ProcessorTime();
+                    long t0 = Stopwatch.GetTimestamp();
                     scene.Frame(GameSetup.Step);
                     renderer.PictureLog!.Clear();
                     renderer.TextLog!.Clear();
                     Raylib.BeginDrawing();
                     renderer.Render(view);
                     Raylib.EndDrawing();
+                    long t1 = Stopwatch.GetTimestamp();
+                    double cpu1 = ProcessorTime();
                     film.Take(renderer);
-                    frames++;
+                    double cpu2 = ProcessorTime();
+                    long t2 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Color.Black);
+                    film.Play(bareFont);
+                    Raylib.EndDrawing();
+                    long t3 = Stopwatch.GetTimestamp();
+                    double cpu3 = ProcessorTime();
+                    gameTime += t1 - t0;
+                    bareTime += t3 - t2;
+                    gameWork += cpu1 - cpu0;
+                    bareWork += cpu3 - cpu2;
+                    if (turn == 0)
+                    {
+                        pictureSum += film.Pictures;
+                        textSum += film.Texts;
+                    }
                 }
-                double gameTime = clock.Elapsed.TotalSeconds;
-                var cpu1 = Process.GetCurrentProcess().TotalProcessorTime;
                 if (turn == 0)
                 {
                     paints = (renderer.OutlinesPainted - painted) / (double)frames;
-                    pictureSum += film.Pictures.Count;
-                    textSum += film.Texts.Count;
                     frameSum += frames;
+                    work.Add(bareWork / gameWork);
                 }
-
-                var bareClock = Stopwatch.StartNew();
-                for (int f = 0; f < frames; f++)
-                {
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Color.Black);
-                    film.Play(f, bareFont);
-                    Raylib.EndDrawing();
-                }
-                double bareTime = bareClock.Elapsed.TotalSeconds;
-                var cpu2 = Process.GetCurrentProcess().TotalProcessorTime;
-                if (turn == 0) work.Add((cpu2 - cpu1) / (cpu1 - cpu0));
-                (turn == 0 ? game : letters).Add(frames / gameTime);
-                (turn == 0 ? bare : bareLetters).Add(frames / bareTime);
+                (turn == 0 ? game : letters).Add(frames * Stopwatch.Frequency / gameTime);
+                (turn == 0 ? bare : bareLetters).Add(frames * Stopwatch.Frequency / bareTime);
             }
             TextDrawer.Pictures = true;
             Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps against bare {bare[^1]:F0} fps, {game[^1] / bare[^1]:F2}× (processor time {work[^1]:F2}×, {paints:F1} outline pictures painted a frame); " +

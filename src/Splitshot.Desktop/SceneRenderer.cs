@@ -82,12 +82,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         width = Math.Max(1, view.Width);
         height = Math.Max(1, view.Height);
         int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
-        Raylib.BeginScissorMode(view.X, view.Y, width, height);
+        // the viewport keeps drawing inside; a scissor is needed only where bars surround the view
+        bool scissor = view.X > 0 || view.Y > 0 || width < renderWidth || height < renderHeight;
+        if (scissor) Raylib.BeginScissorMode(view.X, view.Y, width, height);
         Rlgl.Viewport(view.X, renderHeight - view.Y - height, width, height);
         Project(width, height);
-        text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = true, ScissorX = view.X, ScissorY = view.Y };
+        text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = scissor, ScissorX = view.X, ScissorY = view.Y };
         Draw();
-        Raylib.EndScissorMode();
+        if (scissor) Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         Project(renderWidth, renderHeight);
     }
@@ -314,16 +316,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLabel(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, float outline, float unit, HostColor color)
     {
         if (color.a <= 0) return;
+        RlColor shadow = default;
+        var shift = Vector2.Zero;
         if (label.ShadowOffset != Vector2.Zero)
         {
             var sc = label.ShadowColor;
-            var shadow = Premultiplied(sc.WithAlpha(sc.a * color.a));
-            var at = pivot + new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * unit;
-            text.Draw(label, at, rect, size, rotation, shadow, outline, shadow, 1);
+            shadow = Premultiplied(sc.WithAlpha(sc.a * color.a));
+            shift = new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * unit;
         }
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
-        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, 0);
+        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, shift, shadow);
         TextsDrawn++;
         TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color), PictureLog?.Count ?? 0));
     }

@@ -28,7 +28,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         public float[] Widths = new float[1];
         /// <summary>Per line, the box its glyphs' quads cover (left, top, right, bottom) at the base size from the line's origin; empty for a blank line.</summary>
         public Vector4[] Ink = new Vector4[1];
-        /// <summary>The outline pictures of the label and of its shadow.</summary>
+        /// <summary>The label's outline picture (its shadow in it while upright), and its shadow's own while tilted.</summary>
         public readonly OutlinePicture?[] Outlines = new OutlinePicture?[2];
 
         /// <summary>The label came back as a new one: laid out and pictured afresh, in the same objects.</summary>
@@ -48,8 +48,9 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// An outlined label painted once into the label atlas (the 8 or 16 copies of its letters in the outline's colour,
-    /// its letters over them), drawn each frame as one quad. A label whose text, size, width, colours or alignment change
+    /// An outlined label painted once into the label atlas (its drop shadow, the 8 or 16 copies of its letters in the
+    /// outline's colour, its letters over them), drawn each frame as one quad. A label whose text, size, width, colours,
+    /// shadow or alignment change
     /// gets a picture of its own once it has kept them for ten frames, painted at the start of the next; until then it
     /// is drawn from a shared picture of the same looks, or letter by letter.
     /// </summary>
@@ -59,8 +60,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         public int SeenVersion = -1, SeenAlign;
         /// <summary>Frames the label has kept its looks.</summary>
         public int Kept;
-        public float SeenSize, SeenOutline;
-        public RlColor SeenTint, SeenOutlineTint;
+        public Looks Seen;
         public bool Ready;
         public int Generation = -1;
         /// <summary>The slot in the atlas (pixels, y down) and the part of it used.</summary>
@@ -75,12 +75,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         public Vector2 Inset;
 
         /// <summary>The looks to paint; what the picture holds is out of date until then.</summary>
-        public void Take(float size, float outline, RlColor tint, RlColor outlineTint, int align)
+        public void Take(in Looks looks, int align)
         {
-            SeenSize = size;
-            SeenOutline = outline;
-            SeenTint = tint;
-            SeenOutlineTint = outlineTint;
+            Seen = looks;
             SeenAlign = align;
             Ready = false;
         }
@@ -194,14 +191,15 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>
     /// Draws <paramref name="label"/> aligned in <paramref name="rect"/>, given in pixels relative to the pivot point
-    /// <paramref name="pivot"/> (y down), turned by <paramref name="rotation"/> degrees clockwise around the pivot.
+    /// <paramref name="pivot"/> (y down), turned by <paramref name="rotation"/> degrees clockwise around the pivot, over
+    /// its drop shadow: the label again, <paramref name="shadowShift"/> pixels away, all in <paramref name="shadowTint"/>
+    /// (none while that is clear).
     /// </summary>
-    /// Both tints are premultiplied; <paramref name="slot"/> tells the label (0) from its shadow (1).
-    public void Draw(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, RlColor tint, float outline, RlColor outlineTint, int slot)
+    /// All tints are premultiplied.
+    public void Draw(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, RlColor tint, float outline, RlColor outlineTint, Vector2 shadowShift, RlColor shadowTint)
     {
         if (size < 0.5f || label.Text.Length == 0) return;
         var layout = LayoutOf(label);
-        float scale = size / BaseSize;
         float block = size + (layout.LineCount - 1) * size * LineAdvance;
         float top = Vertical(label.Alignment) switch
         {
@@ -209,11 +207,31 @@ internal sealed unsafe class TextDrawer : IDisposable
             1 => rect.Y + (rect.Height - block) * 0.5f,
             _ => rect.YMax - block,
         };
-        int h = Horizontal(label.Alignment);
+        bool shadowed = shadowTint.A > 0, pictured = Pictures && outline > 0.25f;
+        bool outlined = pictured && outlineTint.A > 0;
+        // Upright, the shadow is painted into the label's picture. Tilted, it keeps a picture of its own, so that the
+        // pictures of a look serve words at every tilt.
+        bool together = shadowed && outlined && rotation == 0;
+        if (shadowed && !together)
+        {
+            var looks = new Looks(size, outline, Packed(shadowTint), Packed(shadowTint), Vector2.Zero, 0);
+            if (!(pictured && FromPicture(label, layout, 1, looks, pivot + shadowShift, rect, top, rotation)))
+                DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
+        }
+        var own = new Looks(size, outline, Packed(tint), Packed(outlineTint), together ? shadowShift : Vector2.Zero, together ? Packed(shadowTint) : 0);
+        if (outlined && FromPicture(label, layout, 0, own, pivot, rect, top, rotation)) return;
+        if (together) DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
+        DrawLetters(layout, label.Alignment, pivot, rect, top, size, rotation, tint, outline, outlineTint);
+    }
+
+    private bool FromPicture(TextLabel label, Layout layout, int slot, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation) =>
+        DrawPicture(label, layout, slot, looks, pivot, rect, top, rotation) || DrawShared(label, layout, looks, pivot, rect, top, rotation);
+
+    private void DrawLetters(Layout layout, TextAlign align, Vector2 pivot, RectF rect, float top, float size, float rotation, RlColor tint, float outline, RlColor outlineTint)
+    {
+        int h = Horizontal(align);
+        float scale = size / BaseSize;
         bool outlined = outline > 0.25f && outlineTint.A > 0;
-        if (outlined && Pictures
-            && (DrawPicture(label, layout, slot, pivot, rect, top, size, rotation, outline, tint, outlineTint)
-                || DrawShared(label, layout, pivot, rect, top, size, rotation, outline, tint, outlineTint))) return;
         for (int i = 0; i < layout.LineCount; i++)
         {
             float x = LineX(layout, i, h, rect, scale);
@@ -244,25 +262,23 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// Draws the outlined label from its picture. False when it has none yet (it changed, or is too large): the caller
     /// draws it letter by letter, and a label that kept its looks since the last frame gets its picture painted.
     /// </summary>
-    private bool DrawPicture(TextLabel label, Layout layout, int slot, Vector2 pivot, RectF rect, float top, float size, float rotation, float outline, RlColor tint, RlColor outlineTint)
+    private bool DrawPicture(TextLabel label, Layout layout, int slot, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation)
     {
         int h = Horizontal(label.Alignment);
         var pic = layout.Outlines[slot] ??= new OutlinePicture();
-        if (pic.SeenVersion != layout.Version || pic.SeenSize != size || pic.SeenOutline != outline || pic.SeenAlign != h
-            || Packed(pic.SeenTint) != Packed(tint) || Packed(pic.SeenOutlineTint) != Packed(outlineTint))
+        if (pic.SeenVersion != layout.Version || pic.SeenAlign != h || !pic.Seen.Equals(looks))
         {
             pic.SeenVersion = layout.Version;
-            pic.Take(size, outline, tint, outlineTint, h);
+            pic.Take(looks, h);
             pic.Kept = 0;
             return false;
         }
-        float scale = size / BaseSize;
-        float left = Left(layout, h, rect, scale);
+        float left = Left(layout, h, rect, looks.Size / BaseSize);
         if (!pic.Ready || pic.Generation != generation)
         {
             // A number counting down under fire changes every few frames: painting it each time would cost more.
             if (++pic.Kept < KeepBeforePainting) return false;
-            if (pic.Layout == null && !Queue(pic, layout, rect, left, top, pivot, size, outline)) return false;
+            if (pic.Layout == null && !Queue(pic, layout, rect, left, top, pivot)) return false;
             if (pic.Layout != null) return false;
         }
         DrawSlot(pic, pivot, left, top, rotation);
@@ -282,10 +298,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// fading on the same curve, balls counting through the same numbers. A look is painted the second time it is
     /// seen, so looks that never come back (a word growing as it pops) cost no painting.
     /// </summary>
-    private bool DrawShared(TextLabel label, Layout layout, Vector2 pivot, RectF rect, float top, float size, float rotation, float outline, RlColor tint, RlColor outlineTint)
+    private bool DrawShared(TextLabel label, Layout layout, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation)
     {
         int h = Horizontal(label.Alignment);
-        var look = new Look(label.Text, size, outline, Packed(tint), Packed(outlineTint), h);
+        var look = new Look(label.Text, looks, h);
         if (!shared.TryGetValue(look, out var pic))
         {
             // seen once: only remembered; seen again: it gets a picture
@@ -295,13 +311,12 @@ internal sealed unsafe class TextDrawer : IDisposable
             pic = spare.Count > 0 ? spare.Pop() : new OutlinePicture();
             shared[look] = pic;
         }
-        float scale = size / BaseSize;
-        float left = Left(layout, h, rect, scale);
+        float left = Left(layout, h, rect, looks.Size / BaseSize);
         if (!pic.Ready || pic.Generation != generation)
         {
             if (pic.Layout != null || toPaint.Count >= MaxPaintsAFrame) return false;
-            pic.Take(size, outline, tint, outlineTint, h);
-            Queue(pic, layout, rect, left, top, pivot, size, outline);
+            pic.Take(looks, h);
+            Queue(pic, layout, rect, left, top, pivot);
             return false;
         }
         DrawSlot(pic, pivot, left, top, rotation);
@@ -321,26 +336,38 @@ internal sealed unsafe class TextDrawer : IDisposable
         shared.Clear();
     }
 
+    /// <summary>
+    /// What an outlined label's picture holds besides its text and alignment: tints packed, the shadow's shift from the
+    /// label when painted in (zero, and its tint clear, for none).
+    /// </summary>
+    private readonly record struct Looks(float Size, float Outline, uint Tint, uint OutlineTint, Vector2 ShadowShift, uint ShadowTint)
+    {
+        public bool Shadowed => ShadowTint >> 24 != 0;
+    }
+
     /// <summary>What an outlined label looks like, all of it that its picture depends on.</summary>
-    private readonly record struct Look(string Text, float Size, float Outline, uint Tint, uint OutlineTint, int Align);
+    private readonly record struct Look(string Text, Looks Looks, int Align);
 
     private static uint Packed(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
+    private static RlColor Unpacked(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+
     /// <summary>Finds the picture a slot in the atlas and puts it on the list painted before the next frame.</summary>
-    private bool Queue(OutlinePicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot, float size, float outline)
+    private bool Queue(OutlinePicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot)
     {
         // The picture holds exactly what the copies of the glyphs' quads cover, and a pixel for the phase and filtering.
-        float scale = size / BaseSize;
+        float size = pic.Seen.Size, outline = pic.Seen.Outline, scale = size / BaseSize;
+        var shift = pic.Seen.ShadowShift;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < layout.LineCount; i++)
         {
             var ink = layout.Ink[i];
             if (ink.X > ink.Z) continue;
             float x = LineX(layout, i, pic.SeenAlign, rect, scale) - left, y = i * size * LineAdvance;
-            x0 = MathF.Min(x0, x + ink.X * scale);
-            y0 = MathF.Min(y0, y + ink.Y * scale);
-            x1 = MathF.Max(x1, x + ink.Z * scale);
-            y1 = MathF.Max(y1, y + ink.W * scale);
+            x0 = MathF.Min(x0, x + ink.X * scale + MathF.Min(0, shift.X));
+            y0 = MathF.Min(y0, y + ink.Y * scale + MathF.Min(0, shift.Y));
+            x1 = MathF.Max(x1, x + ink.Z * scale + MathF.Max(0, shift.X));
+            y1 = MathF.Max(y1, y + ink.W * scale + MathF.Max(0, shift.Y));
         }
         if (x0 > x1) return false;
         x0 = MathF.Floor(x0 - outline) - 1;
@@ -418,18 +445,11 @@ internal sealed unsafe class TextDrawer : IDisposable
         Rlgl.DisableScissorTest();
         foreach (var pic in toPaint)
         {
-            var layout = pic.Layout!;
-            float size = pic.SeenSize, scale = size / BaseSize;
-            for (int i = 0; i < layout.LineCount; i++)
-            {
-                float x = LineX(layout, i, pic.SeenAlign, pic.Rect, scale);
-                var origin = -new Vector2(pic.X + pic.Inset.X + pic.Phase.X + x - pic.Left, pic.Y + pic.Inset.Y + pic.Phase.Y + i * size * LineAdvance);
-                fixed (byte* p = layout.Lines[i])
-                {
-                    DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.SeenOutline, pic.SeenOutlineTint);
-                    Raylib.DrawTextPro(font, (sbyte*)p, Vector2.Zero, origin, 0, size, 0, pic.SeenTint);
-                }
-            }
+            var seen = pic.Seen;
+            var corner = new Vector2(pic.X, pic.Y) + pic.Inset + pic.Phase;
+            // the whole shadow first, then the label over it, as when both are drawn letter by letter
+            if (seen.Shadowed) PaintLetters(pic, corner + seen.ShadowShift, Unpacked(seen.ShadowTint), Unpacked(seen.ShadowTint));
+            PaintLetters(pic, corner, Unpacked(seen.Tint), Unpacked(seen.OutlineTint));
             pic.Layout = null;
             pic.Ready = true;
             Paints++;
@@ -442,6 +462,22 @@ internal sealed unsafe class TextDrawer : IDisposable
         SceneRenderer.Project(Target.Width, Target.Height);
         if (Target.Scissor) Raylib.BeginScissorMode(Target.ScissorX, Target.ScissorY, Target.Width, Target.Height);
         else Rlgl.DisableScissorTest();
+    }
+
+    private void PaintLetters(OutlinePicture pic, Vector2 corner, RlColor tint, RlColor outlineTint)
+    {
+        var layout = pic.Layout!;
+        float size = pic.Seen.Size, scale = size / BaseSize;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            float x = LineX(layout, i, pic.SeenAlign, pic.Rect, scale);
+            var origin = -(corner + new Vector2(x - pic.Left, i * size * LineAdvance));
+            fixed (byte* p = layout.Lines[i])
+            {
+                DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.Seen.Outline, outlineTint);
+                Raylib.DrawTextPro(font, (sbyte*)p, Vector2.Zero, origin, 0, size, 0, tint);
+            }
+        }
     }
 
     private void DrawOutline(sbyte* text, Vector2 pivot, Vector2 origin, float rotation, float size, float width, RlColor tint)

@@ -85,7 +85,16 @@ internal static class DrawFixture
             Text = "12", FontSize = 40, OutlineWidth = 5, OutlineColor = OutlineRed,
         });
         counter.Object.AddComponent(new Flip());
+        // Drop shadows, standing and tilted: the shadow falls the same way down the screen either way.
+        Ui(canvas, new Vector2(0, 1), new Vector2(260, -490), new Vector2(500, 120), Shadowed("Wow!"));
+        Ui(canvas, new Vector2(0, 1), new Vector2(300, -890), new Vector2(500, 120), Shadowed("Tilt")).Transform.LocalRotation = 20;
     }
+
+    private static TextLabel Shadowed(string text) => new()
+    {
+        Text = text, FontSize = 60, OutlineWidth = 5, OutlineColor = new Color(0.1f, 0.05f, 0.2f),
+        ShadowOffset = new Vector2(0, -20), ShadowColor = new Color(0, 0, 0, 0.55f),
+    };
 
     /// <summary>Turns its label from one number to the other every frame.</summary>
     private sealed class Flip : Component

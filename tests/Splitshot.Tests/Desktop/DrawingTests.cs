@@ -65,23 +65,35 @@ public sealed class DrawingTests : IDisposable
         Assert.True(code == 0, output);
         var byLetters = PngPicture.Read(letters);
         var fromPicture = Picture();
-        // a label of its own picture (two lines, right-aligned), and a number changing every frame drawn from shared ones
-        foreach (var (y0, y1) in new[] { (0, 110), (110, 190) })
+        // a label of its own picture (two lines, right-aligned), a number changing every frame drawn from shared ones,
+        // and two labels over drop shadows: one standing, one tilted (its picture turned, so resampled at the edges)
+        foreach (var (what, x0, x1, y0, y1, shadowed, tilted) in new[]
         {
-            int outline = 0, worst = 0;
+            ("two lines", 260, 540, 0, 110, false, false), ("changing number", 260, 540, 110, 190, false, false),
+            ("shadowed", 60, 200, 205, 285, true, false), ("tilted, shadowed", 100, 260, 380, 500, true, true),
+        })
+        {
+            int outline = 0, worst = 0, far = 0, shadow = 0, shadowByLetters = 0;
             (int, int) at = default;
             for (int y = y0; y < y1; y++)
-                for (int x = 260; x < 540; x++)
+                for (int x = x0; x < x1; x++)
                 {
                     var (r, g, b, _) = fromPicture[x, y];
                     var (r2, g2, b2, _) = byLetters[x, y];
                     int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2)));
                     if (d > worst) { worst = d; at = (x, y); }
+                    if (d > 40) far++;
                     if (r > 180 && g < 80 && b < 80) outline++;
+                    if (r + g + b < 20) shadow++;
+                    if (r2 + g2 + b2 < 20) shadowByLetters++;
                 }
-            Assert.True(outline > 50, $"only {outline} pixels of the red outline between rows {y0} and {y1}");
-            // the picture holds 8-bit colour between its steps: a rounding apart at most
-            Assert.True(worst <= 3, $"the picture differs by {worst} at {at}");
+            if (!shadowed) Assert.True(outline > 50, $"{what}: only {outline} pixels of the red outline");
+            else Assert.True(shadowByLetters > 150 && Math.Abs(shadow - shadowByLetters) < shadowByLetters / 5,
+                $"{what}: {shadow} pixels of shadow from the picture, {shadowByLetters} letter by letter");
+            // the picture holds 8-bit colour between its steps: a rounding apart at most; turned, it is resampled,
+            // which moves single edge pixels but not a shadow falling the wrong way
+            if (tilted) Assert.True(far < 40, $"{what}: {far} pixels differ by more than 40 (the most {worst} at {at})");
+            else Assert.True(worst <= 3, $"{what}: the picture differs by {worst} at {at}");
         }
     }
 
