@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Splitshot.Host;
@@ -31,6 +32,15 @@ internal sealed unsafe class TextDrawer : IDisposable
         /// <summary>The label's outline picture (its shadow in it while upright), and its shadow's own while tilted.</summary>
         public readonly OutlinePicture?[] Outlines = new OutlinePicture?[2];
 
+        /// <summary>Takes the other's lines and widths (the arrays of lines are never changed, only replaced).</summary>
+        public void CopyLines(Layout other)
+        {
+            if (Lines.Length < other.LineCount) { Lines = new byte[other.LineCount][]; Widths = new float[other.LineCount]; }
+            Array.Copy(other.Lines, Lines, other.LineCount);
+            Array.Copy(other.Widths, Widths, other.LineCount);
+            LineCount = other.LineCount;
+        }
+
         /// <summary>The label came back as a new one: laid out and pictured afresh, in the same objects.</summary>
         public void StartOver(int life)
         {
@@ -50,9 +60,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>
     /// An outlined label painted once into the label atlas (its drop shadow, the 8 or 16 copies of its letters in the
     /// outline's colour, its letters over them), drawn each frame as one quad. A label whose text, size, width, colours,
-    /// shadow or alignment change
-    /// gets a picture of its own once it has kept them for ten frames, painted at the start of the next; until then it
-    /// is drawn from a shared picture of the same looks, or letter by letter.
+    /// shadow or alignment change gets a picture of its own once it has kept them for ten frames, painted with the next
+    /// batch (every fourth frame); until then it is drawn from a shared picture of the same looks, or letter by letter.
     /// </summary>
     private sealed class OutlinePicture
     {
@@ -67,12 +76,20 @@ internal sealed unsafe class TextDrawer : IDisposable
         public int X, Y, SlotWidth, SlotHeight, Width, Height;
         /// <summary>The fraction of a pixel the letters sat at when painted: drawn there again, the copy is exact.</summary>
         public Vector2 Phase;
-        // what to paint before the next frame
+        // what to paint with the next batch
         public Layout? Layout;
+        /// <summary>The label's lines as they were when queued: it may change before the batch is painted.</summary>
+        private readonly Layout copy = new();
         public RectF Rect;
         public float Left;
         /// <summary>Where the label's corner (its leftmost line's left, its top) sits in the picture, less the phase.</summary>
         public Vector2 Inset;
+
+        public void Queue(Layout layout)
+        {
+            copy.CopyLines(layout);
+            Layout = copy;
+        }
 
         /// <summary>The looks to paint; what the picture holds is out of date until then.</summary>
         public void Take(in Looks looks, int align)
@@ -99,8 +116,16 @@ internal sealed unsafe class TextDrawer : IDisposable
     private const int MaxShared = 4096;
     /// <summary>Painting is a letter-by-letter draw into the atlas: a frame full of new looks spreads it over frames.</summary>
     private const int MaxPaintsAFrame = 24;
+    /// <summary>
+    /// Stepping out of the frame into the atlas costs a flush and a wait on the renderer whatever is painted: what was
+    /// queued is painted every fourth frame, together.
+    /// </summary>
+    private const int PaintEvery = 4;
+    private int paintChances;
+    /// <summary>A look is painted for sharing the third time it is seen: painting costs as much as drawing it once.</summary>
+    private const int SeenBeforeSharing = 2;
     private readonly Dictionary<Look, OutlinePicture> shared = new();
-    private readonly HashSet<Look> seen = new();
+    private readonly Dictionary<Look, int> seen = new();
     private readonly Stack<OutlinePicture> spare = new();
     private const int KeepBeforePainting = 10;
     /// <summary>Off, outlined labels are drawn letter by letter every frame (a benchmark compares the two).</summary>
@@ -295,7 +320,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>
     /// Draws a label whose own picture is not ready from a picture of the same looks painted for any label: coin texts
-    /// fading on the same curve, balls counting through the same numbers. A look is painted the second time it is
+    /// fading on the same curve, balls counting through the same numbers. A look is painted the third time it is
     /// seen, so looks that never come back (a word growing as it pops) cost no painting.
     /// </summary>
     private bool DrawShared(TextLabel label, Layout layout, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation)
@@ -304,9 +329,11 @@ internal sealed unsafe class TextDrawer : IDisposable
         var look = new Look(label.Text, looks, h);
         if (!shared.TryGetValue(look, out var pic))
         {
-            // seen once: only remembered; seen again: it gets a picture
+            // seen once or twice: only counted; seen again: it gets a picture
             if (seen.Count >= MaxShared) seen.Clear();
-            if (seen.Add(look)) return false;
+            ref int times = ref CollectionsMarshal.GetValueRefOrAddDefault(seen, look, out _);
+            if (times++ < SeenBeforeSharing) return false;
+            seen.Remove(look);
             if (shared.Count >= MaxShared) Forget();
             pic = spare.Count > 0 ? spare.Pop() : new OutlinePicture();
             shared[look] = pic;
@@ -383,7 +410,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         pic.Height = hgt;
         pic.Inset = new Vector2(-x0, -y0);
         pic.Phase = new Vector2(anchor.X - MathF.Floor(anchor.X), anchor.Y - MathF.Floor(anchor.Y));
-        pic.Layout = layout;
+        pic.Queue(layout);
         pic.Rect = rect;
         pic.Left = left;
         toPaint.Add(pic);
@@ -414,12 +441,12 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Paints the pictures queued in the last frame into the atlas, stepping out of the frame once: the batch drawn so far,
-    /// the scissor and the view set aside, then put back as they were.
+    /// Paints the pictures queued since the last painting into the atlas, stepping out of the frame once: the batch drawn
+    /// so far, the scissor and the view set aside, then put back as they were.
     /// </summary>
     public void PaintQueued()
     {
-        if (toPaint.Count == 0) return;
+        if (toPaint.Count == 0 || ++paintChances % PaintEvery != 0) return;
         Rlgl.DrawRenderBatchActive();
         uint frame = Rlgl.GetActiveFramebuffer();
         if (atlas.Id == 0)
