@@ -111,7 +111,11 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>Set by the renderer before each frame.</summary>
     public Surface Target;
-    private const int AtlasSize = 2048;
+    /// <summary>
+    /// Room for some five thousand looks: the looks of fading texts fill it, and when full it is wiped and every label
+    /// painted again, which at half the size came every 600 frames of busy play and cost the frames after it a fifth.
+    /// </summary>
+    private const int AtlasSize = 4096;
     /// <summary>Looks kept for sharing; past this they are forgotten and seen anew.</summary>
     private const int MaxShared = 4096;
     /// <summary>Painting is a letter-by-letter draw into the atlas: a frame full of new looks spreads it over frames.</summary>
