@@ -14,7 +14,7 @@ namespace Splitshot.Bench;
 /// the bare program, with the same textures, places and sizes and in the same order, its texts plain and once each,
 /// and nothing else to do. Taking turns a frame at a time, both sides meet the same load of whatever else runs on the
 /// machine, and both draw the same frames, so the ratio does not hang on what happened to be on the field. A round is
-/// 400 frames of play (and 400 more with outlined labels drawn letter by letter); the play is seeded and stepped
+/// 400 frames of play (and 400 more with labels drawn letter by letter); the play is seeded and stepped
 /// evenly, so every build draws the same frames in the same round. The processor time of both (all
 /// threads: the software renderer draws on many) is printed beside the frame rates. No frame cap.
 /// Needs a display (run it under xvfb-run).
@@ -126,12 +126,12 @@ public static unsafe class WindowRace
         }
         for (int r = 0; r < rounds; r++)
         {
-            // the pictures' turn, then the same with outlined labels letter by letter
+            // the pictures' turn, then the same with labels letter by letter
             double paints = 0;
             for (int turn = 0; turn < 2; turn++)
             {
                 TextDrawer.Pictures = turn == 0;
-                long painted = renderer.OutlinesPainted;
+                long painted = renderer.PicturesPainted;
                 const int frames = Turn;
                 double gameTime = 0, bareTime = 0, gameWork = 0, bareWork = 0;
                 for (int f = 0; f < Turn; f++)
@@ -167,7 +167,7 @@ public static unsafe class WindowRace
                 }
                 if (turn == 0)
                 {
-                    paints = (renderer.OutlinesPainted - painted) / (double)frames;
+                    paints = (renderer.PicturesPainted - painted) / (double)frames;
                     frameSum += frames;
                     work.Add(bareWork / gameWork);
                 }
@@ -175,13 +175,13 @@ public static unsafe class WindowRace
                 (turn == 0 ? bare : bareLetters).Add(frames * Stopwatch.Frequency / bareTime);
             }
             TextDrawer.Pictures = true;
-            Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps against bare {bare[^1]:F0} fps, {game[^1] / bare[^1]:F2}× (processor time {work[^1]:F2}×, {paints:F1} outline pictures painted a frame); " +
-                $"outlines letter by letter {letters[^1]:F0} against {bareLetters[^1]:F0} fps, {letters[^1] / bareLetters[^1]:F2}×");
+            Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps against bare {bare[^1]:F0} fps, {game[^1] / bare[^1]:F2}× (processor time {work[^1]:F2}×, {paints:F1} label pictures painted a frame); " +
+                $"labels letter by letter {letters[^1]:F0} against {bareLetters[^1]:F0} fps, {letters[^1] / bareLetters[^1]:F2}×");
         }
         var ratios = game.Select((g, i) => g / bare[i]).ToList();
         var letterRatios = letters.Select((g, i) => g / bareLetters[i]).ToList();
         Console.WriteLine($"frames drawn: {pictureSum / (double)frameSum:F0} sprites and {textSum / (double)frameSum:F0} texts a frame on average");
-        Console.WriteLine($"frame rate in play (median of {rounds}): game {Child.Median(game):F0} fps, bare Raylib-cs {Child.Median(bare):F0} fps, ratio {Child.Median(ratios):F2}× (processor time: {Child.Median(work):F2}×; outlines letter by letter: {Child.Median(letterRatios):F2}×)");
+        Console.WriteLine($"frame rate in play (median of {rounds}): game {Child.Median(game):F0} fps, bare Raylib-cs {Child.Median(bare):F0} fps, ratio {Child.Median(ratios):F2}× (processor time: {Child.Median(work):F2}×; labels letter by letter: {Child.Median(letterRatios):F2}×)");
         renderer.Dispose();
         SpriteTextures.UnloadAll();
         Raylib.UnloadFont(bareFont);

@@ -60,8 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pictures and texts drawn in the last frame (what a benchmark's bare program must match).</summary>
     public int PicturesDrawn { get; private set; }
     public int TextsDrawn { get; private set; }
-    /// <summary>Outline pictures painted since the start.</summary>
-    public long OutlinesPainted => text.Paints;
+    /// <summary>Label pictures painted since the start.</summary>
+    public long PicturesPainted => text.Paints;
     /// <summary>When set, every picture and text drawn is also written here (a benchmark replays them bare).</summary>
     internal List<(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)>? PictureLog;
     /// <summary>Each text with the number of pictures drawn before it in the frame, so a replay keeps the order.</summary>

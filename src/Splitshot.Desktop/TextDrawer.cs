@@ -29,8 +29,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         public float[] Widths = new float[1];
         /// <summary>Per line, the box its glyphs' quads cover (left, top, right, bottom) at the base size from the line's origin; empty for a blank line.</summary>
         public Vector4[] Ink = new Vector4[1];
-        /// <summary>The label's outline picture (its shadow in it while upright), and its shadow's own while tilted.</summary>
-        public readonly OutlinePicture?[] Outlines = new OutlinePicture?[2];
+        /// <summary>The label's picture (its shadow in it while upright and outlined), and its shadow's own otherwise.</summary>
+        public readonly LabelPicture?[] Outlines = new LabelPicture?[2];
 
         /// <summary>Takes the other's lines and widths (the arrays of lines are never changed, only replaced).</summary>
         public void CopyLines(Layout other)
@@ -58,12 +58,13 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// An outlined label painted once into the label atlas (its drop shadow, the 8 or 16 copies of its letters in the
-    /// outline's colour, its letters over them), drawn each frame as one quad. A label whose text, size, width, colours,
-    /// shadow or alignment change gets a picture of its own once it has kept them for ten frames, painted with the next
-    /// batch (every fourth frame); until then it is drawn from a shared picture of the same looks, or letter by letter.
+    /// A label painted once into the label atlas (its drop shadow, the 8 or 16 copies of its letters in the outline's
+    /// colour when it has one, its letters over them), drawn each frame as one quad. A label whose text, size, width,
+    /// colours, shadow or alignment change gets a picture of its own once it has kept them for ten frames, painted with
+    /// the next batch (every fourth frame); until then it is drawn from a shared picture of the same looks, or letter by
+    /// letter.
     /// </summary>
-    private sealed class OutlinePicture
+    private sealed class LabelPicture
     {
         // what the label looked like last frame, and what the picture holds
         public int SeenVersion = -1, SeenAlign;
@@ -76,6 +77,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         public int X, Y, SlotWidth, SlotHeight, Width, Height;
         /// <summary>The fraction of a pixel the letters sat at when painted: drawn there again, the copy is exact.</summary>
         public Vector2 Phase;
+        /// <summary>Where the label has stood since it last moved, and for how many frames.</summary>
+        public Vector2 RestPhase;
+        public int Rested;
         // what to paint with the next batch
         public Layout? Layout;
         /// <summary>The label's lines as they were when queued: it may change before the batch is painted.</summary>
@@ -100,7 +104,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>Where the frame is being drawn, so painting outline pictures can step aside and come back.</summary>
+    /// <summary>Where the frame is being drawn, so painting label pictures can step aside and come back.</summary>
     public struct Surface
     {
         public int X, Y, Width, Height;
@@ -128,18 +132,18 @@ internal sealed unsafe class TextDrawer : IDisposable
     private int paintChances;
     /// <summary>A look is painted for sharing the third time it is seen: painting costs as much as drawing it once.</summary>
     private const int SeenBeforeSharing = 2;
-    private readonly Dictionary<Look, OutlinePicture> shared = new();
+    private readonly Dictionary<Look, LabelPicture> shared = new();
     private readonly Dictionary<Look, int> seen = new();
-    private readonly Stack<OutlinePicture> spare = new();
+    private readonly Stack<LabelPicture> spare = new();
     private const int KeepBeforePainting = 10;
-    /// <summary>Off, outlined labels are drawn letter by letter every frame (a benchmark compares the two).</summary>
+    /// <summary>Off, labels are drawn letter by letter every frame (a benchmark compares the two).</summary>
     internal static bool Pictures = true;
     private RenderTexture2D atlas;
     /// <summary>Grows each time the atlas is wiped: a picture of an older generation is gone.</summary>
     private int generation;
     private int shelfX, shelfY, shelfHeight;
-    private readonly List<OutlinePicture> toPaint = new();
-    /// <summary>Outline pictures painted so far (a benchmark shows how often labels change).</summary>
+    private readonly List<LabelPicture> toPaint = new();
+    /// <summary>Label pictures painted so far (a benchmark shows how often labels change).</summary>
     public long Paints { get; private set; }
 
     private readonly Font font;
@@ -236,19 +240,21 @@ internal sealed unsafe class TextDrawer : IDisposable
             1 => rect.Y + (rect.Height - block) * 0.5f,
             _ => rect.YMax - block,
         };
-        bool shadowed = shadowTint.A > 0, pictured = Pictures && outline > 0.25f;
-        bool outlined = pictured && outlineTint.A > 0;
-        // Upright, the shadow is painted into the label's picture. Tilted, it keeps a picture of its own, so that the
-        // pictures of a look serve words at every tilt.
+        bool shadowed = shadowTint.A > 0, outlined = outline > 0.25f && outlineTint.A > 0;
+        // Upright, the shadow is painted into an outlined label's picture. Tilted, it keeps a picture of its own, so
+        // that the pictures of a look serve words at every tilt.
         bool together = shadowed && outlined && rotation == 0;
         if (shadowed && !together)
         {
-            var looks = new Looks(size, outline, Packed(shadowTint), Packed(shadowTint), Vector2.Zero, 0);
-            if (!(pictured && FromPicture(label, layout, 1, looks, pivot + shadowShift, rect, top, rotation)))
+            // the label again in one colour, outlined as wide as the label
+            bool edged = outline > 0.25f;
+            var looks = new Looks(size, edged ? outline : 0, Packed(shadowTint), edged ? Packed(shadowTint) : 0, Vector2.Zero, 0);
+            if (!(Pictures && FromPicture(label, layout, 1, looks, pivot + shadowShift, rect, top, rotation)))
                 DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
         }
-        var own = new Looks(size, outline, Packed(tint), Packed(outlineTint), together ? shadowShift : Vector2.Zero, together ? Packed(shadowTint) : 0);
-        if (outlined && FromPicture(label, layout, 0, own, pivot, rect, top, rotation)) return;
+        var own = new Looks(size, outlined ? outline : 0, Packed(tint), outlined ? Packed(outlineTint) : 0,
+            together ? shadowShift : Vector2.Zero, together ? Packed(shadowTint) : 0);
+        if (Pictures && FromPicture(label, layout, 0, own, pivot, rect, top, rotation)) return;
         if (together) DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
         DrawLetters(layout, label.Alignment, pivot, rect, top, size, rotation, tint, outline, outlineTint);
     }
@@ -288,13 +294,13 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Draws the outlined label from its picture. False when it has none yet (it changed, or is too large): the caller
+    /// Draws the label from its picture. False when it has none yet (it changed, or is too large): the caller
     /// draws it letter by letter, and a label that kept its looks since the last frame gets its picture painted.
     /// </summary>
     private bool DrawPicture(TextLabel label, Layout layout, int slot, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation)
     {
         int h = Horizontal(label.Alignment);
-        var pic = layout.Outlines[slot] ??= new OutlinePicture();
+        var pic = layout.Outlines[slot] ??= new LabelPicture();
         if (pic.SeenVersion != layout.Version || pic.SeenAlign != h || !pic.Seen.Equals(looks))
         {
             pic.SeenVersion = layout.Version;
@@ -310,11 +316,34 @@ internal sealed unsafe class TextDrawer : IDisposable
             if (pic.Layout == null && !Queue(pic, layout, rect, left, top, pivot)) return false;
             if (pic.Layout != null) return false;
         }
+        else if (pic.Layout == null && CameToRestElsewhere(pic, pivot + new Vector2(left, top)) && Queue(pic, layout, rect, left, top, pivot))
+        {
+            // painted again at the fraction of a pixel it stands at, so that its copy is exact; letters till then
+            pic.Ready = false;
+            return false;
+        }
         DrawSlot(pic, pivot, left, top, rotation);
         return true;
     }
 
-    private void DrawSlot(OutlinePicture pic, Vector2 pivot, float left, float top, float rotation)
+    /// <summary>
+    /// A label painted while it moved (sliding in) and standing since at another fraction of a pixel, for as long as
+    /// it takes to get a picture: drawn from its picture it would stay resampled.
+    /// </summary>
+    private static bool CameToRestElsewhere(LabelPicture pic, Vector2 anchor)
+    {
+        var phase = anchor - new Vector2(MathF.Floor(anchor.X), MathF.Floor(anchor.Y));
+        if (phase == pic.Phase) return false;
+        if (phase != pic.RestPhase)
+        {
+            pic.RestPhase = phase;
+            pic.Rested = 0;
+            return false;
+        }
+        return ++pic.Rested >= KeepBeforePainting;
+    }
+
+    private void DrawSlot(LabelPicture pic, Vector2 pivot, float left, float top, float rotation)
     {
         // A render texture is stored bottom row first: its slot is read upside down.
         var src = new Rectangle(pic.X, AtlasSize - pic.Y - pic.Height, pic.Width, -pic.Height);
@@ -339,7 +368,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             if (times++ < SeenBeforeSharing) return false;
             seen.Remove(look);
             if (shared.Count >= MaxShared) Forget();
-            pic = spare.Count > 0 ? spare.Pop() : new OutlinePicture();
+            pic = spare.Count > 0 ? spare.Pop() : new LabelPicture();
             shared[look] = pic;
         }
         float left = Left(layout, h, rect, looks.Size / BaseSize);
@@ -368,7 +397,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// What an outlined label's picture holds besides its text and alignment: tints packed, the shadow's shift from the
+    /// What a label's picture holds besides its text and alignment: tints packed, the shadow's shift from the
     /// label when painted in (zero, and its tint clear, for none).
     /// </summary>
     private readonly record struct Looks(float Size, float Outline, uint Tint, uint OutlineTint, Vector2 ShadowShift, uint ShadowTint)
@@ -376,7 +405,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         public bool Shadowed => ShadowTint >> 24 != 0;
     }
 
-    /// <summary>What an outlined label looks like, all of it that its picture depends on.</summary>
+    /// <summary>What a label looks like, all of it that its picture depends on.</summary>
     private readonly record struct Look(string Text, Looks Looks, int Align);
 
     private static uint Packed(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
@@ -384,7 +413,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private static RlColor Unpacked(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
     /// <summary>Finds the picture a slot in the atlas and puts it on the list painted before the next frame.</summary>
-    private bool Queue(OutlinePicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot)
+    private bool Queue(LabelPicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot)
     {
         // The picture holds exactly what the copies of the glyphs' quads cover, and a pixel for the phase and filtering.
         float size = pic.Seen.Size, outline = pic.Seen.Outline, scale = size / BaseSize;
@@ -422,7 +451,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>A slot on the shelves of the atlas; when it is full, it is wiped and every picture painted anew.</summary>
-    private bool Allocate(OutlinePicture pic, int w, int h)
+    private bool Allocate(LabelPicture pic, int w, int h)
     {
         w = (w + 7) & ~7;
         h = (h + 7) & ~7;
@@ -495,7 +524,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         else Rlgl.DisableScissorTest();
     }
 
-    private void PaintLetters(OutlinePicture pic, Vector2 corner, RlColor tint, RlColor outlineTint)
+    private void PaintLetters(LabelPicture pic, Vector2 corner, RlColor tint, RlColor outlineTint)
     {
         var layout = pic.Layout!;
         float size = pic.Seen.Size, scale = size / BaseSize;
@@ -505,7 +534,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             var origin = -(corner + new Vector2(x - pic.Left, i * size * LineAdvance));
             fixed (byte* p = layout.Lines[i])
             {
-                DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.Seen.Outline, outlineTint);
+                if (pic.Seen.Outline > 0) DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.Seen.Outline, outlineTint);
                 Raylib.DrawTextPro(font, (sbyte*)p, Vector2.Zero, origin, 0, size, 0, tint);
             }
         }
