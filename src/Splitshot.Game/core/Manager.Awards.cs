@@ -10,6 +10,7 @@ public partial class Manager
     // the main cannon and its two extras
     private readonly List<Cannon> cannonScratch = new(4);
     private readonly List<IceFX> iceScratch = new();
+    // the extra cannons and the freeze's shards
     private readonly PoolSet extraPools = new(renews: true);
 
     public void AddGameAward(GameAward award)
@@ -45,9 +46,7 @@ public partial class Manager
     }
 
     /// <summary>Shards of the freeze: spent ones start over as new ones, so a freeze builds no objects.</summary>
-    private Pool IcePool => icePool != null && icePool.Template == iceTemplate ? icePool : icePool = new Pool(iceTemplate, renews: true);
-
-    private Pool? icePool;
+    private Pool IcePool => extraPools.Of(iceTemplate);
 
     public void AddExtra()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Splitshot.Host;
 
@@ -176,7 +175,7 @@ public class MonsterAI : Component
     }
 
     /// <summary>The hit flash: the boss washed flat white for a moment.</summary>
-    private IEnumerator ChangeColor() => flashes.Next().Set(this);
+    private HitFlash ChangeColor() => flashes.Next().Set(this);
 
     private readonly Routines<HitFlash> flashes = new();
 

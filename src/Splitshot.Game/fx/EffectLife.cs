@@ -28,7 +28,7 @@ public class EffectLife : Component
         if (owner is { Renews: true }) return;
         Prepare();
         // A fade on the root grows from the scale just given; one on a part from the part's own.
-        foreach (var f in fades) f.Restart(f.Object == Object);
+        foreach (var f in fades!) f.Restart(f.Object == Object);
         foreach (var s in slides!) s.Restart();
     }
 

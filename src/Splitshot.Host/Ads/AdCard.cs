@@ -196,6 +196,12 @@ public sealed class AdCard
     internal void KeepAhead()
     {
         IsOpen = false;
+        Keep();
+    }
+
+    /// <summary>Hidden at once so it blocks nothing more this frame, and kept for the next advert of its style: it reads as gone until then.</summary>
+    private void Keep()
+    {
         Root.SetActive(false);
         Root.IsKept = true;
         client.KeepCard(this);
@@ -205,14 +211,7 @@ public sealed class AdCard
     {
         if (!IsOpen) return;
         IsOpen = false;
-        if (Root.Exists())
-        {
-            // Hidden at once so it blocks nothing more this frame, and kept for the next advert of its style: it
-            // reads as gone until then.
-            Root.SetActive(false);
-            Root.IsKept = true;
-            client.KeepCard(this);
-        }
+        if (Root.Exists()) Keep();
         client.CardClosed(this);
         client.Log.Info(Finished ? "ads: advert closed after its end" : "ads: advert closed early");
         Ad.Closed();

@@ -95,8 +95,7 @@ internal sealed class ComponentSet
         for (int i = 0; i < late.Count; i++)
         {
             var c = late[i];
-            if ((c.sets & bit) != 0) late[k++] = c;
-            else c.held &= (byte)~bit;
+            if (Stays(c)) late[k++] = c;
         }
         late.RemoveRange(k, late.Count - k);
         int n = items.Count;
@@ -138,8 +137,15 @@ internal sealed class ComponentSet
 
     private void Keep(Component c)
     {
-        if ((c.sets & bit) != 0) spare.Add(c);
-        else c.held &= (byte)~bit;
+        if (Stays(c)) spare.Add(c);
+    }
+
+    /// <summary>Whether <paramref name="c"/> is still a member; one that left gives up its place here.</summary>
+    private bool Stays(Component c)
+    {
+        if ((c.sets & bit) != 0) return true;
+        c.held &= (byte)~bit;
+        return false;
     }
 
     /// <summary>Index of the first place holding a component created after <paramref name="seq"/>.</summary>

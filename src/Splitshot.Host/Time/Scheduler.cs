@@ -39,27 +39,22 @@ public sealed class Scheduler
     /// <summary>An entry for a caller that keeps its handle: its own for good, so never one of the spares.</summary>
     private static Sequence Kept(Sequence.Mode mode) => new() { mode = mode };
 
-    public Sequence Start(Component? owner, IEnumerator routine)
-    {
-        var s = Kept(Sequence.Mode.Routine);
-        s.owner = owner;
-        Push(s, routine);
-        Add(s);
-        Advance(s);
-        return s;
-    }
+    public Sequence Start(Component? owner, IEnumerator routine) => Begin(Kept(Sequence.Mode.Routine), owner, routine);
 
     /// <summary>
     /// Starts <paramref name="routine"/> as <see cref="Start"/> does, for a caller that keeps no handle: nobody can stop
     /// it but its owner's end, so its entry is reused once it is done.
     /// </summary>
-    public void Run(Component? owner, IEnumerator routine)
+    public void Run(Component? owner, IEnumerator routine) => Begin(Reused(Sequence.Mode.Routine, 0), owner, routine);
+
+    /// <summary>Lists <paramref name="s"/> running <paramref name="routine"/> and takes its first step at once.</summary>
+    private Sequence Begin(Sequence s, Component? owner, IEnumerator routine)
     {
-        var s = Reused(Sequence.Mode.Routine, 0);
         s.owner = owner;
         Push(s, routine);
         Add(s);
         Advance(s);
+        return s;
     }
 
     private static void Push(Sequence s, IEnumerator routine)
