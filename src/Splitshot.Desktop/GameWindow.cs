@@ -49,9 +49,8 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         // the save checked) and finds the launch picture: neither waits for the other. Without a kept picture the
         // worker then starts the build, the font and the sounds, so they run while the window opens; with one they
         // wait until it is shown, so the opening has the cores to itself.
-        // Set once the display is there and the window library is loaded (opens), or when the window cannot open.
-        var opening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        bool opens = false;
+        // True once the display is there and the window library is loaded; false when the window cannot open.
+        var opening = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         SceneSetup? made = null;
         MipmapCache? chains = null;
         string? placeDir = null;
@@ -62,14 +61,14 @@ internal sealed class GameWindow : IFrameSource, IDisposable
             var saves = SaveFolder(made.Scene, options);
             // read before the build can touch the saved files
             launch = LaunchPicture.Prepare(options, saves, Product.CacheDirectory);
-            // without a picture the build starts at once, once the window is sure to open
-            opening.Task.Wait();
-            if (opens && launch?.Expected != true) Start(made, fontPath);
+            if (!opening.Task.Result) return;
+            // without a picture the build starts at once, now that the window is sure to open
+            if (launch?.Expected != true) Start(made, fontPath);
             chains = MipmapCache.Open(Product.CacheDirectory);
             placeDir = options.FixedStep ? null : saves;
             kept = placeDir == null ? null : WindowPlace.Load(placeDir);
             // the window library's own functions are found in its file here, not on the way to the picture
-            if (opens) Glfw.Find();
+            Glfw.Find();
         }, TaskCreationOptions.LongRunning);
         DisplayCheck? check = null;
         WindowFrame? opened = null;
@@ -78,14 +77,13 @@ internal sealed class GameWindow : IFrameSource, IDisposable
             check = DisplayCheck.Run();
             if (check.Problem != null) throw new InvalidOperationException(check.Problem);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            opens = true;
-            opening.SetResult();
+            opening.SetResult(true);
             // no multisampling: the scene's edges are smoothed in its textures, and the window would only pay for it
             opened = new WindowFrame(ConfigFlags.ResizableWindow);
         }
         catch
         {
-            opening.TrySetResult();
+            opening.TrySetResult(false);
             var first = Fault(preparing);
             Settle(building);
             Forget();
@@ -97,29 +95,22 @@ internal sealed class GameWindow : IFrameSource, IDisposable
         {
             check?.Dispose();
         }
-        try { preparing.GetAwaiter().GetResult(); }
-        catch
-        {
-            Settle(building);
-            Forget();
-            Raylib.CloseWindow();
-            throw;
-        }
         frame = opened;
-        (scene, driver, mipmaps) = (made!.Scene, made.Driver, chains!);
-        targets = new SceneFingerTargets(scene);
-        frame.Show(placeDir, kept);
-        // the last start's first frame is shown while the scene is completed
-        launch?.TryShow();
-        if (launch?.Shown == true) FrameStamps.Mark("picture");
-        if (building == null) Start(made, fontPath);
-        if (mipmaps.Attach()) SpriteTextures.Mipmaps = mipmaps;
-        frame.SetIcon();
-        // Escape is the phone's back key here, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        MouseButtonHook.TryInstall();
         try
         {
+            preparing.GetAwaiter().GetResult();
+            (scene, driver, mipmaps) = (made!.Scene, made.Driver, chains!);
+            targets = new SceneFingerTargets(scene);
+            frame.Show(placeDir, kept);
+            // the last start's first frame is shown while the scene is completed
+            launch?.TryShow();
+            if (launch?.Shown == true) FrameStamps.Mark("picture");
+            if (building == null) Start(made, fontPath);
+            if (mipmaps.Attach()) SpriteTextures.Mipmaps = mipmaps;
+            frame.SetIcon();
+            // Escape is the phone's back key here, not a way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            MouseButtonHook.TryInstall();
             renderer = new SceneRenderer(scene, fontPath);
             audio = RaylibAudio.TryOpen(scene.Log);
             building!.GetAwaiter().GetResult();

@@ -164,7 +164,23 @@ public sealed class Options
 
     private static Options? Fail(out string? error, string message)
     {
-        error = message;
+        error = OneLine(message);
         return null;
+    }
+
+    /// <summary>The message with the control characters of a word it quotes written as escapes, so it stays one line.</summary>
+    private static string OneLine(string message)
+    {
+        if (!message.Any(char.IsControl)) return message;
+        var text = new System.Text.StringBuilder(message.Length + 8);
+        foreach (char c in message)
+        {
+            if (!char.IsControl(c)) text.Append(c);
+            else if (c == '\n') text.Append("\\n");
+            else if (c == '\r') text.Append("\\r");
+            else if (c == '\t') text.Append("\\t");
+            else text.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
     }
 }

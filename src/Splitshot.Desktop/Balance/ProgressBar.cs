@@ -9,7 +9,7 @@ namespace Splitshot.Desktop.Balance;
 internal sealed class ProgressBar(TextWriter output, int levels, int careers)
 {
     private const int Width = 40;
-    private readonly bool terminal = (ReferenceEquals(output, ConsoleWriter.Out) || ReferenceEquals(output, Console.Out)) && !Console.IsOutputRedirected;
+    private readonly bool terminal = ReferenceEquals(output, ConsoleWriter.Out) && !Console.IsOutputRedirected;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private int played, finished;
 

@@ -68,6 +68,9 @@ public class OptionsTests
     [InlineData("--Headless", "unknown option '--Headless'")]
     [InlineData("--=x", "unknown option '--=x'")]
     [InlineData("-- --headless", "unknown option '--headless'")]
+    // a word's line breaks and other control characters are shown as escapes: the message stays one line
+    [InlineData("--frames 1\n2", "'--frames' needs a whole number of at least 1, not '1\\n2'")]
+    [InlineData("--foo\r\t\u001b[2J", "unknown option '--foo\\r\\t\\u001B[2J'")]
     [InlineData("--replay a.txt --record b.txt", "'--record' cannot be used with '--replay'")]
     [InlineData("--replay a.txt --seed 3", "'--replay' takes the seed and the game's settings from its recording: leave out '--seed', '--autoplay', '--offline' and '--no-ads'")]
     public void RejectedCommandLines(string line, string message)
