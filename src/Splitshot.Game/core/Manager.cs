@@ -311,9 +311,17 @@ public partial class Manager : Component
     public void ReserveBalls(int alive)
     {
         int sizes = ballTemplates.Length - 1, most = alive + (1 << (sizes - 1));
-        for (int size = 1; size <= sizes; size++) ballPools.Of(ballTemplates[size - 1]).Reserve(Scene, alive + (1 << (sizes - size)));
+        int copies = 2;
+        for (int size = 1; size <= sizes; size++)
+        {
+            ballPools.Of(ballTemplates[size - 1]).Reserve(Scene, alive + (1 << (sizes - size)));
+            copies += alive + (1 << (sizes - size));
+        }
         ballPools.Of(ballTemplates[^1]).Reserve(Scene, 2);
         fxPools.Of(khakTemplate).Reserve(Scene, most, static o => WithLife(o));
+        // room for every copy on the field at once: the live list and a bullet's pass grow nothing in play
+        balls.EnsureCapacity(copies);
+        Bullet.Reserve(copies);
     }
 
     private static EffectLife WithLife(SceneObject o) => o.AddComponent(new EffectLife()).Prepare();

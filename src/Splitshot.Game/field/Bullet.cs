@@ -28,6 +28,9 @@ public class Bullet : Component
     /// </summary>
     private static readonly HashSet<Ball> tested = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Room in the pass's memory for <paramref name="balls"/> on the field, so a crowd's pass grows nothing.</summary>
+    public static void Reserve(int balls) => tested.EnsureCapacity(balls);
+
     protected override void Start() => PickSprite();
 
     /// <summary>(Re)starts a bullet from <paramref name="owner"/> aimed at the line <paramref name="aimX"/>.</summary>
