@@ -33,6 +33,21 @@ public partial class Manager
     // made at once: counters and labels count through these all the time
     private static readonly string[] smallTexts = Enumerable.Range(0, 1000).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     private static readonly string?[] hundredTexts = new string?[10_000];
+    private static int hundredsMade;
+
+    /// <summary>
+    /// Makes the shortened texts of every hundred from 1.0K to 999.9K on a worker, once a process (some 400 KB):
+    /// counters and ball labels climbing through hundreds never seen then find their text made, not in a frame.
+    /// </summary>
+    public static void MakeHundredTexts()
+    {
+        if (Interlocked.Exchange(ref hundredsMade, 1) != 0) return;
+        // the frame may make one of them first: the same text either way
+        Task.Run(static () =>
+        {
+            for (int h = 10; h < hundredTexts.Length; h++) hundredTexts[h] ??= FormatCom(h * 100, true);
+        });
+    }
 
     private static string FormatCom(int i, bool AddK)
     {

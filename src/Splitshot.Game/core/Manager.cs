@@ -294,6 +294,7 @@ public partial class Manager : Component
     /// </summary>
     public void ReservePools()
     {
+        MakeHundredTexts();
         ReserveBalls(spawnCount);
         bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
         // a freeze lays fifty shards, each melting within eight seconds
