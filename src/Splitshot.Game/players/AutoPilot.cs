@@ -65,6 +65,27 @@ public sealed class AutoPilot
     /// <summary>Drops what was learnt of the balls, between runs.</summary>
     public void Forget() => memory.Clear();
 
+    /// <summary>Room to follow <paramref name="balls"/> balls and the boss at once, so a crowd's planning grows nothing.</summary>
+    public void Reserve(int balls)
+    {
+        int obstacles = balls + 1;
+        if (paths.Count >= obstacles) return;
+        while (paths.Count < obstacles)
+        {
+            paths.Add(new Vector2[Horizon]);
+            radii.Add(0);
+        }
+        if (near.Length < obstacles)
+        {
+            near = new int[obstacles];
+            nearFrom = new int[obstacles];
+            nearTo = new int[obstacles];
+            nearWithin = new float[obstacles];
+        }
+        memory.EnsureCapacity(obstacles);
+        gone.EnsureCapacity(obstacles);
+    }
+
     /// <summary>Where to hold the finger this frame (a field x); <paramref name="frameTime"/> is the frame's length.</summary>
     public float Choose(Manager m, Cannon cannon, float frameTime)
     {

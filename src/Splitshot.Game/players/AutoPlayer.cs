@@ -308,6 +308,8 @@ public class AutoPlayer : Component
     {
         var cam = Scene.MainCamera;
         if (cam == null || !m.cannon.Exists()) return;
+        // the live list has room for every ball the scene keeps copies of
+        pilot.Reserve(m.balls.Capacity);
         float x = pilot.Choose(m, m.cannon!, Time.DeltaTime);
         Scene.Input.SetPointer(true, FreeSpot(cam, x));
     }
