@@ -249,22 +249,23 @@ internal sealed unsafe class TextDrawer : IDisposable
             // the label again in one colour, outlined as wide as the label
             bool edged = outline > 0.25f;
             var looks = new Looks(size, edged ? outline : 0, Packed(shadowTint), edged ? Packed(shadowTint) : 0, Vector2.Zero, 0);
-            if (!(Pictures && FromPicture(label, layout, 1, looks, pivot + shadowShift, rect, top, rotation)))
-                DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
+            if (!(Pictures && FromPicture(label, layout, 1, looks, pivot + shadowShift, rect, top, rotation))) ShadowLetters();
         }
         var own = new Looks(size, outlined ? outline : 0, Packed(tint), outlined ? Packed(outlineTint) : 0,
             together ? shadowShift : Vector2.Zero, together ? Packed(shadowTint) : 0);
         if (Pictures && FromPicture(label, layout, 0, own, pivot, rect, top, rotation)) return;
-        if (together) DrawLetters(layout, label.Alignment, pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
-        DrawLetters(layout, label.Alignment, pivot, rect, top, size, rotation, tint, outline, outlineTint);
+        if (together) ShadowLetters();
+        DrawLetters(layout, Horizontal(label.Alignment), pivot, rect, top, size, rotation, tint, outline, outlineTint);
+
+        void ShadowLetters() => DrawLetters(layout, Horizontal(label.Alignment), pivot + shadowShift, rect, top, size, rotation, shadowTint, outline, shadowTint);
     }
 
     private bool FromPicture(TextLabel label, Layout layout, int slot, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation) =>
         DrawPicture(label, layout, slot, looks, pivot, rect, top, rotation) || DrawShared(label, layout, looks, pivot, rect, top, rotation);
 
-    private void DrawLetters(Layout layout, TextAlign align, Vector2 pivot, RectF rect, float top, float size, float rotation, RlColor tint, float outline, RlColor outlineTint)
+    /// <summary>The lines letter by letter, <paramref name="h"/> the horizontal alignment (0 left, 1 centre, 2 right).</summary>
+    private void DrawLetters(Layout layout, int h, Vector2 pivot, RectF rect, float top, float size, float rotation, RlColor tint, float outline, RlColor outlineTint)
     {
-        int h = Horizontal(align);
         float scale = size / BaseSize;
         bool outlined = outline > 0.25f && outlineTint.A > 0;
         for (int i = 0; i < layout.LineCount; i++)
@@ -294,8 +295,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Draws the label from its picture. False when it has none yet (it changed, or is too large): the caller
-    /// draws it letter by letter, and a label that kept its looks since the last frame gets its picture painted.
+    /// Draws the label from its picture. False when it has none yet (it changed, or is too large): the caller draws it
+    /// letter by letter, and a label that has kept its looks for ten frames gets its picture painted.
     /// </summary>
     private bool DrawPicture(TextLabel label, Layout layout, int slot, in Looks looks, Vector2 pivot, RectF rect, float top, float rotation)
     {
@@ -332,7 +333,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// </summary>
     private static bool CameToRestElsewhere(LabelPicture pic, Vector2 anchor)
     {
-        var phase = anchor - new Vector2(MathF.Floor(anchor.X), MathF.Floor(anchor.Y));
+        var phase = Fraction(anchor);
         if (phase == pic.Phase) return false;
         if (phase != pic.RestPhase)
         {
@@ -342,6 +343,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
         return ++pic.Rested >= KeepBeforePainting;
     }
+
+    /// <summary>Where in its pixel a point lies.</summary>
+    private static Vector2 Fraction(Vector2 p) => p - new Vector2(MathF.Floor(p.X), MathF.Floor(p.Y));
 
     private void DrawSlot(LabelPicture pic, Vector2 pivot, float left, float top, float rotation)
     {
@@ -412,7 +416,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private static RlColor Unpacked(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
-    /// <summary>Finds the picture a slot in the atlas and puts it on the list painted before the next frame.</summary>
+    /// <summary>Finds the picture a slot in the atlas and puts it on the list painted with the next batch.</summary>
     private bool Queue(LabelPicture pic, Layout layout, RectF rect, float left, float top, Vector2 pivot)
     {
         // The picture holds exactly what the copies of the glyphs' quads cover, and a pixel for the phase and filtering.
@@ -442,7 +446,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         pic.Width = w;
         pic.Height = hgt;
         pic.Inset = new Vector2(-x0, -y0);
-        pic.Phase = new Vector2(anchor.X - MathF.Floor(anchor.X), anchor.Y - MathF.Floor(anchor.Y));
+        pic.Phase = Fraction(anchor);
         pic.Queue(layout);
         pic.Rect = rect;
         pic.Left = left;
@@ -524,21 +528,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         else Rlgl.DisableScissorTest();
     }
 
-    private void PaintLetters(LabelPicture pic, Vector2 corner, RlColor tint, RlColor outlineTint)
-    {
-        var layout = pic.Layout!;
-        float size = pic.Seen.Size, scale = size / BaseSize;
-        for (int i = 0; i < layout.LineCount; i++)
-        {
-            float x = LineX(layout, i, pic.SeenAlign, pic.Rect, scale);
-            var origin = -(corner + new Vector2(x - pic.Left, i * size * LineAdvance));
-            fixed (byte* p = layout.Lines[i])
-            {
-                if (pic.Seen.Outline > 0) DrawOutline((sbyte*)p, Vector2.Zero, origin, 0, size, pic.Seen.Outline, outlineTint);
-                Raylib.DrawTextPro(font, (sbyte*)p, Vector2.Zero, origin, 0, size, 0, tint);
-            }
-        }
-    }
+    /// <summary>The queued lines upright with their corner at <paramref name="corner"/> in the atlas, as drawn letter by letter.</summary>
+    private void PaintLetters(LabelPicture pic, Vector2 corner, RlColor tint, RlColor outlineTint) =>
+        DrawLetters(pic.Layout!, pic.SeenAlign, corner - new Vector2(pic.Left, 0), pic.Rect, 0, pic.Seen.Size, 0, tint, pic.Seen.Outline, outlineTint);
 
     private void DrawOutline(sbyte* text, Vector2 pivot, Vector2 origin, float rotation, float size, float width, RlColor tint)
     {
