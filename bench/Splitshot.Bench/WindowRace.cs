@@ -14,9 +14,9 @@ namespace Splitshot.Bench;
 /// the bare program, with the same textures, places and sizes and in the same order, its texts plain and once each,
 /// and nothing else to do. Taking turns a frame at a time, both sides meet the same load of whatever else runs on the
 /// machine, and both draw the same frames, so the ratio does not hang on what happened to be on the field. A round is
-/// 400 frames of play (and 400 more with labels drawn letter by letter); the play is seeded and stepped
-/// evenly, so every build draws the same frames in the same round. The processor time of both (all
-/// threads: the software renderer draws on many) is printed beside the frame rates. No frame cap.
+/// 400 frames of play (and 400 more with labels drawn letter by letter); the play is seeded and stepped evenly, so
+/// every build draws the same frames in the same round. The processor time of both (all threads: the software
+/// renderer draws on many) is printed beside the frame rates. No frame cap.
 /// Needs a display (run it under xvfb-run).
 /// </summary>
 public static unsafe class WindowRace
@@ -132,7 +132,6 @@ public static unsafe class WindowRace
             {
                 TextDrawer.Pictures = turn == 0;
                 long painted = renderer.PicturesPainted;
-                const int frames = Turn;
                 double gameTime = 0, bareTime = 0, gameWork = 0, bareWork = 0;
                 for (int f = 0; f < Turn; f++)
                 {
@@ -167,12 +166,12 @@ public static unsafe class WindowRace
                 }
                 if (turn == 0)
                 {
-                    paints = (renderer.PicturesPainted - painted) / (double)frames;
-                    frameSum += frames;
+                    paints = (renderer.PicturesPainted - painted) / (double)Turn;
+                    frameSum += Turn;
                     work.Add(bareWork / gameWork);
                 }
-                (turn == 0 ? game : letters).Add(frames * Stopwatch.Frequency / gameTime);
-                (turn == 0 ? bare : bareLetters).Add(frames * Stopwatch.Frequency / bareTime);
+                (turn == 0 ? game : letters).Add(Turn * Stopwatch.Frequency / gameTime);
+                (turn == 0 ? bare : bareLetters).Add(Turn * Stopwatch.Frequency / bareTime);
             }
             TextDrawer.Pictures = true;
             Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps against bare {bare[^1]:F0} fps, {game[^1] / bare[^1]:F2}× (processor time {work[^1]:F2}×, {paints:F1} label pictures painted a frame); " +
