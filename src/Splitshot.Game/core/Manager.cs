@@ -315,8 +315,9 @@ public partial class Manager : Component
         int copies = 2;
         for (int size = 1; size <= sizes; size++)
         {
-            ballPools.Of(ballTemplates[size - 1]).Reserve(Scene, alive + (1 << (sizes - size)));
-            copies += alive + (1 << (sizes - size));
+            int of = alive + (1 << (sizes - size));
+            ballPools.Of(ballTemplates[size - 1]).Reserve(Scene, of);
+            copies += of;
         }
         ballPools.Of(ballTemplates[^1]).Reserve(Scene, 2);
         fxPools.Of(khakTemplate).Reserve(Scene, most, static o => WithLife(o));

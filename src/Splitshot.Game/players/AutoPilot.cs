@@ -75,13 +75,7 @@ public sealed class AutoPilot
             paths.Add(new Vector2[Horizon]);
             radii.Add(0);
         }
-        if (near.Length < obstacles)
-        {
-            near = new int[obstacles];
-            nearFrom = new int[obstacles];
-            nearTo = new int[obstacles];
-            nearWithin = new float[obstacles];
-        }
+        if (near.Length < obstacles) GrowNear(obstacles);
         memory.EnsureCapacity(obstacles);
         gone.EnsureCapacity(obstacles);
     }
@@ -210,20 +204,21 @@ public sealed class AutoPilot
         last = Math.Min(grid - 1, (int)MathF.Ceiling(Math.Clamp((cHi + w) / Step, -1, grid)) + SpareCandidates);
     }
 
+    private void GrowNear(int size)
+    {
+        near = new int[size];
+        nearFrom = new int[size];
+        nearTo = new int[size];
+        nearWithin = new float[size];
+    }
+
     /// <summary>
     /// Finds the balls that come within reach of the cannon's height, with a slack far above the rounding of the exact
     /// test, so no ball that could cost anything is left out.
     /// </summary>
     private void Near(float cy, float radius)
     {
-        if (near.Length < tracked)
-        {
-            int size = tracked * 2;
-            near = new int[size];
-            nearFrom = new int[size];
-            nearTo = new int[size];
-            nearWithin = new float[size];
-        }
+        if (near.Length < tracked) GrowNear(tracked * 2);
         nearCount = 0;
         for (int j = 0; j < tracked; j++)
         {
