@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using Splitshot.Host;
 
@@ -49,26 +48,20 @@ internal static class CacheFile
     /// </summary>
     public static void Write(string path, Action<BinaryWriter> fill, string? others = null)
     {
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            Directory.CreateDirectory(folder);
             var contents = new MemoryStream();
             using (var w = new BinaryWriter(contents, System.Text.Encoding.UTF8, leaveOpen: true)) fill(w);
-            using (var f = File.Create(temp))
-            {
-                f.Write(contents.GetBuffer(), 0, (int)contents.Length);
-                f.Write(SHA256.HashData(contents.GetBuffer().AsSpan(0, (int)contents.Length)));
-            }
-            File.Move(temp, path, overwrite: true);
+            contents.Write(SHA256.HashData(contents.GetBuffer().AsSpan(0, (int)contents.Length)));
+            WholeFile.Write(path, contents.GetBuffer().AsSpan(0, (int)contents.Length));
             if (others == null) return;
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             foreach (var old in Directory.GetFiles(folder, others))
                 if (!string.Equals(Path.GetFullPath(old), Path.GetFullPath(path), StringComparison.Ordinal)) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
+            // nothing more to do
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Splitshot.Host;
 
 namespace Splitshot.Desktop;
 
@@ -88,11 +89,7 @@ public static class WindowPlace
     {
         try
         {
-            Directory.CreateDirectory(dir);
-            var path = Path.Combine(dir, FileName);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(place));
-            File.Move(temp, path, overwrite: true);
+            WholeFile.Write(Path.Combine(dir, FileName), JsonSerializer.SerializeToUtf8Bytes(place));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -54,23 +54,15 @@ public sealed class PermissionFile
     /// <summary>Stores the answer whole (a temporary file renamed over the old one). False when it could not be written.</summary>
     public bool Write(bool accepted)
     {
-        string temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["notifications"] = accepted ? Granted : Denied }));
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            WholeFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["notifications"] = accepted ? Granted : Denied }), toDisk: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The answer still reaches the game; the next launch asks again.
             log.Warn($"push: cannot store the permission answer in {FilePath}: {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }

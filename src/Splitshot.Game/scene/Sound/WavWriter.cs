@@ -33,10 +33,5 @@ public static class WavWriter
     }
 
     /// <summary>Writes the clip to <paramref name="path"/> (through a temporary file, so a half-written WAV never remains).</summary>
-    public static void Write(string path, AudioClip clip)
-    {
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, Encode(clip));
-        File.Move(temp, path, overwrite: true);
-    }
+    public static void Write(string path, AudioClip clip) => WholeFile.Write(path, Encode(clip));
 }
