@@ -235,7 +235,6 @@ internal sealed class GameWindow : IFrameSource, IDisposable
     private void Present()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Render(view);
         if (launch != null)
         {

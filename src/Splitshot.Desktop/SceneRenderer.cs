@@ -84,7 +84,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
         // the viewport keeps drawing inside; a scissor is needed only where bars surround the view
         bool scissor = view.X > 0 || view.Y > 0 || width < renderWidth || height < renderHeight;
-        if (scissor) Raylib.BeginScissorMode(view.X, view.Y, width, height);
+        if (scissor)
+        {
+            // the bars
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            Raylib.BeginScissorMode(view.X, view.Y, width, height);
+        }
         Rlgl.Viewport(view.X, renderHeight - view.Y - height, width, height);
         Project(width, height);
         text.Target = new TextDrawer.Surface { X = view.X, Y = renderHeight - view.Y - height, Width = width, Height = height, Scissor = scissor, ScissorX = view.X, ScissorY = view.Y };
@@ -112,8 +117,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         text.PaintQueued();
         var cam = scene.MainCamera;
         bool world = cam != null && !cam.IsDestroyed && cam.IsActiveAndEnabled;
-        Raylib.ClearBackground(world ? Opaque(cam!.Background) : new RlColor(0, 0, 0, 255));
         if (world) DrawWorld(cam!);
+        else Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         DrawCanvases();
         Raylib.EndBlendMode();
         if (++frames % PruneEvery == 0) text.Prune();
@@ -161,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewCentre = cam.Transform.Position;
         CollectWorld();
         Array.Sort(items, 0, itemCount);
+        ClearBehind(Opaque(cam.Background));
         for (int i = 0; i < itemCount; i++)
         {
             if (items[i].Component is SpriteRenderer r) DrawSprite(r);
@@ -198,24 +204,70 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector2 WorldToTarget(Vector3 p) =>
         new(width * 0.5f + (p.X - viewCentre.X) * ppu, height * 0.5f - (p.Y - viewCentre.Y) * ppu);
 
+    /// <summary>A world sprite's quad as it is drawn: the source flipped, the destination's size in target pixels.</summary>
+    private struct SpriteQuad
+    {
+        public Texture2D Texture;
+        public Rectangle Source, Dest;
+        public Vector2 Origin;
+        public float Rotation;
+        public RlColor Tint;
+    }
+
     private void DrawSprite(SpriteRenderer r)
     {
+        if (!Place(r, out var q)) return;
+        Picture(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
+        PicturesDrawn++;
+    }
+
+    /// <summary>Where a sprite is drawn; false when it is not (too small, clear, or off the view).</summary>
+    private bool Place(SpriteRenderer r, out SpriteQuad q)
+    {
+        q = default;
         var sprite = r.Sprite!;
         var t = r.Transform;
         var scale = t.LossyScale;
         float w = sprite.Size.X * MathF.Abs(scale.X) * ppu, h = sprite.Size.Y * MathF.Abs(scale.Y) * ppu;
-        if (w < 0.01f || h < 0.01f || r.Color.a <= 0) return;
+        if (w < 0.01f || h < 0.01f || r.Color.a <= 0) return false;
         var at = WorldToTarget(t.Position);
         float reach = w + h;
-        if (at.X + reach < 0 || at.X - reach > width || at.Y + reach < 0 || at.Y - reach > height) return;
+        if (at.X + reach < 0 || at.X - reach > width || at.Y + reach < 0 || at.Y - reach > height) return false;
 
         bool flipX = r.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
         float px = flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
         float pyFromTop = flipY ? sprite.Pivot.Y : 1 - sprite.Pivot.Y;
-        var tex = SpriteTextures.Get(sprite, r.Flat);
-        var src = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
-        Picture(tex, src, new Rectangle(at.X, at.Y, w, h), new Vector2(px * w, pyFromTop * h), -t.Rotation, Premultiplied(r.Color));
-        PicturesDrawn++;
+        q.Texture = SpriteTextures.Get(sprite, r.Flat);
+        q.Source = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+        q.Dest = new Rectangle(at.X, at.Y, w, h);
+        q.Origin = new Vector2(px * w, pyFromTop * h);
+        q.Rotation = -t.Rotation;
+        q.Tint = Premultiplied(r.Color);
+        return true;
+    }
+
+    /// <summary>
+    /// Clears the view to <paramref name="colour"/>, except where the picture at the back (a skin's background) covers
+    /// it and lets nothing through: a clear costs as much as a picture over the whole view, so only the strips the
+    /// picture leaves (a shaking camera moves it) are filled.
+    /// </summary>
+    private void ClearBehind(RlColor colour)
+    {
+        if (itemCount > 0 && items[0].Component is SpriteRenderer r && Place(r, out var q) && q.Rotation == 0 && q.Tint.A == 255 && SpriteTextures.IsOpaque(r.Sprite!))
+        {
+            // the quad's edges worked out as the drawing works them out, so the strips meet it without a gap
+            float left = q.Dest.X - q.Origin.X, top = q.Dest.Y - q.Origin.Y;
+            float right = left + q.Dest.Width, bottom = top + q.Dest.Height;
+            if (left < width && right > 0 && top < height && bottom > 0)
+            {
+                if (top > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, width, top), colour);
+                if (bottom < height) Raylib.DrawRectangleRec(new Rectangle(0, bottom, width, height - bottom), colour);
+                if (left > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, left, height), colour);
+                if (right < width) Raylib.DrawRectangleRec(new Rectangle(right, 0, width - right, height), colour);
+                return;
+            }
+        }
+        Raylib.ClearBackground(colour);
     }
 
     /// <summary>Draws one textured quad and, for a benchmark, logs it.</summary>

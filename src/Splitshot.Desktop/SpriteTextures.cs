@@ -16,6 +16,8 @@ internal static unsafe class SpriteTextures
         public int Generation;
         public Texture2D Picture;
         public Texture2D? Silhouette;
+        /// <summary>Every pixel fully opaque: drawn untinted, it hides whatever lies behind it.</summary>
+        public bool Opaque;
     }
 
     private static readonly List<Texture2D> loaded = new();
@@ -38,20 +40,26 @@ internal static unsafe class SpriteTextures
     {
         if (sprite.NativeHandle is not Entry e || e.Generation != generation)
         {
-            e = new Entry { Generation = generation, Picture = Upload(Premultiplied(sprite.Pixels, silhouette: false), sprite.Width, sprite.Height, mipmaps: true) };
+            var pixels = Premultiplied(sprite.Pixels, silhouette: false, out bool opaque);
+            e = new Entry { Generation = generation, Picture = Upload(pixels, sprite.Width, sprite.Height, mipmaps: true), Opaque = opaque };
             sprite.NativeHandle = e;
         }
         if (!flat) return e.Picture;
-        e.Silhouette ??= Upload(Premultiplied(sprite.Pixels, silhouette: true), sprite.Width, sprite.Height, mipmaps: true);
+        e.Silhouette ??= Upload(Premultiplied(sprite.Pixels, silhouette: true, out _), sprite.Width, sprite.Height, mipmaps: true);
         return e.Silhouette.Value;
     }
 
-    private static byte[] Premultiplied(byte[] rgba, bool silhouette)
+    /// <summary>Whether the sprite's texture, made by <see cref="Get"/>, has no pixel that lets anything through.</summary>
+    public static bool IsOpaque(Sprite sprite) => sprite.NativeHandle is Entry e && e.Generation == generation && e.Opaque;
+
+    private static byte[] Premultiplied(byte[] rgba, bool silhouette, out bool opaque)
     {
         var px = new byte[rgba.Length];
+        int lowest = 255;
         for (int i = 0; i < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
+            lowest = Math.Min(lowest, a);
             if (silhouette)
             {
                 px[i] = px[i + 1] = px[i + 2] = (byte)a;
@@ -64,6 +72,7 @@ internal static unsafe class SpriteTextures
             }
             px[i + 3] = (byte)a;
         }
+        opaque = lowest == 255;
         return px;
     }
 

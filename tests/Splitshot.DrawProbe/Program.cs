@@ -34,6 +34,12 @@ internal static class DrawFixture
         var cam = scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 12.8f, Background = Background });
         scene.MainCamera = cam;
 
+        // An opaque backdrop of the background's colour at the back, shifted as a shaking camera shifts a skin's
+        // background: the strips it leaves at the left and the top must be filled too.
+        var backdrop = scene.CreateObject("backdrop");
+        backdrop.Transform.LocalPosition = new Vector3(0.07f, -0.05f, 0);
+        backdrop.AddComponent(new SpriteRenderer { Sprite = Solid(54, 96, Background, 3.75f), SortingLayer = -1 });
+
         var white = Solid(10, 10, Color.White, 10);
         // Order beats creation, creation breaks ties, the layer beats the order.
         Square(scene, white, Red, new Vector2(-4, 8), layer: 0, order: 5);

@@ -122,6 +122,19 @@ public sealed class DrawingTests : IDisposable
     }
 
     [WindowFact]
+    public void TheViewIsFilledWhereAShiftedBackdropLeavesStrips()
+    {
+        var png = Picture();
+        // the backdrop leaves 2.6 pixels at the left and 1.9 at the top; its edges and the strips meet without a seam
+        for (int y = 0; y < 960; y++)
+            for (int x = 0; x < (y < 8 ? 540 : 8); x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                Assert.True(Math.Abs(r - Back.r) <= 3 && Math.Abs(g - Back.g) <= 3 && Math.Abs(b - Back.b) <= 3, $"({x}, {y}) is ({r}, {g}, {b})");
+            }
+    }
+
+    [WindowFact]
     public void TextAlignedUpperLeftStaysAtTheLeftOfItsRectangle()
     {
         var png = Picture();
