@@ -54,7 +54,6 @@ internal static class Glfw
         }
     }
 
-    /// <summary>The loaded Raylib library, from the process's memory map.</summary>
     /// <summary>The path of the Raylib library loaded in this process, or null.</summary>
     internal static string? FindRaylib()
     {

@@ -156,7 +156,7 @@ public sealed class Options
         foreach (var line in Table)
         {
             if (line.Help == null) continue;
-            var head = line.Label == null ? line.Name : line.Name + " " + line.Label;
+            var head = (line.Alias == null ? line.Name : line.Name + ", " + line.Alias) + (line.Label == null ? "" : " " + line.Label);
             text.Append("  ").Append(head.PadRight(19)).Append(line.Help).Append('\n');
         }
         return text.ToString();

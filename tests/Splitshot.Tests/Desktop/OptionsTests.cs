@@ -120,7 +120,7 @@ public class OptionsTests
         var lines = Options.Usage.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("Usage: splitshot [options]", lines[0]);
         Assert.Contains("  --frames N         quit after N frames (N >= 1)", lines);
-        Assert.Contains("  --help             show this text", lines);
+        Assert.Contains("  --help, -h         show this text", lines);
         foreach (var name in new[] { "--headless", "--screenshot", "--seed", "--data-dir", "--offline", "--no-ads", "--report", "--autoplay", "--fixed-step", "--record", "--replay" })
             Assert.Single(lines, l => l.StartsWith("  " + name + " ", StringComparison.Ordinal) && l.Length > 22 && l[21] != ' ' && l[20] == ' ');
     }
