@@ -92,4 +92,21 @@ public class FaultIsolationTests
         Assert.Equal(5, calls);
         Assert.Equal(10, scene.Log.ExceptionCount);
     }
+
+    [Fact]
+    public void A_tick_failing_for_hours_keeps_its_count_but_not_every_line()
+    {
+        var scene = HostFixture.NewScene();
+        scene.Log.ToConsole = false;
+        scene.AddProbe("ticker").OnTick = _ => Boom();
+        scene.Log.Info("first line");
+
+        scene.Run(HostLog.KeptLines * 2);
+
+        Assert.Equal(HostLog.KeptLines * 2, scene.Log.ExceptionCount);
+        Assert.Equal(HostLog.KeptExceptions, scene.Log.Exceptions.Count);
+        Assert.InRange(scene.Log.Lines.Count, HostLog.KeptLines / 2, HostLog.KeptLines);
+        Assert.DoesNotContain("first line", scene.Log.Lines);
+        Assert.Contains("boom", scene.Log.Lines[^1]);
+    }
 }
