@@ -488,7 +488,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         uint frame = Rlgl.GetActiveFramebuffer();
         if (atlas.Id == 0)
         {
-            atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+            atlas = ColourOnly(AtlasSize);
             Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
             Rlgl.EnableFramebuffer(atlas.Id);
             Rlgl.DisableScissorTest();
@@ -526,6 +526,22 @@ internal sealed unsafe class TextDrawer : IDisposable
         SceneRenderer.Project(Target.Width, Target.Height);
         if (Target.Scissor) Raylib.BeginScissorMode(Target.ScissorX, Target.ScissorY, Target.Width, Target.Height);
         else Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// A target of colour alone: the pictures need no depth, and a depth buffer the atlas's size would be 64 MB more
+    /// (and cleared with each slot).
+    /// </summary>
+    private static RenderTexture2D ColourOnly(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (fbo != 0 && tex != 0 && Rlgl.FramebufferComplete(fbo))
+            return new RenderTexture2D { Id = fbo, Texture = new Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } };
+        if (tex != 0) Rlgl.UnloadTexture(tex);
+        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        return Raylib.LoadRenderTexture(size, size);
     }
 
     /// <summary>The queued lines upright with their corner at <paramref name="corner"/> in the atlas, as drawn letter by letter.</summary>
