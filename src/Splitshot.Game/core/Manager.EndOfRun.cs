@@ -85,6 +85,15 @@ public partial class Manager
         return resumeByVideo[slot] ??= ResumeAction(slot);
     }
 
+    /// <summary>The rewards of every video the end of a run offers, made with the scene rather than at the first offer.</summary>
+    private void MakeVideoRewards()
+    {
+        for (int slot = 0; slot < extraButtons.Length; slot++)
+            if (slot != HeartSlot) ResumeByVideo(slot);
+        claimBonus ??= ClaimedBonus;
+        nextInLost ??= SkippedLevel;
+    }
+
     private Action ResumeAction(int slot) => () =>
     {
         extraButtons[slot].Object.SetActive(false);
@@ -98,12 +107,14 @@ public partial class Manager
 
     public void ClaimBonus()
     {
-        ADS.m.RequestRewardBasedVideo(claimBonus ??= () =>
-        {
-            ToRetry();
-            Menu.m.ScreenCoinFX(bonusVal, 50);
-            Data.EarnCoins(bonusVal, ref BalanceLedger.bonus);
-        });
+        ADS.m.RequestRewardBasedVideo(claimBonus ??= ClaimedBonus);
+    }
+
+    private void ClaimedBonus()
+    {
+        ToRetry();
+        Menu.m.ScreenCoinFX(bonusVal, 50);
+        Data.EarnCoins(bonusVal, ref BalanceLedger.bonus);
     }
 
     public void ToRetry()
@@ -121,11 +132,13 @@ public partial class Manager
 
     public void NextInLost()
     {
-        ADS.m.RequestRewardBasedVideo(nextInLost ??= () =>
-        {
-            curCoin = 100;
-            GameWin();
-        });
+        ADS.m.RequestRewardBasedVideo(nextInLost ??= SkippedLevel);
+    }
+
+    private void SkippedLevel()
+    {
+        curCoin = 100;
+        GameWin();
     }
 
     /// <summary>The level-clear sequence: the boss's award box, or the multi-coin lamps; then the menu comes back.</summary>

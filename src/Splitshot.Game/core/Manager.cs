@@ -295,6 +295,7 @@ public partial class Manager : Component
     public void ReservePools()
     {
         MakeHundredTexts();
+        MakeVideoRewards();
         ReserveBalls(spawnCount);
         bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
         // a freeze lays fifty shards, each melting within eight seconds
