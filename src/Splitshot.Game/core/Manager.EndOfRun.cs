@@ -68,13 +68,15 @@ public partial class Manager
         levelScorePanel.Play("Show");
         hightScoreAnim.Play("HighScore");
         int p = (int)(curLevelIndex / level.index * 100);
-        LevelScoreLableText.Text = AddCom(p, true) + "% Completed!";
+        // the share in digits, made into text only where it is drawn
+        if ((uint)p < 1000) LevelScoreLableText.SetNumber(p, suffix: "% Completed!");
+        else LevelScoreLableText.Text = AddCom(p, true) + "% Completed!";
         holdGame = isGameStarted = false;
         CallToCannonPanel.SetActive(false);
         if (ADS.m.rewardBasedVideo is { } video) bonusPanel.SetActive(video.IsLoaded());
         toMenuPanel.SetActive(true);
         bonusVal = curCoin * Random.Range(2, 9);
-        bonusText.Text = bonusVal.ToString(CultureInfo.InvariantCulture);
+        bonusText.SetNumber(bonusVal);
         ChakeHighScore();
     }
 

@@ -73,6 +73,27 @@ public static class BallTemplates
     }
 
     /// <summary>
+    /// Gives a copy of a burst the look of another burst built by <see cref="BuildBurst"/>: its parts' places, sizes
+    /// and colours and its sparks' ways out, and its fades start from those sizes. Its name too, for what reads it.
+    /// </summary>
+    public static void TakeLook(SceneObject burst, SceneObject like)
+    {
+        burst.Name = like.Name;
+        var parts = burst.Transform.Children;
+        var looks = like.Transform.Children;
+        for (int i = 0; i < parts.Count && i < looks.Count; i++)
+        {
+            var part = parts[i].Object;
+            var look = looks[i].Object;
+            part.Transform.LocalPosition = look.Transform.LocalPosition;
+            part.Transform.LocalScale = look.Transform.LocalScale;
+            if (part.GetComponent<SpriteRenderer>() is { } sprite && look.GetComponent<SpriteRenderer>() is { } colour) sprite.Color = colour.Color;
+            if (part.GetComponent<SlideFX>() is { } slide && look.GetComponent<SlideFX>() is { } way) slide.targetPos = way.targetPos;
+            part.GetComponent<GrowFadeFX>()?.Restart(rebase: true);
+        }
+    }
+
+    /// <summary>
     /// The parts of a burst, its ring and sparks in <paramref name="tint"/>. A dark halo under the ring keeps it
     /// apart from a background of its own colour. <paramref name="draw"/> gives a random float between two bounds.
     /// </summary>
