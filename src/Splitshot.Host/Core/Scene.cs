@@ -150,9 +150,16 @@ public sealed class Scene
     /// <paramref name="keeper"/>, until <see cref="Renew(SceneObject, ObjectTemplate, Transform?)"/> hands it out as a
     /// new copy, with the numbers a copy built then would get. Built with the scene, so play builds nothing.
     /// </summary>
-    public SceneObject BuildKept(ObjectTemplate template, IKeeper? keeper)
+    public SceneObject BuildKept(ObjectTemplate template, IKeeper? keeper) => Kept(template.Build(this), keeper);
+
+    /// <summary>
+    /// A user-interface object built ahead for <paramref name="keeper"/>, switched off and kept: it reads as destroyed
+    /// until <see cref="Renew(SceneObject, Transform?)"/> makes it start over as a new one.
+    /// </summary>
+    public SceneObject CreateKeptUIObject(string name, IKeeper keeper) => Kept(CreateUIObject(name), keeper);
+
+    private static SceneObject Kept(SceneObject o, IKeeper? keeper)
     {
-        var o = template.Build(this);
         o.SetActive(false);
         o.Keeper = keeper;
         o.IsKept = true;
