@@ -302,15 +302,17 @@ public partial class Manager : Component
 
     /// <summary>
     /// Copies built with the scene for what the field holds at once, so play builds none (see <see cref="ReserveBalls"/>).
-    /// A hit throws up to nine fragments that live a second: at the fastest fire the shots keep about 120 in the air
-    /// (126 at most measured over a hundred seconds), so the pool starts with room for a little more.
+    /// A hit throws up to nine fragments that live a second: at the fastest fire the shots keep about 120 in the air,
+    /// and a crowd of 24 balls broken at once up to 388 (the most measured over eighty minutes of play), so the pool
+    /// starts with room for a little more. The bullets of the fastest fire are some thirty in flight at once.
     /// </summary>
     public void ReservePools()
     {
         MakeHundredTexts();
         MakeVideoRewards();
         ReserveBalls(spawnCount);
-        bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
+        bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 400);
+        BulletPool.Reserve(Scene, 32);
         // a freeze lays fifty shards, which melt when it ends; a second freeze may start before the first ends
         IcePool.Reserve(Scene, 100);
         iceScratch.EnsureCapacity(100);
