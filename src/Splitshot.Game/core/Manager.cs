@@ -320,8 +320,12 @@ public partial class Manager : Component
         CoinPool.Reserve(Scene, 48);
         // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up
         textPools.Of(textFXWowTemplate).Reserve(Scene, 24, static o => PraiseFX.AddGroup(WithLife(o).Object));
+        // a caught coin shows its value for ten seconds: at the fastest fire over a crowd some fifty are up
+        textPools.Of(textFXTemplate).Reserve(Scene, 56, static o => WithLife(o));
         // a ball's burst lives two seconds: at the fastest fire some thirty are up at once
         ReserveSkinBursts(32);
+        // one boss a boss level, each face its own
+        foreach (var boss in monsterAITemplates) bossPools.Of(boss).Reserve(Scene, 1);
         // at its busiest the game runs some thirty sequences and delayed actions at once
         Scene.Scheduler.Reserve(64);
     }
@@ -353,6 +357,9 @@ public partial class Manager : Component
     /// takes the look of the skin it bursts for, so a skin chosen in play builds no copies of its own.
     /// </summary>
     private Pool? skinBursts;
+
+    /// <summary>The bosses, one copy of each face, renewed for every boss level.</summary>
+    private readonly PoolSet bossPools = new(renews: true);
 
     private static bool IsSkinBurst(ObjectTemplate template)
     {

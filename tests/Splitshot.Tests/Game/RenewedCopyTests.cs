@@ -15,7 +15,7 @@ public class RenewedCopyTests
     public static TheoryData<string> Templates => new()
     {
         "ball 1", "ball 2", "ball 3", "ball 4", "award ball", "coin", "ice", "text", "praise word", "extra cannon",
-        "missile", "smoke", "explosion",
+        "missile", "smoke", "explosion", "boss 0", "boss 3",
     };
 
     private static ObjectTemplate Pick(Manager m, string which)
@@ -24,6 +24,7 @@ public class RenewedCopyTests
         return which switch
         {
             "award ball" => m.ballTemplates[^1],
+            _ when which.StartsWith("boss ", StringComparison.Ordinal) => m.monsterAITemplates[int.Parse(which[5..], System.Globalization.CultureInfo.InvariantCulture)],
             _ when which.StartsWith("ball ", StringComparison.Ordinal) => m.ballTemplates[int.Parse(which[5..], System.Globalization.CultureInfo.InvariantCulture) - 1],
             "coin" => m.coinTemplate,
             "ice" => m.iceTemplate,
@@ -45,6 +46,8 @@ public class RenewedCopyTests
         "CoinFX.warning",
         // the scheduler's entry for the blink: the renewal stops it, and it is kept so a blink builds nothing
         "Cannon.blink",
+        // the boss's hit-flash routines: the renewal stops a flash, which frees its routine for the next life
+        "MonsterAI.flashes",
     };
 
     [Theory]
