@@ -325,7 +325,7 @@ public partial class Manager : Component
         // a ball's burst lives two seconds: at the fastest fire some thirty are up at once
         ReserveSkinBursts(32);
         // one boss a boss level, each face its own
-        foreach (var boss in monsterAITemplates) bossPools.Of(boss).Reserve(Scene, 1);
+        foreach (var boss in monsterAITemplates) bossPools.Of(boss).Reserve(Scene, 1, static o => o.GetComponent<MonsterAI>()?.FindParts());
         // at its busiest the game runs some thirty sequences and delayed actions at once
         Scene.Scheduler.Reserve(64);
     }

@@ -89,7 +89,15 @@ public class MonsterAI : Component
         lastPos = Position;
         Manager.m.bossFight?.SetActive(true);
         for (int i = 0; i < eyesCenterPos.Length && i < eyes.Length; i++) eyesCenterPos[i] = Motion.XY(eyes[i].LocalPosition);
-        // the same parts in every life: the lists are made at the first start only
+        FindParts();
+    }
+
+    /// <summary>
+    /// The sprites the hit flash washes when there is no flash sprite: the same parts in every life, so the lists are
+    /// made once, at the first start or when the copy is built ahead.
+    /// </summary>
+    public void FindParts()
+    {
         rendererScratch.Clear();
         Object.GetComponentsInChildren(rendererScratch, includeInactive: true);
         if (renderers.Length != rendererScratch.Count)

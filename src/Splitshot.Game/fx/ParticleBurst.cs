@@ -68,7 +68,6 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
         {
             var o = Scene.CreateKeptUIObject("fx", this);
             o.AddComponent(new Image { RaycastTarget = false });
-            Scene.Reparent(o, Transform, true);
             resting.Enqueue(Blank(o.Transform));
             made++;
         }
