@@ -118,7 +118,12 @@ public partial class Manager
     {
         DropLostRockets();
         if (rockets.Count >= 3 || !cannon.Exists()) return;
-        var o = Scene.Instantiate(rocketTemplate, cannon!.Transform, worldPositionStays: false);
+        // under the cannon at the template's own placement, as a copy made there would be
+        var at = cannon!.Transform;
+        var place = rocketTemplate.Prototype.Transform;
+        var o = extraPools.Of(rocketTemplate).Take(Scene, at.TransformPoint(place.LocalPosition), at);
+        o.Transform.LocalPosition = place.LocalPosition;
+        o.Transform.LocalRotation = place.LocalRotation;
         var rocket = o.GetComponent<Rocket>()!;
         rockets.Add(rocket);
         rocket.Init();

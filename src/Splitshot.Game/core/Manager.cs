@@ -318,12 +318,15 @@ public partial class Manager : Component
         iceScratch.EnsureCapacity(100);
         // an award's thirty coins and those the bursts of a busy field drop (some forty at once at the fastest fire)
         CoinPool.Reserve(Scene, 48);
-        // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up
-        textPools.Of(textFXWowTemplate).Reserve(Scene, 24, static o => PraiseFX.AddGroup(WithLife(o).Object));
+        // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up, at
+        // times twenty-six
+        textPools.Of(textFXWowTemplate).Reserve(Scene, 32, static o => PraiseFX.AddGroup(WithLife(o).Object));
         // a caught coin shows its value for ten seconds: at the fastest fire over a crowd some fifty are up
         textPools.Of(textFXTemplate).Reserve(Scene, 56, static o => WithLife(o));
         // a ball's burst lives two seconds: at the fastest fire some thirty are up at once
         ReserveSkinBursts(32);
+        // the launchers riding on the cannon: three at most
+        extraPools.Of(rocketTemplate).Reserve(Scene, 3);
         // one boss a boss level, each face its own
         foreach (var boss in monsterAITemplates) bossPools.Of(boss).Reserve(Scene, 1, static o => o.GetComponent<MonsterAI>()?.FindParts());
         // at its busiest the game runs some thirty sequences and delayed actions at once
