@@ -64,6 +64,8 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
     {
         fxs.EnsureCapacity(count);
         resting.EnsureCapacity(count);
+        // they wait at the root (under the canvas they would lengthen every pointer test) and fly as its children
+        Transform.ReserveChildren(count - made);
         while (made < count)
         {
             var o = Scene.CreateKeptUIObject("fx", this);
