@@ -325,6 +325,7 @@ public partial class Manager : Component
         textPools.Of(textFXTemplate).Reserve(Scene, 56, static o => WithLife(o));
         // a ball's burst lives two seconds: at the fastest fire some thirty are up at once
         ReserveSkinBursts(32);
+        ReserveBursts(32);
         // the launchers riding on the cannon: three at most
         extraPools.Of(rocketTemplate).Reserve(Scene, 3);
         // one boss a boss level, each face its own
@@ -371,6 +372,19 @@ public partial class Manager : Component
         foreach (var skin in skins)
             if (skin.ballRemoveFx == template) return true;
         return false;
+    }
+
+    /// <summary>
+    /// The default burst draws the lay of its sparks from the random source as it is built: copies built ahead draw it
+    /// when first taken, which is when and in the order a copy built at that moment would, so the seeded run is the same.
+    /// </summary>
+    private void ReserveBursts(int count)
+    {
+        var random = Scene.Random;
+        Func<float, float, float> draw = (a, b) => random.Range(a, b);
+        var bursts = fxPools.Of(ballDestroyTemplate);
+        bursts.FirstTaken = o => BallTemplates.LaySparks(o, draw);
+        bursts.Reserve(Scene, count, static o => WithLife(o), BallTemplates.UnlaidBurst(Scene));
     }
 
     private void ReserveSkinBursts(int count)

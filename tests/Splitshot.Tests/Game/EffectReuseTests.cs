@@ -82,6 +82,31 @@ public class EffectReuseTests
         Assert.NotEqual(Look(a.Prototype), Look(b.Prototype));
     }
 
+    [Fact]
+    public void A_burst_built_ahead_draws_the_lay_of_its_sparks_as_one_built_when_it_is_taken_would()
+    {
+        // the same seeded field twice: a burst from the copies built ahead, then one built at that moment
+        (Vector3 scale, Vector3 way)[] ahead, built;
+        float afterAhead, afterBuilt;
+        using (var f = BallSteps.BallField())
+        {
+            ahead = Sparks(f.M.SpawnFx(f.M.ballDestroyTemplate, new Vector3(1, 2, 0), 1, Ball.FxLife));
+            afterAhead = f.Scene.Random.Range(0f, 1f);
+        }
+        using (var f = BallSteps.BallField())
+        {
+            built = Sparks(f.Scene.Instantiate(f.M.ballDestroyTemplate, new Vector3(1, 2, 0)));
+            afterBuilt = f.Scene.Random.Range(0f, 1f);
+        }
+        Assert.Equal(8, ahead.Length);
+        Assert.Equal(built, ahead);
+        Assert.Equal(afterBuilt, afterAhead);
+        Assert.True(ahead.Select(s => s.way).Distinct().Count() == ahead.Length, "the sparks are laid out, not left at one place");
+    }
+
+    private static (Vector3 scale, Vector3 way)[] Sparks(SceneObject burst) =>
+        burst.GetComponentsInChildren<SlideFX>(true).Select(s => (s.Transform.LocalScale, s.targetPos)).ToArray();
+
     /// <summary>Every part's local place, size and colour: the look of a burst as it plays.</summary>
     private static (Vector3 pos, Vector3 scale, Color color)[] Look(SceneObject o) =>
         o.GetComponentsInChildren<SpriteRenderer>(true).Select(r => (r.Transform.LocalPosition, r.Transform.LocalScale, r.Color)).ToArray();
