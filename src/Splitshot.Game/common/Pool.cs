@@ -27,6 +27,9 @@ public sealed class Pool : IKeeper
         Renews = renews;
     }
 
+    /// <summary>What a copy built ahead gets when it is first taken, once renewed and placed: what its build would draw then.</summary>
+    public Action<SceneObject>? FirstTaken { get; set; }
+
     /// <summary>Copies built ahead (<see cref="Reserve"/>) that have not lived yet: each comes out as a new copy would.</summary>
     private readonly Stack<SceneObject> ahead = new();
 
@@ -39,13 +42,17 @@ public sealed class Pool : IKeeper
     /// numbers a copy built at that moment would get, so ticks, drawing and a seeded run are as without it.
     /// </summary>
     /// <param name="prepare">What every taker adds to a copy, added ahead too (a spent effect's timer).</param>
-    public void Reserve(Scene scene, int count, Action<SceneObject>? prepare = null)
+    /// <param name="buildFrom">
+    /// A template of the same make whose build draws nothing from the random source, for a template whose build does:
+    /// what it draws is drawn when a copy is first taken (<see cref="FirstTaken"/>).
+    /// </param>
+    public void Reserve(Scene scene, int count, Action<SceneObject>? prepare = null, ObjectTemplate? buildFrom = null)
     {
         free.EnsureCapacity(count);
         resting.EnsureCapacity(count);
         for (int i = FreeCount; i < count; i++)
         {
-            var o = scene.BuildKept(Template, Renews ? this : null);
+            var o = scene.BuildKept(buildFrom ?? Template, Renews ? this : null);
             prepare?.Invoke(o);
             ahead.Push(o);
         }
@@ -80,6 +87,7 @@ public sealed class Pool : IKeeper
             if (!o.IsKept) continue;
             scene.Renew(o, Template, parent);
             Place(o, position);
+            FirstTaken?.Invoke(o);
             return o;
         }
         return null;

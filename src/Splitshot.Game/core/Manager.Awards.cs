@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Splitshot.Host;
 
@@ -19,7 +18,7 @@ public partial class Manager
         switch (award)
         {
             case GameAward.Ice:
-                StartSequence(StartIceFX());
+                RunSequence(iceFalls.Next().Set(this));
                 break;
             case GameAward.Ghost:
                 Scene.FindObjectsOfType(cannonScratch);
@@ -28,12 +27,40 @@ public partial class Manager
         }
     }
 
-    public IEnumerator StartIceFX()
+    private readonly Routines<IceFall> iceFalls = new();
+
+    /// <summary>
+    /// The freeze, thirty shards fast, then twenty slowly, then they melt and the award ends: a routine, one object
+    /// for every freeze; each step ends at a wait.
+    /// </summary>
+    private sealed class IceFall : Routine
     {
-        for (int i = 0; i < 30; i++) { PlaceIce(); yield return Wait.Seconds(0.05f); }
-        PlaceIce();
-        yield return Wait.Seconds(0.5f);
-        for (int i = 0; i < 19; i++) { PlaceIce(); yield return Wait.Seconds(0.5f); }
+        private Manager m = null!;
+        private int laid;
+
+        public IceFall Set(Manager manager)
+        {
+            m = manager;
+            laid = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (laid < 50)
+            {
+                m.PlaceIce();
+                laid++;
+                Current = Wait.Seconds(laid <= 30 ? 0.05f : 0.5f);
+                return true;
+            }
+            m.Melt();
+            return false;
+        }
+    }
+
+    private void Melt()
+    {
         Scene.FindObjectsOfType(iceScratch, includeInactive: true);
         foreach (var ice in iceScratch) Scene.Destroy(ice.Object);
         gameAwards.Remove(GameAward.Ice);
@@ -91,7 +118,12 @@ public partial class Manager
     {
         DropLostRockets();
         if (rockets.Count >= 3 || !cannon.Exists()) return;
-        var o = Scene.Instantiate(rocketTemplate, cannon!.Transform, worldPositionStays: false);
+        // under the cannon at the template's own placement, as a copy made there would be
+        var at = cannon!.Transform;
+        var place = rocketTemplate.Prototype.Transform;
+        var o = extraPools.Of(rocketTemplate).Take(Scene, at.TransformPoint(place.LocalPosition), at);
+        o.Transform.LocalPosition = place.LocalPosition;
+        o.Transform.LocalRotation = place.LocalRotation;
         var rocket = o.GetComponent<Rocket>()!;
         rockets.Add(rocket);
         rocket.Init();

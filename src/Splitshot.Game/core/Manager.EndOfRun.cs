@@ -68,13 +68,15 @@ public partial class Manager
         levelScorePanel.Play("Show");
         hightScoreAnim.Play("HighScore");
         int p = (int)(curLevelIndex / level.index * 100);
-        LevelScoreLableText.Text = AddCom(p, true) + "% Completed!";
+        // the share in digits, made into text only where it is drawn
+        if ((uint)p < 1000) LevelScoreLableText.SetNumber(p, suffix: "% Completed!");
+        else LevelScoreLableText.Text = AddCom(p, true) + "% Completed!";
         holdGame = isGameStarted = false;
         CallToCannonPanel.SetActive(false);
         if (ADS.m.rewardBasedVideo is { } video) bonusPanel.SetActive(video.IsLoaded());
         toMenuPanel.SetActive(true);
         bonusVal = curCoin * Random.Range(2, 9);
-        bonusText.Text = bonusVal.ToString(CultureInfo.InvariantCulture);
+        bonusText.SetNumber(bonusVal);
         ChakeHighScore();
     }
 
@@ -83,6 +85,15 @@ public partial class Manager
     {
         if (resumeByVideo.Length <= slot) Array.Resize(ref resumeByVideo, slot + 1);
         return resumeByVideo[slot] ??= ResumeAction(slot);
+    }
+
+    /// <summary>The rewards of every video the end of a run offers, made with the scene rather than at the first offer.</summary>
+    private void MakeVideoRewards()
+    {
+        for (int slot = 0; slot < extraButtons.Length; slot++)
+            if (slot != HeartSlot) ResumeByVideo(slot);
+        claimBonus ??= ClaimedBonus;
+        nextInLost ??= SkippedLevel;
     }
 
     private Action ResumeAction(int slot) => () =>
@@ -98,12 +109,14 @@ public partial class Manager
 
     public void ClaimBonus()
     {
-        ADS.m.RequestRewardBasedVideo(claimBonus ??= () =>
-        {
-            ToRetry();
-            Menu.m.ScreenCoinFX(bonusVal, 50);
-            Data.EarnCoins(bonusVal, ref BalanceLedger.bonus);
-        });
+        ADS.m.RequestRewardBasedVideo(claimBonus ??= ClaimedBonus);
+    }
+
+    private void ClaimedBonus()
+    {
+        ToRetry();
+        Menu.m.ScreenCoinFX(bonusVal, 50);
+        Data.EarnCoins(bonusVal, ref BalanceLedger.bonus);
     }
 
     public void ToRetry()
@@ -121,11 +134,13 @@ public partial class Manager
 
     public void NextInLost()
     {
-        ADS.m.RequestRewardBasedVideo(nextInLost ??= () =>
-        {
-            curCoin = 100;
-            GameWin();
-        });
+        ADS.m.RequestRewardBasedVideo(nextInLost ??= SkippedLevel);
+    }
+
+    private void SkippedLevel()
+    {
+        curCoin = 100;
+        GameWin();
     }
 
     /// <summary>The level-clear sequence: the boss's award box, or the multi-coin lamps; then the menu comes back.</summary>

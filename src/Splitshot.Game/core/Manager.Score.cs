@@ -123,15 +123,32 @@ public partial class Manager
     }
 
     /// <summary>A shower of 30 coins flying to the counter; the award itself is credited by the caller.</summary>
-    public void StartAwardCoin(int r, System.Numerics.Vector3 pos) => StartSequence(AwardCoinShower(pos));
+    public void StartAwardCoin(int r, System.Numerics.Vector3 pos) => RunSequence(coinShowers.Next().Set(this, pos));
 
-    private System.Collections.IEnumerator AwardCoinShower(System.Numerics.Vector3 pos)
+    private readonly Routines<CoinShower> coinShowers = new();
+
+    /// <summary>An award's thirty coins, one a frame, flying to the counter: a routine, one object for every award.</summary>
+    private sealed class CoinShower : Routine
     {
-        for (int i = 0; i < 30; i++)
+        private Manager m = null!;
+        private System.Numerics.Vector3 at;
+        private int dropped;
+
+        public CoinShower Set(Manager manager, System.Numerics.Vector3 pos)
         {
-            var coin = SpawnCoin(new System.Numerics.Vector3(pos.X, pos.Y, 0));
-            coin.awardMove = true;
-            yield return Wait.Seconds(0.001f);
+            m = manager;
+            at = new System.Numerics.Vector3(pos.X, pos.Y, 0);
+            dropped = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (dropped == 30) return false;
+            m.SpawnCoin(at).awardMove = true;
+            dropped++;
+            Current = Wait.Seconds(0.001f);
+            return true;
         }
     }
 }

@@ -209,7 +209,7 @@ public partial class Manager
         {
             var row = monsterLevelData!;
             var template = monsterAITemplates[row.face % monsterAITemplates.Length];
-            monster = Scene.Instantiate<MonsterAI>(template, template.Prototype.Transform.Position);
+            monster = bossPools.Of(template).Take(Scene, template.Prototype.Transform.Position).GetComponent<MonsterAI>()!;
             if (row.AI == 1) monster.HardAI = true;
             spawnCount = row.maxBall;
             current.Text = "";

@@ -109,6 +109,7 @@ public partial class Manager : Component
     public Manager() { m = this; }
 
     private readonly List<CoinFX> coinScratch = new();
+    private readonly List<Ball> ballScratch = new();
 
     protected override void Start()
     {
@@ -135,6 +136,9 @@ public partial class Manager : Component
         // a level end removes the balls while a run start may still be removing the menu's
         removals.Reserve(2);
         levelClears.Reserve(1);
+        // a freeze lasts some twelve seconds and an award's coins half a second: another may come meanwhile
+        iceFalls.Reserve(2);
+        coinShowers.Reserve(2);
         Menu.m.settingsDatas[Menu.MusicToggle].action = OnMusicChange;
     }
 
@@ -216,11 +220,15 @@ public partial class Manager : Component
 
     public void ClearGame()
     {
-        foreach (var b in balls.ToArray())
+        // a removed ball leaves the live list: walk a copy, in a list with room for every ball
+        ballScratch.Clear();
+        ballScratch.AddRange(balls);
+        foreach (var b in ballScratch)
         {
             b.size = 1;
             b.Remove(false, true);
         }
+        ballScratch.Clear();
         if (monsterLevel && monster.Exists()) Scene.Destroy(monster!.Object);
         CannonFire(false);
         cannon?.HitFX(false);
@@ -279,28 +287,49 @@ public partial class Manager : Component
     }
 
     /// <summary>A pickup at <paramref name="pos"/>; a spent one starts over as a new copy.</summary>
-    public CoinFX SpawnCoin(Vector3 pos)
+    public CoinFX SpawnCoin(Vector3 pos) => CoinPool.Take(Scene, pos).GetComponent<CoinFX>()!;
+
+    private Pool CoinPool
     {
-        if (coinPool == null || coinPool.Template != coinTemplate) coinPool = new Pool(coinTemplate, renews: true);
-        return coinPool.Take(Scene, pos).GetComponent<CoinFX>()!;
+        get
+        {
+            if (coinPool == null || coinPool.Template != coinTemplate) coinPool = new Pool(coinTemplate, renews: true);
+            return coinPool;
+        }
     }
 
     private Pool? coinPool;
 
     /// <summary>
     /// Copies built with the scene for what the field holds at once, so play builds none (see <see cref="ReserveBalls"/>).
-    /// A hit throws up to nine fragments that live a second: at the fastest fire the shots keep about 120 in the air
-    /// (126 at most measured over a hundred seconds), so the pool starts with room for a little more.
+    /// A hit throws up to nine fragments that live a second: at the fastest fire the shots keep about 120 in the air,
+    /// and a crowd of 24 balls broken at once up to 388 (the most measured over eighty minutes of play), so the pool
+    /// starts with room for a little more. The bullets of the fastest fire are some thirty in flight at once.
     /// </summary>
     public void ReservePools()
     {
         MakeHundredTexts();
+        MakeVideoRewards();
         ReserveBalls(spawnCount);
-        bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 160);
-        // a freeze lays fifty shards, each melting within eight seconds
-        IcePool.Reserve(Scene, 50);
-        // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up
-        textPools.Of(textFXWowTemplate).Reserve(Scene, 24, static o => PraiseFX.AddGroup(WithLife(o).Object));
+        bulletTemplate.Get<Bullet>().hitFxPool?.Reserve(Scene, 400);
+        BulletPool.Reserve(Scene, 32);
+        // a freeze lays fifty shards, which melt when it ends; a second freeze may start before the first ends
+        IcePool.Reserve(Scene, 100);
+        iceScratch.EnsureCapacity(100);
+        // an award's thirty coins and those the bursts of a busy field drop (some forty at once at the fastest fire)
+        CoinPool.Reserve(Scene, 48);
+        // a praise word comes with every other burst and stays five seconds: at the fastest fire some twenty are up, at
+        // times twenty-six
+        textPools.Of(textFXWowTemplate).Reserve(Scene, 32, static o => PraiseFX.AddGroup(WithLife(o).Object));
+        // a caught coin shows its value for ten seconds: at the fastest fire over a crowd some fifty are up
+        textPools.Of(textFXTemplate).Reserve(Scene, 56, static o => WithLife(o));
+        // a ball's burst lives two seconds: at the fastest fire some thirty are up at once
+        ReserveSkinBursts(32);
+        ReserveBursts(32);
+        // the launchers riding on the cannon: three at most
+        extraPools.Of(rocketTemplate).Reserve(Scene, 3);
+        // one boss a boss level, each face its own
+        foreach (var boss in monsterAITemplates) bossPools.Of(boss).Reserve(Scene, 1, static o => o.GetComponent<MonsterAI>()?.FindParts());
         // at its busiest the game runs some thirty sequences and delayed actions at once
         Scene.Scheduler.Reserve(64);
     }
@@ -323,7 +352,48 @@ public partial class Manager : Component
         fxPools.Of(khakTemplate).Reserve(Scene, most, static o => WithLife(o));
         // room for every copy on the field at once: the live list and a bullet's pass grow nothing in play
         balls.EnsureCapacity(copies);
+        ballScratch.EnsureCapacity(copies);
         Bullet.Reserve(copies);
+    }
+
+    /// <summary>
+    /// The skins' bursts differ only in their colours and the lay of their sparks: they share one pool, and a copy
+    /// takes the look of the skin it bursts for, so a skin chosen in play builds no copies of its own.
+    /// </summary>
+    private Pool? skinBursts;
+
+    /// <summary>The bosses, one copy of each face, renewed for every boss level.</summary>
+    private readonly PoolSet bossPools = new(renews: true);
+
+    private static bool IsSkinBurst(ObjectTemplate template)
+    {
+        var skins = Data.d?.skins;
+        if (skins == null) return false;
+        foreach (var skin in skins)
+            if (skin.ballRemoveFx == template) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The default burst draws the lay of its sparks from the random source as it is built: copies built ahead draw it
+    /// when first taken, which is when and in the order a copy built at that moment would, so the seeded run is the same.
+    /// </summary>
+    private void ReserveBursts(int count)
+    {
+        var random = Scene.Random;
+        Func<float, float, float> draw = (a, b) => random.Range(a, b);
+        var bursts = fxPools.Of(ballDestroyTemplate);
+        bursts.FirstTaken = o => BallTemplates.LaySparks(o, draw);
+        bursts.Reserve(Scene, count, static o => WithLife(o), BallTemplates.UnlaidBurst(Scene));
+    }
+
+    private void ReserveSkinBursts(int count)
+    {
+        var skins = Data.d?.skins;
+        if (skins == null) return;
+        foreach (var skin in skins)
+            if (skin.ballRemoveFx is { } burst) { skinBursts ??= new Pool(burst); break; }
+        skinBursts?.Reserve(Scene, count, static o => WithLife(o));
     }
 
     private static EffectLife WithLife(SceneObject o) => o.AddComponent(new EffectLife()).Prepare();
@@ -334,8 +404,10 @@ public partial class Manager : Component
     /// </summary>
     public SceneObject SpawnFx(ObjectTemplate template, Vector3 pos, float s, float life)
     {
-        var pool = fxPools.Of(template);
+        bool skinBurst = skinBursts != null && IsSkinBurst(template);
+        var pool = skinBurst ? skinBursts! : fxPools.Of(template);
         var o = pool.Take(Scene, pos);
+        if (skinBurst) BallTemplates.TakeLook(o, template.Prototype);
         o.Transform.LocalScale = new Vector3(s, s, 0);
         (o.GetComponent<EffectLife>() ?? o.AddComponent(new EffectLife())).Begin(pool, life);
         return o;

@@ -41,7 +41,10 @@ public class CoinFX : Component
     private int spinFrame = -1;
     private float spinTime;
 
-    private Action? warning;
+    private readonly Action warning;
+
+    // its alarm made into a delegate with the copy, so no life of it builds one
+    public CoinFX() { warning = Warning; }
 
     protected override void Renew(Component like)
     {
@@ -92,7 +95,7 @@ public class CoinFX : Component
         Throw();
         Look();
         IgnorePickups();
-        Later(warning ??= Warning, alertTime);
+        Later(warning, alertTime);
 
         // A shower coin flies straight from where it appears.
         if (awardMove) StopFalling();

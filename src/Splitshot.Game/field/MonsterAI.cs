@@ -59,14 +59,57 @@ public class MonsterAI : Component
     internal int CurPath => curPath;
     internal Transform? Target => target;
 
+    protected override void Renew(Component like)
+    {
+        // a boss taken again for a later boss level starts over as a new copy of its template would
+        if (like is not MonsterAI b) return;
+        EyeRadius = b.EyeRadius;
+        bodyColor = b.bodyColor;
+        HardAI = b.HardAI;
+        isReady = b.isReady;
+        speedMove = b.speedMove;
+        speed = b.speed;
+        canMove = b.canMove;
+        flashAlpha = b.flashAlpha;
+        flashFade = b.flashFade;
+        target = null;
+        lastPos = b.lastPos;
+        curPath = b.curPath;
+        waitTime = b.waitTime;
+        curWait = b.curWait;
+        attack = b.attack;
+        lastTargetPos = b.lastTargetPos;
+        gamePos = b.gamePos;
+        curl = b.curl;
+        isChangeColor = b.isChangeColor;
+    }
+
     protected override void Start()
     {
         lastPos = Position;
         Manager.m.bossFight?.SetActive(true);
         for (int i = 0; i < eyesCenterPos.Length && i < eyes.Length; i++) eyesCenterPos[i] = Motion.XY(eyes[i].LocalPosition);
-        renderers = Object.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
-        rendererColors = new Color[renderers.Length];
+        FindParts();
     }
+
+    /// <summary>
+    /// The sprites the hit flash washes when there is no flash sprite: the same parts in every life, so the lists are
+    /// made once, at the first start or when the copy is built ahead.
+    /// </summary>
+    public void FindParts()
+    {
+        rendererScratch.Clear();
+        Object.GetComponentsInChildren(rendererScratch, includeInactive: true);
+        if (renderers.Length != rendererScratch.Count)
+        {
+            renderers = new SpriteRenderer[rendererScratch.Count];
+            rendererColors = new Color[renderers.Length];
+        }
+        rendererScratch.CopyTo(renderers);
+        rendererScratch.Clear();
+    }
+
+    private readonly List<SpriteRenderer> rendererScratch = new();
 
     protected override void Update()
     {

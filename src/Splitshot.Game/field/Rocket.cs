@@ -37,9 +37,20 @@ public class Rocket : Component
 
     internal bool IsPlaced => isPlaced;
 
+    protected override void Renew(Component like)
+    {
+        // a launcher taken again drops in as a new copy of its template would
+        if (like is not Rocket r) return;
+        goldSp = r.goldSp;
+        bullet = r.bullet;
+        bulletPool = r.bulletPool;
+        isPlaced = r.isPlaced;
+    }
+
     /// <summary>Right after the copy is made as a child of the main cannon: the launcher starts its drop from above.</summary>
     public void Init()
     {
+        m = this;
         sp = GetComponent<SpriteRenderer>()!;
         anim = GetComponent<AnimationPlayer>()!;
         anim.Enabled = false;

@@ -23,6 +23,8 @@ public class EffectLife : Component
     {
         pool = owner;
         endTime = Time.TimeSinceStartPrecise + life;
+        // a copy of a pool that does not renew finds its parts in its first life, with its build, not in a later one
+        if (owner is { Renews: false }) Prepare();
         if (!spent) return;
         spent = false;
         if (owner is { Renews: true }) return;

@@ -55,6 +55,32 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
         if (autoPlay) Run();
     }
 
+    /// <summary>
+    /// Builds particles ahead until <paramref name="count"/> are made, switched off and kept, each renewed as a new one
+    /// when first flown: sized with the scene from the bursts this effect can have in flight at once, none builds
+    /// particles in play.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        fxs.EnsureCapacity(count);
+        resting.EnsureCapacity(count);
+        // they wait at the root (under the canvas they would lengthen every pointer test) and fly as its children
+        Transform.ReserveChildren(count - made);
+        while (made < count)
+        {
+            var o = Scene.CreateKeptUIObject("fx", this);
+            o.AddComponent(new Image { RaycastTarget = false });
+            resting.Enqueue(Blank(o.Transform));
+            made++;
+        }
+    }
+
+    /// <summary>Particle objects built, ahead or in play.</summary>
+    private int made;
+
+    /// <summary>A particle of <paramref name="fx"/> that has not flown yet.</summary>
+    private protected abstract TPart Blank(Transform fx);
+
     /// <summary>Starts a burst beside any still running; its first step runs at once.</summary>
     public void Run()
     {
@@ -165,10 +191,11 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
             again = p;
             return o;
         }
-        var made = Scene.CreateUIObject("fx");
-        made.Keeper = this;
-        Scene.Reparent(made, Transform, true);
-        return made;
+        var fresh = Scene.CreateUIObject("fx");
+        fresh.Keeper = this;
+        Scene.Reparent(fresh, Transform, true);
+        made++;
+        return fresh;
     }
 
     /// <summary>Particles removed on landing, oldest first, for later bursts.</summary>

@@ -70,6 +70,8 @@ public class UIParticleFX : ParticleBurst<UIParticleFX.PartFx>
         fxs.Add(part);
     }
 
+    private protected override PartFx Blank(Transform fx) => new() { fx = fx };
+
     /// <summary>Sends an arrived particle on to the second target, once; its position then, later moves not followed.</summary>
     private protected override bool Landed(PartFx p)
     {

@@ -90,6 +90,8 @@ public class UIParticleFXEnd : ParticleBurst<UIParticleFXEnd.PartFx>
     }
 
 
+    private protected override PartFx Blank(Transform fx) => new(fx);
+
     private protected override void CreateParticle()
     {
         var random = Random;

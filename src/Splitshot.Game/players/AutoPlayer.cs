@@ -35,6 +35,13 @@ public class AutoPlayer : Component
         return scene.CreateObject("AutoPlayer").AddComponent(new AutoPlayer());
     }
 
+    protected override void Start()
+    {
+        // room for the buttons of any panel it looks through: none holds more than the whole scene
+        Scene.FindObjectsOfType(buttons, includeInactive: true);
+        buttons.Clear();
+    }
+
     protected override void Update()
     {
         var m = Manager.m;
@@ -46,7 +53,7 @@ public class AutoPlayer : Component
             if (Offered(ButtonOf(m.lostPlayButton)) is { } skip)
             {
                 Lift();
-                if (Reacted()) Press(skip, static () => Manager.m.NextInLost());
+                if (Reacted()) Press(skip, SkipLevel);
                 return;
             }
             waited = 0;
@@ -63,11 +70,11 @@ public class AutoPlayer : Component
             // Continue by video when one is offered, else by a heart if it has one, else give up.
             if (m.extraButtons.Length > Manager.VideoSlot && Offered(m.extraButtons[Manager.VideoSlot]) is { } video)
             {
-                if (Reacted()) Press(video, static () => Manager.m.Resume(Manager.VideoSlot));
+                if (Reacted()) Press(video, ContinueByVideo);
             }
             else if (Data.hp > 0 && m.extraButtons.Length > Manager.HeartSlot && Offered(m.extraButtons[Manager.HeartSlot]) is { } heart)
             {
-                if (Reacted()) Press(heart, static () => Manager.m.Resume(Manager.HeartSlot));
+                if (Reacted()) Press(heart, ContinueByHeart);
             }
             else GiveUp(m);
             return;
@@ -78,21 +85,21 @@ public class AutoPlayer : Component
         {
             if (!Reacted()) return;
             // The bonus video pays on top of the run's coins.
-            if (Offered(ButtonOf(m.bonusPanel)) is { } claim) Press(claim, static () => Manager.m.ClaimBonus());
-            else Press(m.toMenuPanel, static () => Manager.m.ToRetry());
+            if (Offered(ButtonOf(m.bonusPanel)) is { } claim) Press(claim, ClaimBonus);
+            else Press(m.toMenuPanel, ToMenu);
             return;
         }
         // The rating panel covers the field: a player closes it before the next run.
         if (Shown(m.ratePanel))
         {
-            if (Reacted()) Press(CloseButton(m), static () => Manager.m.ratePanel.SetActive(false));
+            if (Reacted()) Press(CloseButton(m), CloseRating);
             return;
         }
         var menu = Menu.m;
         if (Gifts(menu) || Shop(menu)) return;
         if (Upgrade(menu)) return;
         var start = menu.startGameButton.GetComponent<Button>();
-        if (start.Exists() && start!.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, static () => Menu.m.StartGame());
+        if (start.Exists() && start!.Object.ActiveInHierarchy && start.Interactable && Reacted()) Press(start, StartRun);
     }
 
     /// <summary>
@@ -103,7 +110,7 @@ public class AutoPlayer : Component
     {
         if (Shown(menu.offlineCoinPanel))
         {
-            if (Reacted()) Press(menu.offlineCoinPanel, static () => Menu.m.CollectCoins());
+            if (Reacted()) Press(menu.offlineCoinPanel, CollectCoins);
             return true;
         }
         if (Shown(menu.awardBoxPanel))
@@ -119,7 +126,7 @@ public class AutoPlayer : Component
         var button = box.Transform.Parent?.Object;
         if (Shown(box.Object) && box.Enabled && button?.GetComponent<AnimationPlayer>()?.CurrentState == "FreeBox" && button.GetComponent<Button>() is { } open)
         {
-            if (Reacted()) Press(open, static () => Menu.m.OpenFreeBox());
+            if (Reacted()) Press(open, OpenFreeBox);
             return true;
         }
         return false;
@@ -159,14 +166,14 @@ public class AutoPlayer : Component
         {
             if (!Reacted()) return true;
             if (Shown(menu.alertBuy.Object) && cannon >= 0 && cannon == offered) Press(menu.alertBuy, Nothing);
-            else Press(menu.alertShop.Object, static () => Menu.m.HideShopAlert());
+            else Press(menu.alertShop.Object, HideShopAlert);
             return true;
         }
         bool open = Shown(menu.shopPanel.Object);
         if (skin < 0 && cannon < 0)
         {
             if (!open) return false;
-            if (Reacted()) Press(Named(menu.shopPanel.Object, "Close", null), static () => Menu.m.CloseShop());
+            if (Reacted()) Press(Named(menu.shopPanel.Object, "Close", null), CloseShop);
             return true;
         }
         if (!Reacted()) return true;
@@ -204,7 +211,7 @@ public class AutoPlayer : Component
         }
         var buy = menu.upgradeButton;
         if (!buy.Exists() || !buy.Object.ActiveInHierarchy || !buy.Interactable) return false;
-        if (Reacted()) Press(buy, static () => Menu.m.OnUpgradeButton());
+        if (Reacted()) Press(buy, BuyUpgrade);
         return true;
     }
 
@@ -249,8 +256,16 @@ public class AutoPlayer : Component
         buttons.Clear();
         root.GetComponentsInChildren(buttons);
         foreach (var b in buttons)
-            if (b.Object.Name == name && Pressable(b) && (except == null || Array.IndexOf(except, b) < 0)) return b;
+            if (b.Object.Name == name && Pressable(b) && !Listed(except, b)) return b;
         return null;
+    }
+
+    private static bool Listed(Button[]? list, Button b)
+    {
+        if (list == null) return false;
+        foreach (var l in list)
+            if (l == b) return true;
+        return false;
     }
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel!.ActiveInHierarchy;
@@ -265,7 +280,7 @@ public class AutoPlayer : Component
     private void GiveUp(Manager m)
     {
         if (playing) { runsLost++; playing = false; }
-        if (Reacted()) Press(GiveUpButton(m), static () => Manager.m.Retry());
+        if (Reacted()) Press(GiveUpButton(m), GiveUpRun);
     }
 
     /// <summary>True once a panel has been up for <see cref="buttonDelay"/> seconds, as a person takes to react.</summary>
@@ -289,7 +304,7 @@ public class AutoPlayer : Component
         buttons.Clear();
         panel.GetComponentsInChildren(buttons);
         foreach (var b in buttons)
-            if (Pressable(b) && b != other && (others == null || Array.IndexOf(others, b) < 0)) return b;
+            if (Pressable(b) && b != other && !Listed(others, b)) return b;
         return null;
     }
 
@@ -327,9 +342,22 @@ public class AutoPlayer : Component
 
     private static readonly string[] PageNames = { "0", "1" };
 
-    /// <summary>The upgrade tabs it buys from, chosen without their buttons (a layout not wired yet).</summary>
-    // the fallbacks are static, so a press a level costs no delegate
+    // the fallbacks of the presses (a layout not wired yet), made with the class: no press builds a delegate
     private static readonly Action Nothing = static () => { };
+    private static readonly Action SkipLevel = static () => Manager.m.NextInLost();
+    private static readonly Action ContinueByVideo = static () => Manager.m.Resume(Manager.VideoSlot);
+    private static readonly Action ContinueByHeart = static () => Manager.m.Resume(Manager.HeartSlot);
+    private static readonly Action ClaimBonus = static () => Manager.m.ClaimBonus();
+    private static readonly Action ToMenu = static () => Manager.m.ToRetry();
+    private static readonly Action CloseRating = static () => Manager.m.ratePanel.SetActive(false);
+    private static readonly Action StartRun = static () => Menu.m.StartGame();
+    private static readonly Action CollectCoins = static () => Menu.m.CollectCoins();
+    private static readonly Action OpenFreeBox = static () => Menu.m.OpenFreeBox();
+    private static readonly Action HideShopAlert = static () => Menu.m.HideShopAlert();
+    private static readonly Action CloseShop = static () => Menu.m.CloseShop();
+    private static readonly Action BuyUpgrade = static () => Menu.m.OnUpgradeButton();
+    private static readonly Action GiveUpRun = static () => Manager.m.Retry();
+    /// <summary>The upgrade tabs it buys from, chosen without their buttons (a layout not wired yet).</summary>
     private static readonly Action[] TabPresses = { static () => Menu.m.OnDataButton("0"), static () => Menu.m.OnDataButton("1") };
 
     private static readonly float[] FieldHeights = { 0, -3, 3, -6, 6 };

@@ -69,7 +69,36 @@ public static class BallTemplates
     private static ObjectTemplate BurstTemplate(Scene scene)
     {
         var random = scene.Random;
-        return new(scene, "BallDestroy", root => BuildBurst(root, Color.White, (a, b) => random.Range(a, b)));
+        return new(scene, BurstName, root => BuildBurst(root, Color.White, (a, b) => random.Range(a, b)));
+    }
+
+    private const string BurstName = "BallDestroy";
+
+    /// <summary>
+    /// The default burst's parts without its random lay of the sparks, for copies built ahead: the lay is drawn when
+    /// a copy is first taken (<see cref="LaySparks"/>), at the moment and in the order a copy built then would draw it.
+    /// </summary>
+    public static ObjectTemplate UnlaidBurst(Scene scene) => new(scene, BurstName, static root => BuildBurst(root, Color.White, static (a, _) => a));
+
+    /// <summary>
+    /// Gives a copy of a burst the look of another burst built by <see cref="BuildBurst"/>: its parts' places, sizes
+    /// and colours and its sparks' ways out, and its fades start from those sizes. Its name too, for what reads it.
+    /// </summary>
+    public static void TakeLook(SceneObject burst, SceneObject like)
+    {
+        burst.Name = like.Name;
+        var parts = burst.Transform.Children;
+        var looks = like.Transform.Children;
+        for (int i = 0; i < parts.Count && i < looks.Count; i++)
+        {
+            var part = parts[i].Object;
+            var look = looks[i].Object;
+            part.Transform.LocalPosition = look.Transform.LocalPosition;
+            part.Transform.LocalScale = look.Transform.LocalScale;
+            if (part.GetComponent<SpriteRenderer>() is { } sprite && look.GetComponent<SpriteRenderer>() is { } colour) sprite.Color = colour.Color;
+            if (part.GetComponent<SlideFX>() is { } slide && look.GetComponent<SlideFX>() is { } way) slide.targetPos = way.targetPos;
+            part.GetComponent<GrowFadeFX>()?.Restart(rebase: true);
+        }
     }
 
     /// <summary>
@@ -95,18 +124,37 @@ public static class BallTemplates
         ring.AddComponent(new SpriteRenderer { Sprite = Art.Burst, Color = tint, SortingLayer = layer, SortingOrder = 2 });
         ring.AddComponent(new GrowFadeFX { time = 0.45f, grow = 2f, hold = 0.15f });
 
-        const int sparks = 8;
-        float turn = draw(0f, MathF.Tau);
-        for (int k = 0; k < sparks; k++)
+        for (int k = 0; k < Sparks; k++)
         {
-            float a = turn + k * MathF.Tau / sparks + draw(-0.2f, 0.2f);
+            var spark = root.CreateChild(SparkName);
+            spark.AddComponent(new SpriteRenderer { Sprite = Art.Spark, Color = Color.Lerp(tint, Color.White, 0.35f), SortingLayer = layer, SortingOrder = 3 });
+            spark.AddComponent(new SlideFX { speedShow = 3.2f, distanceEnd = 0.02f });
+            spark.AddComponent(new GrowFadeFX { time = 0.5f, grow = 0.25f, hold = 0.3f });
+        }
+        LaySparks(root, draw);
+    }
+
+    private const int Sparks = 8;
+    private const string SparkName = "Spark";
+
+    /// <summary>
+    /// Lays a burst's sparks out: one turn for them all, then each spark's way out, reach and size, drawn in that
+    /// order from <paramref name="draw"/>.
+    /// </summary>
+    public static void LaySparks(SceneObject root, Func<float, float, float> draw)
+    {
+        float turn = draw(0f, MathF.Tau);
+        var parts = root.Transform.Children;
+        int k = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var spark = parts[i].Object;
+            if (spark.Name != SparkName) continue;
+            float a = turn + k++ * MathF.Tau / Sparks + draw(-0.2f, 0.2f);
             float reach = draw(0.9f, 1.3f);
-            var spark = root.CreateChild("Spark");
             float size = draw(0.35f, 0.55f);
             spark.Transform.LocalScale = new Vector3(size, size, 1);
-            spark.AddComponent(new SpriteRenderer { Sprite = Art.Spark, Color = Color.Lerp(tint, Color.White, 0.35f), SortingLayer = layer, SortingOrder = 3 });
-            spark.AddComponent(new SlideFX { targetPos = new Vector3(MathF.Cos(a) * reach, MathF.Sin(a) * reach, 0), speedShow = 3.2f, distanceEnd = 0.02f });
-            spark.AddComponent(new GrowFadeFX { time = 0.5f, grow = 0.25f, hold = 0.3f });
+            if (spark.GetComponent<SlideFX>() is { } slide) slide.targetPos = new Vector3(MathF.Cos(a) * reach, MathF.Sin(a) * reach, 0);
         }
     }
 }

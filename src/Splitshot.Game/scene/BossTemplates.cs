@@ -43,10 +43,11 @@ public static class BossTemplates
         var smoke = new Pool(new ObjectTemplate(scene, "Smoke", BuildSmoke), renews: true);
         var explosion = new Pool(new ObjectTemplate(scene, "Explosion", BuildExplosion), renews: true);
         var missile = new Pool(new ObjectTemplate(scene, "RocketBullet", o => BuildMissile(o, smoke, explosion)), renews: true);
-        // three launchers, each with a missile in the air at most every second: its puffs live a second, its blast one
-        missile.Reserve(scene, 3);
-        smoke.Reserve(scene, 3 * 6);
-        explosion.Reserve(scene, 3);
+        // three launchers, each firing every second or so: a missile flies a while (up to five in the air were measured
+        // over eighty minutes of play), its puffs live a second, its blast one
+        missile.Reserve(scene, 6);
+        smoke.Reserve(scene, 6 * 6);
+        explosion.Reserve(scene, 6);
         var loop = LoopClip();
         m.rocketTemplate = new ObjectTemplate(scene, "Rocket", o => BuildLauncher(o, missile, loop));
 

@@ -23,11 +23,12 @@ public static class Bursts
             delay = new Range(0, 0),
             wait = new Range(0, 0),
         });
+        m.endFX.Reserve(130);
 
         var award = canvas.CreateUIChild("AwardFX");
         award.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         award.AddComponent(Instant(new[] { Art.Spark, Art.Spark, Art.Confetti(3) }, new Range(2.5f, 4), 320 * k,
-            new Range(0.4f * k, 0.9f * k), new Range(60, 160), spawn: new Range(24, 40)));
+            new Range(0.4f * k, 0.9f * k), new Range(60, 160), spawn: new Range(24, 40))).Reserve(2 * 40); // two pickups a moment apart
     }
 
     /// <summary>

@@ -140,8 +140,9 @@ public static class GiftScreen
         menu.awardBoxImages = new[] { Art.CoinIcon, Art.GemIcon, Art.HeartIcon };
         menu.awardBoxImage = Ui.Image(panel, "Award", Ui.Center, new Vector2(0, 230), new Vector2(260, 260), Art.CoinIcon);
         // The first picture becomes the award's own when the box opens.
+        // as many pieces as the award's value, as many as a burst can throw; another box may open while they fly
         menu.awardBoxImage.Object.AddComponent(Bursts.Instant(new[] { Art.CoinIcon, Art.Spark }, new Range(2.2f, 3.6f), 440 * k,
-            new Range(0.5f * k, 0.85f * k), new Range(40, 120)));
+            new Range(0.5f * k, 0.85f * k), new Range(40, 120))).Reserve(2 * UIParticleFX.MaxPerBurst);
         menu.awardBoxvValueText = Ui.Label(panel, "Value", Ui.Center, new Vector2(0, -300), new Vector2(800, 150), "", 130, Ui.Gold, outline: 8);
         Ui.Label(panel, "Hint", Ui.Center, new Vector2(0, -300), new Vector2(800, 90), "Tap to open!", 64, Color.White, outline: 5);
         Ui.Button(panel, "Close", Ui.Center, new Vector2(0, -480), new Vector2(440, 150), Ui.Green, "COLLECT", null, 60, () => Menu.m.ClickBox());
@@ -218,6 +219,8 @@ public static class GiftScreen
         menu.offlineCoinFx = o.AddComponent(Bursts.Instant(new[] { Art.CoinIcon }, new Range(3, 5), 380 * k,
             new Range(0.55f * k, 0.8f * k), new Range(20, 60)));
         menu.offlineCoinFx.reTarget = menu.dataValueIcon[1];
+        // a coin for every coin paid out: as many as a burst can throw
+        menu.offlineCoinFx.Reserve(UIParticleFX.MaxPerBurst);
     }
 
     private static AnimationTrack Smooth(AnimationTrack t)

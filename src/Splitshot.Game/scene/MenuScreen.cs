@@ -136,6 +136,7 @@ public static class MenuScreen
 
         menu.startFx = buy.AddComponent(Bursts.Instant(new[] { Art.Spark, Art.Spark, Art.CoinIcon, Art.Confetti(1) }, new Range(3, 5), 260 * k,
             new Range(0.35f * k, 0.75f * k), new Range(60, 160), spawn: new Range(16, 26)));
+        menu.startFx.Reserve(26);
         return Slide(area, new Vector2(0, -1000));
     }
 

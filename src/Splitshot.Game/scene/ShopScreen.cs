@@ -394,5 +394,6 @@ public static class ShopScreen
         pieces[^1] = pieces[^2] = Art.Spark;
         menu.cannonBuyFx = o.AddComponent(Bursts.Instant(pieces, new Range(2.2f, 3.4f), 300 * k, new Range(0.45f * k, 0.85f * k),
             new Range(60, 180), spawn: new Range(40, 60)));
+        menu.cannonBuyFx.Reserve(60);
     }
 }

@@ -18,6 +18,8 @@ public abstract class LoadableAd
     private double loadDueAt = double.NaN;
     private bool loadWillFail;
     private bool loaded;
+    // why a load failed: the same few answers again and again, made with the advert
+    private readonly AdError noFill = new("no fill"), offline = new("no internet connection");
 
     private protected LoadableAd(AdClient client, string adUnitId)
     {
@@ -62,10 +64,9 @@ public abstract class LoadableAd
         loadDueAt = double.NaN;
         if (loadWillFail || !client.Online)
         {
-            string why = client.Online ? "no fill" : "no internet connection";
             FailedLoadCount++;
             client.Log.Info(Line(client.Online ? Said.NoFill : Said.Offline));
-            client.Raise(OnAdFailedToLoad, this, new AdError(why));
+            client.Raise(OnAdFailedToLoad, this, client.Online ? noFill : offline);
             return;
         }
         loaded = true;
@@ -80,15 +81,22 @@ public abstract class LoadableAd
 
     private protected enum Said { Loading, NoFill, Offline, NotLoaded, Waits, Showing, Capped }
 
-    /// <summary>A log line about this advert, made once for its unit: loads and shows come again and again.</summary>
+    /// <summary>
+    /// A log line about this advert, made for its unit with the others at its first line: loads and shows come again
+    /// and again, and the first show or failure of a session makes nothing either.
+    /// </summary>
     private protected string Line(Said what)
     {
         if (!ReferenceEquals(linesFor, AdUnitId))
         {
-            Array.Clear(lines);
             linesFor = AdUnitId;
+            for (int i = 0; i < lines.Length; i++) lines[i] = Make((Said)i);
         }
-        return lines[(int)what] ??= what switch
+        return lines[(int)what];
+    }
+
+    private string Make(Said what) =>
+        what switch
         {
             Said.Loading => $"ads: loading {Describe()}",
             Said.NoFill => $"ads: {Describe()} failed to load: no fill",
@@ -98,10 +106,9 @@ public abstract class LoadableAd
             Said.Capped => $"ads: {Describe()} held back by the frequency cap",
             _ => $"ads: showing {Describe()}",
         };
-    }
 
     private string? linesFor;
-    private readonly string?[] lines = new string?[7];
+    private readonly string[] lines = new string[7];
 }
 
 /// <summary>An advert that takes the whole window while it shows.</summary>

@@ -36,8 +36,11 @@ public sealed class RewardedVideoAd : FullScreenAd
     {
         client.RewardsPaid++;
         client.Log.Info("ads: rewarded video watched to the end");
-        client.Raise(OnUserEarnedReward, this, new Reward("reward", 1));
+        client.Raise(OnUserEarnedReward, this, earned);
     }
+
+    // what every watched video pays: the same for each, so one, made with the advert, serves them all
+    private readonly Reward earned = new("reward", 1);
 
     private protected override string Describe() => $"rewarded video '{AdUnitId}'";
 }

@@ -24,7 +24,16 @@ public sealed class AnimationPlayer : Component
     public bool IsPlaying => playing;
     public float NormalizedTime => current == null || current.Length <= 0 ? 0 : time / current.Length;
 
-    public AnimationPlayer AddState(AnimationClip clip) { states[clip.Name] = clip; return this; }
+    public AnimationPlayer AddState(AnimationClip clip)
+    {
+        states[clip.Name] = clip;
+        // room for the part of every track its states move: a state first played in play grows nothing
+        tracks += clip.Tracks.Count;
+        targets.EnsureCapacity(tracks);
+        return this;
+    }
+
+    private int tracks;
     public bool HasState(string name) => states.ContainsKey(name);
 
     protected internal override void Renew(Component like)

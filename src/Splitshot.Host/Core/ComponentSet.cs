@@ -21,6 +21,14 @@ internal sealed class ComponentSet
 
     public ComponentSet(byte bit) { this.bit = bit; }
 
+    /// <summary>Room for <paramref name="count"/> members, gaps and those waiting aside included: adding them grows nothing.</summary>
+    public void Reserve(int count)
+    {
+        items.EnsureCapacity(count);
+        spare.EnsureCapacity(count);
+        late.EnsureCapacity(count);
+    }
+
     /// <summary>Places in the list, gaps included: test each with <see cref="Contains"/>.</summary>
     public int Count => items.Count;
     public Component this[int i] => items[i];

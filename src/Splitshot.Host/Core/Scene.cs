@@ -98,6 +98,7 @@ public sealed class Scene
         c.gone = c.Object.gone;
         c.seq = ++nextSeq;
         components.Add(c);
+        if (components.Count > setRoom) RoomInSets();
         if (c.Object.ActiveInHierarchy) Join(c);
         if (c is Canvas canvas)
         {
@@ -106,6 +107,22 @@ public sealed class Scene
             canvas.Fit(Screen);
         }
     }
+
+    /// <summary>
+    /// Gives every live set room for all the components there are, as the list of them grows: a set holds a share of
+    /// them (and a few gaps), so a panel or a crowd of copies switched on at once grows no set in play.
+    /// </summary>
+    private void RoomInSets()
+    {
+        setRoom = components.Capacity;
+        ticking.Reserve(setRoom);
+        pendingStart.Reserve(setRoom);
+        drawables.Reserve(setRoom);
+        colliders.Reserve(setRoom);
+        bodies.Reserve(setRoom);
+    }
+
+    private int setRoom;
 
     /// <summary>Copies a template: an independent object whose references point at its own parts.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Transform? parent = null, bool worldPositionStays = false)
@@ -133,9 +150,16 @@ public sealed class Scene
     /// <paramref name="keeper"/>, until <see cref="Renew(SceneObject, ObjectTemplate, Transform?)"/> hands it out as a
     /// new copy, with the numbers a copy built then would get. Built with the scene, so play builds nothing.
     /// </summary>
-    public SceneObject BuildKept(ObjectTemplate template, IKeeper? keeper)
+    public SceneObject BuildKept(ObjectTemplate template, IKeeper? keeper) => Kept(template.Build(this), keeper);
+
+    /// <summary>
+    /// A user-interface object built ahead for <paramref name="keeper"/>, switched off and kept: it reads as destroyed
+    /// until <see cref="Renew(SceneObject, Transform?)"/> makes it start over as a new one.
+    /// </summary>
+    public SceneObject CreateKeptUIObject(string name, IKeeper keeper) => Kept(CreateUIObject(name), keeper);
+
+    private static SceneObject Kept(SceneObject o, IKeeper? keeper)
     {
-        var o = template.Build(this);
         o.SetActive(false);
         o.Keeper = keeper;
         o.IsKept = true;

@@ -21,6 +21,8 @@ public class Transform
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
+    /// <summary>Room for <paramref name="count"/> more children: parts put under it in play grow nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(children.Count + count);
     public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)

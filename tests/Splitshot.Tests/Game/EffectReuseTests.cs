@@ -54,4 +54,60 @@ public class EffectReuseTests
         var other = f.M.SpawnFx(template, Vector3.Zero, 1, Ball.FxLife);
         Assert.NotSame(again, other);
     }
+
+    [Fact]
+    public void A_skin_burst_spent_for_one_skin_bursts_for_another_as_a_fresh_copy_of_that_skin_would()
+    {
+        using var f = BallSteps.BallField();
+        var skins = Data.d.skins.Where(s => s.ballRemoveFx != null).Select(s => s.ballRemoveFx!).ToArray();
+        var (a, b) = (skins[0], skins[1]);
+        var first = f.M.SpawnFx(a, new Vector3(1, 2, 0), 1.6f, Ball.FxLife);
+        f.Frame();
+        f.Run(Ball.FxLife + 0.05f);
+        Assert.False(first.ActiveSelf);
+
+        var again = f.M.SpawnFx(b, new Vector3(-3, 4, 0), 0.8f, Ball.FxLife);
+        Assert.Same(first, again);
+        var fresh = f.M.SpawnFx(b, new Vector3(-3, 4, 0), 0.8f, Ball.FxLife);
+        Assert.NotSame(again, fresh);
+        Assert.Equal(Look(b.Prototype), Look(again));
+        Assert.Equal(Look(b.Prototype), Look(fresh));
+        for (int i = 0; i < 3; i++)
+        {
+            f.Frame();
+            Assert.Equal(Look(fresh), Look(again));
+        }
+        Assert.Equal(b.Name, again.Name);
+        // the two skins' bursts do look different: colours and the lay of the sparks
+        Assert.NotEqual(Look(a.Prototype), Look(b.Prototype));
+    }
+
+    [Fact]
+    public void A_burst_built_ahead_draws_the_lay_of_its_sparks_as_one_built_when_it_is_taken_would()
+    {
+        // the same seeded field twice: a burst from the copies built ahead, then one built at that moment
+        (Vector3 scale, Vector3 way)[] ahead, built;
+        float afterAhead, afterBuilt;
+        using (var f = BallSteps.BallField())
+        {
+            ahead = Sparks(f.M.SpawnFx(f.M.ballDestroyTemplate, new Vector3(1, 2, 0), 1, Ball.FxLife));
+            afterAhead = f.Scene.Random.Range(0f, 1f);
+        }
+        using (var f = BallSteps.BallField())
+        {
+            built = Sparks(f.Scene.Instantiate(f.M.ballDestroyTemplate, new Vector3(1, 2, 0)));
+            afterBuilt = f.Scene.Random.Range(0f, 1f);
+        }
+        Assert.Equal(8, ahead.Length);
+        Assert.Equal(built, ahead);
+        Assert.Equal(afterBuilt, afterAhead);
+        Assert.True(ahead.Select(s => s.way).Distinct().Count() == ahead.Length, "the sparks are laid out, not left at one place");
+    }
+
+    private static (Vector3 scale, Vector3 way)[] Sparks(SceneObject burst) =>
+        burst.GetComponentsInChildren<SlideFX>(true).Select(s => (s.Transform.LocalScale, s.targetPos)).ToArray();
+
+    /// <summary>Every part's local place, size and colour: the look of a burst as it plays.</summary>
+    private static (Vector3 pos, Vector3 scale, Color color)[] Look(SceneObject o) =>
+        o.GetComponentsInChildren<SpriteRenderer>(true).Select(r => (r.Transform.LocalPosition, r.Transform.LocalScale, r.Color)).ToArray();
 }

@@ -15,7 +15,7 @@ public class RenewedCopyTests
     public static TheoryData<string> Templates => new()
     {
         "ball 1", "ball 2", "ball 3", "ball 4", "award ball", "coin", "ice", "text", "praise word", "extra cannon",
-        "missile", "smoke", "explosion",
+        "missile", "smoke", "explosion", "boss 0", "boss 3", "rocket launcher",
     };
 
     private static ObjectTemplate Pick(Manager m, string which)
@@ -24,8 +24,10 @@ public class RenewedCopyTests
         return which switch
         {
             "award ball" => m.ballTemplates[^1],
+            _ when which.StartsWith("boss ", StringComparison.Ordinal) => m.monsterAITemplates[int.Parse(which[5..], System.Globalization.CultureInfo.InvariantCulture)],
             _ when which.StartsWith("ball ", StringComparison.Ordinal) => m.ballTemplates[int.Parse(which[5..], System.Globalization.CultureInfo.InvariantCulture) - 1],
             "coin" => m.coinTemplate,
+            "rocket launcher" => m.rocketTemplate,
             "ice" => m.iceTemplate,
             "text" => m.textFXTemplate,
             "praise word" => m.textFXWowTemplate,
@@ -34,6 +36,13 @@ public class RenewedCopyTests
             "smoke" => missile.Get<RocketBullet>().smokePool!.Template,
             _ => missile.Get<RocketBullet>().explosionPool!.Template,
         };
+    }
+
+    /// <summary>A copy as the game hands it out: a launcher taken starts its drop (the run controller does that at once).</summary>
+    private static SceneObject Taken(SceneObject o)
+    {
+        o.GetComponent<Rocket>()?.Init();
+        return o;
     }
 
     /// <summary>Fields that belong to the copy itself, not to one life of it, each with why it may outlive a life.</summary>
@@ -45,6 +54,8 @@ public class RenewedCopyTests
         "CoinFX.warning",
         // the scheduler's entry for the blink: the renewal stops it, and it is kept so a blink builds nothing
         "Cannon.blink",
+        // the boss's hit-flash routines: the renewal stops a flash, which frees its routine for the next life
+        "MonsterAI.flashes",
     };
 
     [Theory]
@@ -54,15 +65,15 @@ public class RenewedCopyTests
         using var g = new TestGame(quietWaves: true);
         var template = Pick(g.M, which);
         var pool = new Pool(template, renews: true);
-        var first = pool.Take(g.Scene, new Vector3(1, 2, 0));
+        var first = Taken(pool.Take(g.Scene, new Vector3(1, 2, 0)));
         // a life of a second and a half in the game scene (a short-lived copy is spent by then), then put back
         g.Run(1.5f);
         pool.Put(first);
         g.Frames(2);
 
-        var again = pool.Take(g.Scene, new Vector3(1, 2, 0));
+        var again = Taken(pool.Take(g.Scene, new Vector3(1, 2, 0)));
         Assert.Same(first, again);
-        var fresh = g.Scene.Instantiate(template, new Vector3(1, 2, 0));
+        var fresh = Taken(g.Scene.Instantiate(template, new Vector3(1, 2, 0)));
         fresh.SetActive(true);
 
         var renewedParts = new List<Component>();
