@@ -243,7 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         q.Origin = new Vector2(px * w, pyFromTop * h);
         q.Rotation = -t.Rotation;
         q.Tint = Premultiplied(r.Color);
-        return true;
+        return !Clear(q.Tint);
     }
 
     /// <summary>
@@ -378,9 +378,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var outlineColor = label.OutlineColor;
         var outlineTint = Premultiplied(outlineColor.WithAlpha(outlineColor.a * color.a));
-        text.Draw(label, pivot, rect, size, rotation, Premultiplied(color), outline, outlineTint, shift, shadow);
+        var tint = Premultiplied(color);
+        // the long tail of a fade: every copy of every letter would blend nothing
+        if (Clear(tint) && Clear(outlineTint) && Clear(shadow)) return;
+        text.Draw(label, pivot, rect, size, rotation, tint, outline, outlineTint, shift, shadow);
         TextsDrawn++;
-        TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, Premultiplied(color), PictureLog?.Count ?? 0));
+        TextLog?.Add((label.Text, pivot + new Vector2(rect.X, rect.Y), size, tint, PictureLog?.Count ?? 0));
     }
 
     private void DrawImage(Image img, RectTransform rt, float alpha)
@@ -393,6 +396,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tex = sprite != null ? SpriteTextures.Get(sprite, flat: false) : SpriteTextures.White;
         int tw = sprite?.Width ?? 1, th = sprite?.Height ?? 1;
         var tint = Premultiplied(color);
+        if (Clear(tint)) return;
 
         if (img.PreserveAspect && sprite != null) pl.Rect = FitAspect(pl.Rect, tw / (float)th);
         PicturesDrawn++;
@@ -602,6 +606,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float a = Math.Clamp(c.a, 0f, 1f);
         return new RlColor(Byte(c.r * a), Byte(c.g * a), Byte(c.b * a), Byte(a));
     }
+
+    /// <summary>A premultiplied tint that leaves whatever it is drawn over as it was.</summary>
+    private static bool Clear(RlColor tint) => tint.R == 0 && tint.G == 0 && tint.B == 0 && tint.A == 0;
 
     private static RlColor Opaque(HostColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), (byte)255);
 
