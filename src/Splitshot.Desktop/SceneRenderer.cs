@@ -225,11 +225,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool Place(SpriteRenderer r, out SpriteQuad q)
     {
         q = default;
+        q.Tint = Premultiplied(r.Color);
         var sprite = r.Sprite!;
         var t = r.Transform;
         var scale = t.LossyScale;
         float w = sprite.Size.X * MathF.Abs(scale.X) * ppu, h = sprite.Size.Y * MathF.Abs(scale.Y) * ppu;
-        if (w < 0.01f || h < 0.01f || r.Color.a <= 0) return false;
+        if (w < 0.01f || h < 0.01f || Clear(q.Tint)) return false;
         var at = WorldToTarget(t.Position);
         float reach = w + h;
         if (at.X + reach < 0 || at.X - reach > width || at.Y + reach < 0 || at.Y - reach > height) return false;
@@ -242,8 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         q.Dest = new Rectangle(at.X, at.Y, w, h);
         q.Origin = new Vector2(px * w, pyFromTop * h);
         q.Rotation = -t.Rotation;
-        q.Tint = Premultiplied(r.Color);
-        return !Clear(q.Tint);
+        return true;
     }
 
     /// <summary>
@@ -367,7 +367,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLabel(TextLabel label, Vector2 pivot, RectF rect, float size, float rotation, float outline, float unit, HostColor color)
     {
-        if (color.a <= 0) return;
         RlColor shadow = default;
         var shift = Vector2.Zero;
         if (label.ShadowOffset != Vector2.Zero)
@@ -388,15 +387,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawImage(Image img, RectTransform rt, float alpha)
     {
-        var color = Faded(StateTint(img, img.Color), alpha);
-        if (color.a <= 0) return;
+        var tint = Premultiplied(Faded(StateTint(img, img.Color), alpha));
+        if (Clear(tint)) return;
         var pl = Place(rt);
         if (pl.Rect.Width < 0.01f || pl.Rect.Height < 0.01f) return;
         var sprite = img.Sprite;
         var tex = sprite != null ? SpriteTextures.Get(sprite, flat: false) : SpriteTextures.White;
         int tw = sprite?.Width ?? 1, th = sprite?.Height ?? 1;
-        var tint = Premultiplied(color);
-        if (Clear(tint)) return;
 
         if (img.PreserveAspect && sprite != null) pl.Rect = FitAspect(pl.Rect, tw / (float)th);
         PicturesDrawn++;

@@ -313,9 +313,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         if (!pic.Ready || pic.Generation != generation)
         {
             // A number counting down under fire changes every few frames: painting it each time would cost more.
-            if (++pic.Kept < KeepBeforePainting) return false;
-            if (pic.Layout == null && !Queue(pic, layout, rect, left, top, pivot)) return false;
-            if (pic.Layout != null) return false;
+            // letters until the picture is painted
+            if (++pic.Kept >= KeepBeforePainting && pic.Layout == null) Queue(pic, layout, rect, left, top, pivot);
+            return false;
         }
         else if (pic.Layout == null && CameToRestElsewhere(pic, pivot + new Vector2(left, top)) && Queue(pic, layout, rect, left, top, pivot))
         {
