@@ -219,8 +219,7 @@ public partial class Manager
         private bool Then(Step next, object wait)
         {
             step = next;
-            Current = wait;
-            return true;
+            return Yield(wait);
         }
     }
 

@@ -257,8 +257,7 @@ public class MonsterAI : Component
                         b.renderers[i].Flat = true;
                     }
                 }
-                Current = Wait.Seconds(b.Random.Range(0f, 0.2f));
-                return true;
+                return Yield(Wait.Seconds(b.Random.Range(0f, 0.2f)));
             }
             if (b.flash != null) b.flash.Enabled = false;
             else
