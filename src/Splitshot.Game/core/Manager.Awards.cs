@@ -51,8 +51,7 @@ public partial class Manager
             {
                 m.PlaceIce();
                 laid++;
-                Current = Wait.Seconds(laid <= 30 ? 0.05f : 0.5f);
-                return true;
+                return Yield(Wait.Seconds(laid <= 30 ? 0.05f : 0.5f));
             }
             m.Melt();
             return false;

@@ -87,13 +87,11 @@ public partial class Manager
         return resumeByVideo[slot] ??= ResumeAction(slot);
     }
 
-    /// <summary>The rewards of every video the end of a run offers, made with the scene rather than at the first offer.</summary>
+    /// <summary>The rewards of every resume video the end of a run offers, made with the scene rather than at the first offer.</summary>
     private void MakeVideoRewards()
     {
         for (int slot = 0; slot < extraButtons.Length; slot++)
             if (slot != HeartSlot) ResumeByVideo(slot);
-        claimBonus ??= ClaimedBonus;
-        nextInLost ??= SkippedLevel;
     }
 
     private Action ResumeAction(int slot) => () =>
@@ -103,13 +101,13 @@ public partial class Manager
         Resume();
     };
 
-    // the rewards of videos, made once: offering one again costs no new delegate
+    // the rewards of videos, made once (the bonus and the skip with the manager): offering one again costs no new delegate
     private Action?[] resumeByVideo = Array.Empty<Action?>();
-    private Action? claimBonus, nextInLost;
+    private readonly Action claimBonus, nextInLost;
 
     public void ClaimBonus()
     {
-        ADS.m.RequestRewardBasedVideo(claimBonus ??= ClaimedBonus);
+        ADS.m.RequestRewardBasedVideo(claimBonus);
     }
 
     private void ClaimedBonus()
@@ -134,7 +132,7 @@ public partial class Manager
 
     public void NextInLost()
     {
-        ADS.m.RequestRewardBasedVideo(nextInLost ??= SkippedLevel);
+        ADS.m.RequestRewardBasedVideo(nextInLost);
     }
 
     private void SkippedLevel()
@@ -219,8 +217,7 @@ public partial class Manager
         private bool Then(Step next, object wait)
         {
             step = next;
-            Current = wait;
-            return true;
+            return Yield(wait);
         }
     }
 

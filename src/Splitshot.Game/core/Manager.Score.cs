@@ -147,8 +147,7 @@ public partial class Manager
             if (dropped == 30) return false;
             m.SpawnCoin(at).awardMove = true;
             dropped++;
-            Current = Wait.Seconds(0.001f);
-            return true;
+            return Yield(Wait.Seconds(0.001f));
         }
     }
 }

@@ -184,15 +184,13 @@ public partial class Manager
             if (!waited)
             {
                 waited = true;
-                Current = Wait.Seconds(0.05f);
-                return true;
+                return Yield(Wait.Seconds(0.05f));
             }
             var balls = m.balls;
             if (balls.Count == 0) return false;
             for (int i = 0; i < balls.Count; i++) balls[i].Remove(spawnAward, true);
             if (balls.Count == 0) return false;
-            Current = Wait.Seconds(0.05f);
-            return true;
+            return Yield(Wait.Seconds(0.05f));
         }
     }
 

@@ -106,7 +106,12 @@ public partial class Manager : Component
     [SceneField] public SceneObject pauseEffect = null!;
     public bool pauseUser;
 
-    public Manager() { m = this; }
+    public Manager()
+    {
+        m = this;
+        claimBonus = ClaimedBonus;
+        nextInLost = SkippedLevel;
+    }
 
     private readonly List<CoinFX> coinScratch = new();
     private readonly List<Ball> ballScratch = new();

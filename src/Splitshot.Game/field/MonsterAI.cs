@@ -237,40 +237,41 @@ public class MonsterAI : Component
 
         public override bool MoveNext()
         {
-            var b = boss;
-            if (!washed)
+            if (washed)
             {
-                washed = true;
-                b.isChangeColor = true;
-                if (b.flash != null)
-                {
-                    b.flash.Color = Color.White.WithAlpha(b.flashAlpha);
-                    b.flash.Flat = true;
-                    b.flash.Enabled = true;
-                }
-                else
-                {
-                    for (int i = 0; i < b.renderers.Length; i++)
-                    {
-                        b.rendererColors[i] = b.renderers[i].Color;
-                        b.renderers[i].Color = Color.White.WithAlpha(b.rendererColors[i].a);
-                        b.renderers[i].Flat = true;
-                    }
-                }
-                Current = Wait.Seconds(b.Random.Range(0f, 0.2f));
-                return true;
+                boss.Wash(false);
+                return false;
             }
-            if (b.flash != null) b.flash.Enabled = false;
-            else
+            washed = true;
+            boss.Wash(true);
+            return Yield(Wait.Seconds(boss.Random.Range(0f, 0.2f)));
+        }
+    }
+
+    /// <summary>Washes the boss flat white (its flash sprite, or every part), or gives the parts their colours back.</summary>
+    private void Wash(bool on)
+    {
+        isChangeColor = on;
+        if (flash != null)
+        {
+            if (on)
             {
-                for (int i = 0; i < b.renderers.Length; i++)
-                {
-                    b.renderers[i].Flat = false;
-                    b.renderers[i].Color = b.rendererColors[i];
-                }
+                flash.Color = Color.White.WithAlpha(flashAlpha);
+                flash.Flat = true;
             }
-            b.isChangeColor = false;
-            return false;
+            flash.Enabled = on;
+            return;
+        }
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            if (on)
+            {
+                rendererColors[i] = r.Color;
+                r.Color = Color.White.WithAlpha(rendererColors[i].a);
+            }
+            else r.Color = rendererColors[i];
+            r.Flat = on;
         }
     }
 

@@ -112,11 +112,7 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
             if (step == 0)
             {
                 step = 1;
-                if (fx.delay.max > 0 && !fx.delayUsed)
-                {
-                    Current = Wait.Seconds(fx.delay.R(random));
-                    return true;
-                }
+                if (fx.delay.max > 0 && !fx.delayUsed) return Yield(Wait.Seconds(fx.delay.R(random)));
             }
             if (step == 1)
             {
@@ -124,17 +120,9 @@ public abstract class ParticleBurst<TPart> : Component, IKeeper where TPart : cl
                 fx.delayUsed = true;
                 // A fresh draw before every particle, so the smaller counts are the likelier.
                 for (int i = 0; i < MaxPerBurst && fx.rangeSpawn.R(random) > i; i++) fx.CreateParticle();
-                if (fx.wait.max > 0)
-                {
-                    Current = Wait.Seconds(fx.wait.R(random));
-                    return true;
-                }
+                if (fx.wait.max > 0) return Yield(Wait.Seconds(fx.wait.R(random)));
                 // A loop with no wait would burst again inside this very step, without end: it waits one frame instead.
-                if (fx.isLoop)
-                {
-                    Current = null;
-                    return true;
-                }
+                if (fx.isLoop) return Yield(null);
             }
             step = 3;
             if (fx.isLoop) fx.Run();

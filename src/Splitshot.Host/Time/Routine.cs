@@ -15,6 +15,12 @@ public abstract class Routine : IEnumerator
     public object? Current { get; protected set; }
     /// <summary>One step, up to the next wait; false once the routine is over.</summary>
     public abstract bool MoveNext();
+    /// <summary>Ends this step at <paramref name="wait"/> (null: the next frame); for a step to return.</summary>
+    protected bool Yield(object? wait)
+    {
+        Current = wait;
+        return true;
+    }
     void IEnumerator.Reset() => throw new NotSupportedException();
 }
 
