@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -16,7 +17,8 @@ namespace Splitshot.Bench;
 /// machine, and both draw the same frames, so the ratio does not hang on what happened to be on the field. A round is
 /// 400 frames of play (and 400 more with labels drawn letter by letter); the play is seeded and stepped evenly, so
 /// every build draws the same frames in the same round. The processor time of both (all threads: the software
-/// renderer draws on many) is printed beside the frame rates. No frame cap.
+/// renderer draws on many) is printed beside the frame rates, and at the end where each side's frame went (play,
+/// handing the frame to the renderer, showing it). No frame cap.
 /// Needs a display (run it under xvfb-run).
 /// </summary>
 public static unsafe class WindowRace
@@ -91,6 +93,50 @@ public static unsafe class WindowRace
         return t.Seconds + t.Nanoseconds * 1e-9;
     }
 
+    /// <summary>Processor time of the calling thread in seconds.</summary>
+    private static double ThreadTime()
+    {
+        const int threadClock = 3;
+        if (ClockGetTime(threadClock, out var t) != 0) throw new InvalidOperationException("no processor time");
+        return t.Seconds + t.Nanoseconds * 1e-9;
+    }
+
+    /// <summary>
+    /// Where a side's frames went, over the pictures' turns: the step of play, handing the frame to the renderer
+    /// (the renderer takes the frame's quads as its batch is flushed, and the main thread waits while it does), and
+    /// showing it (rasterizing and putting it in the window); with the main thread's own processor time.
+    /// </summary>
+    private sealed class Split
+    {
+        public double Play, Draw, Show, Main, PaintDraw;
+        public int Frames, PaintFrames;
+
+        public void Add(long t0, long t1, long t2, long t3, double main, bool painted)
+        {
+            Play += t1 - t0;
+            Draw += t2 - t1;
+            Show += t3 - t2;
+            Main += main;
+            Frames++;
+            if (!painted) return;
+            PaintDraw += t2 - t1;
+            PaintFrames++;
+        }
+
+        private static double Us(double ticks, int n) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, n);
+
+        public string Line(bool game)
+        {
+            var b = new StringBuilder();
+            var inv = CultureInfo.InvariantCulture;
+            if (game) b.Append(inv, $"play {Us(Play, Frames):F0} µs, ");
+            b.Append(inv, $"drawing {Us(Draw, Frames):F0} µs, showing {Us(Show, Frames):F0} µs; main thread busy {Main * 1e6 / Math.Max(1, Frames):F0} µs");
+            if (game && PaintFrames > 0)
+                b.Append(inv, $"; {PaintFrames * 100.0 / Frames:F0} % of frames paint label pictures, drawing those takes {Us(PaintDraw, PaintFrames):F0} µs, the others {Us(Draw - PaintDraw, Frames - PaintFrames):F0} µs");
+            return b.ToString();
+        }
+    }
+
     public static int Run(int rounds)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -114,6 +160,8 @@ public static unsafe class WindowRace
         var bareLetters = new List<double>();
         // processor time of the bare side against the game's, over the same frames
         var work = new List<double>();
+        var gameSplit = new Split();
+        var bareSplit = new Split();
         long pictureSum = 0, textSum = 0, frameSum = 0;
         // ten seconds of play unmeasured first, drawn: the code compiled, the first pictures uploaded and the labels'
         // pictures painted, as in any minute of play (the scene's own minute of warm-up ran without drawing)
@@ -131,29 +179,40 @@ public static unsafe class WindowRace
             for (int turn = 0; turn < 2; turn++)
             {
                 TextDrawer.Pictures = turn == 0;
-                long painted = renderer.PicturesPainted;
+                long paintedBefore = renderer.PicturesPainted;
                 double gameTime = 0, bareTime = 0, gameWork = 0, bareWork = 0;
                 for (int f = 0; f < Turn; f++)
                 {
-                    double cpu0 = ProcessorTime();
+                    double cpu0 = ProcessorTime(), main0 = ThreadTime();
                     long t0 = Stopwatch.GetTimestamp();
                     scene.Frame(GameSetup.Step);
+                    long played = Stopwatch.GetTimestamp();
                     renderer.PictureLog!.Clear();
                     renderer.TextLog!.Clear();
+                    long painted = renderer.PicturesPainted;
                     Raylib.BeginDrawing();
                     renderer.Render(view);
+                    long drawn = Stopwatch.GetTimestamp();
                     Raylib.EndDrawing();
                     long t1 = Stopwatch.GetTimestamp();
-                    double cpu1 = ProcessorTime();
+                    double cpu1 = ProcessorTime(), main1 = ThreadTime();
                     film.Take(renderer);
-                    double cpu2 = ProcessorTime();
+                    double cpu2 = ProcessorTime(), main2 = ThreadTime();
                     long t2 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(Color.Black);
                     film.Play(bareFont);
+                    // handed over here, as the game's frame is at the end of its drawing (no more work for either)
+                    Rlgl.DrawRenderBatchActive();
+                    long bareDrawn = Stopwatch.GetTimestamp();
                     Raylib.EndDrawing();
                     long t3 = Stopwatch.GetTimestamp();
-                    double cpu3 = ProcessorTime();
+                    double cpu3 = ProcessorTime(), main3 = ThreadTime();
+                    if (turn == 0)
+                    {
+                        gameSplit.Add(t0, played, drawn, t1, main1 - main0, renderer.PicturesPainted != painted);
+                        bareSplit.Add(t2, t2, bareDrawn, t3, main3 - main2, painted: false);
+                    }
                     gameTime += t1 - t0;
                     bareTime += t3 - t2;
                     gameWork += cpu1 - cpu0;
@@ -166,7 +225,7 @@ public static unsafe class WindowRace
                 }
                 if (turn == 0)
                 {
-                    paints = (renderer.PicturesPainted - painted) / (double)Turn;
+                    paints = (renderer.PicturesPainted - paintedBefore) / (double)Turn;
                     frameSum += Turn;
                     work.Add(bareWork / gameWork);
                 }
@@ -179,6 +238,8 @@ public static unsafe class WindowRace
         }
         var ratios = game.Select((g, i) => g / bare[i]).ToList();
         var letterRatios = letters.Select((g, i) => g / bareLetters[i]).ToList();
+        Console.WriteLine($"game a frame: {gameSplit.Line(game: true)}");
+        Console.WriteLine($"bare a frame: {bareSplit.Line(game: false)}");
         Console.WriteLine($"frames drawn: {pictureSum / (double)frameSum:F0} sprites and {textSum / (double)frameSum:F0} texts a frame on average");
         Console.WriteLine($"frame rate in play (median of {rounds}): game {Child.Median(game):F0} fps, bare Raylib-cs {Child.Median(bare):F0} fps, ratio {Child.Median(ratios):F2}× (processor time: {Child.Median(work):F2}×; labels letter by letter: {Child.Median(letterRatios):F2}×)");
         renderer.Dispose();
