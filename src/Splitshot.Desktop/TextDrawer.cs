@@ -25,6 +25,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         /// <summary>The life of the label's object it was made in: a label come back as a new one starts afresh.</summary>
         public int Life;
         public int LineCount;
+        /// <summary>Per line, a buffer of its bytes and a zero after them, written again when the text changes.</summary>
         public byte[][] Lines = new byte[1][];
         public float[] Widths = new float[1];
         /// <summary>Per line, the box its glyphs' quads cover (left, top, right, bottom) at the base size from the line's origin; empty for a blank line.</summary>
@@ -32,11 +33,32 @@ internal sealed unsafe class TextDrawer : IDisposable
         /// <summary>The label's picture (its shadow in it while upright and outlined), and its shadow's own otherwise.</summary>
         public readonly LabelPicture?[] Outlines = new LabelPicture?[2];
 
-        /// <summary>Takes the other's lines and widths (the arrays of lines are never changed, only replaced).</summary>
+        /// <summary>Room for <paramref name="n"/> lines; the buffers already there are kept.</summary>
+        public void EnsureLines(int n)
+        {
+            if (Lines.Length >= n) return;
+            Array.Resize(ref Lines, n);
+            Array.Resize(ref Widths, n);
+            Array.Resize(ref Ink, n);
+        }
+
+        /// <summary>Line <paramref name="i"/> as these bytes and a terminating zero, in its buffer (grown when too small).</summary>
+        public void SetLine(int i, ReadOnlySpan<byte> bytes)
+        {
+            ref var line = ref Lines[i];
+            if (line == null || line.Length < bytes.Length + 1) line = new byte[Math.Max(bytes.Length + 1, 16)];
+            bytes.CopyTo(line);
+            line[bytes.Length] = 0;
+        }
+
+        /// <summary>A line's bytes up to its terminating zero.</summary>
+        public ReadOnlySpan<byte> Line(int i) => Lines[i].AsSpan(0, Lines[i].AsSpan().IndexOf((byte)0));
+
+        /// <summary>Takes a copy of the other's lines and widths: the other's buffers are written again when its text changes.</summary>
         public void CopyLines(Layout other)
         {
-            if (Lines.Length < other.LineCount) { Lines = new byte[other.LineCount][]; Widths = new float[other.LineCount]; }
-            Array.Copy(other.Lines, Lines, other.LineCount);
+            EnsureLines(other.LineCount);
+            for (int i = 0; i < other.LineCount; i++) SetLine(i, other.Line(i));
             Array.Copy(other.Widths, Widths, other.LineCount);
             LineCount = other.LineCount;
         }
@@ -51,6 +73,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                 if (pic == null) continue;
                 pic.SeenVersion = -1;
                 pic.Ready = false;
+                pic.Outdated = pic.Layout != null;
                 pic.Kept = 0;
                 pic.Generation = -1;
             }
@@ -81,19 +104,15 @@ internal sealed unsafe class TextDrawer : IDisposable
         public Vector2 RestPhase;
         public int Rested;
         // what to paint with the next batch
+        /// <summary>The label's lines as they were when queued (it may change before the batch is painted); a copy lent by the drawer till then.</summary>
         public Layout? Layout;
-        /// <summary>The label's lines as they were when queued: it may change before the batch is painted.</summary>
-        private readonly Layout copy = new();
         public RectF Rect;
         public float Left;
         /// <summary>Where the label's corner (its leftmost line's left, its top) sits in the picture, less the phase.</summary>
         public Vector2 Inset;
 
-        public void Queue(Layout layout)
-        {
-            copy.CopyLines(layout);
-            Layout = copy;
-        }
+        /// <summary>Queued, the label changed since: the batch paints what it was, which must not be shown for it.</summary>
+        public bool Outdated;
 
         /// <summary>The looks to paint; what the picture holds is out of date until then.</summary>
         public void Take(in Looks looks, int align)
@@ -101,6 +120,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             Seen = looks;
             SeenAlign = align;
             Ready = false;
+            Outdated = Layout != null;
         }
     }
 
@@ -132,9 +152,13 @@ internal sealed unsafe class TextDrawer : IDisposable
     private int paintChances;
     /// <summary>A look is painted for sharing the third time it is seen: painting costs as much as drawing it once.</summary>
     private const int SeenBeforeSharing = 2;
-    private readonly Dictionary<Look, LabelPicture> shared = new();
-    private readonly Dictionary<Look, int> seen = new();
-    private readonly Stack<LabelPicture> spare = new();
+    // Made full size up front, the pictures for sharing included: the looks of fading texts come new every frame, and
+    // making room for them as they came was most of what drawing a frame allocated.
+    private readonly Dictionary<Look, LabelPicture> shared = new(MaxShared);
+    private readonly Dictionary<Look, int> seen = new(MaxShared);
+    private readonly Stack<LabelPicture> spare = new(MaxShared);
+    /// <summary>Copies of queued labels' lines, lent until their batch is painted.</summary>
+    private readonly Stack<Layout> copies = new();
     private const int KeepBeforePainting = 10;
     /// <summary>Off, labels are drawn letter by letter every frame (a benchmark compares the two).</summary>
     internal static bool Pictures = true;
@@ -172,6 +196,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var atlas = pending != null ? pending.GetAwaiter().GetResult() : Rasterize(fontPath);
         if (atlas.Path != fontPath) atlas = Rasterize(fontPath);
         font = Upload(atlas);
+        for (int i = 0; i < MaxShared; i++) spare.Push(new LabelPicture());
     }
 
     private static Atlas Rasterize(string fontPath)
@@ -447,7 +472,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         pic.Height = hgt;
         pic.Inset = new Vector2(-x0, -y0);
         pic.Phase = Fraction(anchor);
-        pic.Queue(layout);
+        var copy = copies.Count > 0 ? copies.Pop() : new Layout();
+        copy.CopyLines(layout);
+        pic.Layout = copy;
         pic.Rect = rect;
         pic.Left = left;
         toPaint.Add(pic);
@@ -514,8 +541,10 @@ internal sealed unsafe class TextDrawer : IDisposable
             // the whole shadow first, then the label over it, as when both are drawn letter by letter
             if (seen.Shadowed) PaintLetters(pic, corner + seen.ShadowShift, Unpacked(seen.ShadowTint), Unpacked(seen.ShadowTint));
             PaintLetters(pic, corner, Unpacked(seen.Tint), Unpacked(seen.OutlineTint));
+            copies.Push(pic.Layout!);
             pic.Layout = null;
-            pic.Ready = true;
+            pic.Ready = !pic.Outdated;
+            pic.Outdated = false;
             Paints++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -577,20 +606,23 @@ internal sealed unsafe class TextDrawer : IDisposable
         var text = label.Text;
         int n = 1;
         foreach (var ch in text) if (ch == '\n') n++;
-        if (layout.Lines.Length < n) { layout.Lines = new byte[n][]; layout.Widths = new float[n]; layout.Ink = new Vector4[n]; }
+        layout.EnsureLines(n);
+        Span<byte> scratch = stackalloc byte[256];
         int start = 0;
         for (int i = 0; i < n; i++)
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
             var line = text.AsSpan(start, end - start).TrimEnd('\r');
-            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            // the label's own buffers, written again: a number counting down changes every few frames
+            int count = Encoding.UTF8.GetByteCount(line);
+            var bytes = count <= scratch.Length ? scratch[..count] : new byte[count];
             Encoding.UTF8.GetBytes(line, bytes);
-            layout.Lines[i] = bytes;
-            fixed (byte* p = bytes)
+            layout.SetLine(i, bytes);
+            fixed (byte* p = layout.Lines[i])
             {
                 layout.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, BaseSize, 0).X;
-                layout.Ink[i] = InkOf(p, bytes.Length - 1);
+                layout.Ink[i] = InkOf(p, count);
             }
             start = end + 1;
         }

@@ -91,6 +91,13 @@ internal static class DrawFixture
             Text = "12", FontSize = 40, OutlineWidth = 5, OutlineColor = OutlineRed,
         });
         counter.Object.AddComponent(new Flip());
+        // A number that changes once, after its picture is queued and before the batch is painted: from then on it is
+        // drawn as it reads now, never from a picture of what it read before.
+        var late = Ui(canvas, new Vector2(1, 1), new Vector2(-300, -500), new Vector2(500, 100), new TextLabel
+        {
+            Text = "56", FontSize = 40, OutlineWidth = 5, OutlineColor = OutlineRed,
+        });
+        late.Object.AddComponent(new ChangeAt(12, "78"));
         // Drop shadows, standing and tilted: the shadow falls the same way down the screen either way.
         Ui(canvas, new Vector2(0, 1), new Vector2(260, -490), new Vector2(500, 120), Shadowed("Wow!"));
         Ui(canvas, new Vector2(0, 1), new Vector2(300, -890), new Vector2(500, 120), Shadowed("Tilt")).Transform.LocalRotation = 20;
@@ -109,6 +116,17 @@ internal static class DrawFixture
         {
             var label = Object.GetComponent<TextLabel>()!;
             label.Text = label.Text == "12" ? "34" : "12";
+        }
+    }
+
+    /// <summary>Gives its label another text in its <paramref name="frame"/>th frame.</summary>
+    private sealed class ChangeAt(int frame, string text) : Component
+    {
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames == frame) Object.GetComponent<TextLabel>()!.Text = text;
         }
     }
 
