@@ -109,10 +109,13 @@ public static unsafe class WindowRace
     private sealed class Split
     {
         public double Play, Draw, Show, Main, PaintDraw;
-        public int Frames, PaintFrames;
+        public int Frames, PaintFrames, AllocatingFrames;
+        public long Allocated;
 
-        public void Add(long t0, long t1, long t2, long t3, double main, bool painted)
+        public void Add(long t0, long t1, long t2, long t3, double main, bool painted, long allocated)
         {
+            Allocated += allocated;
+            if (allocated > 0) AllocatingFrames++;
             Play += t1 - t0;
             Draw += t2 - t1;
             Show += t3 - t2;
@@ -131,6 +134,7 @@ public static unsafe class WindowRace
             var inv = CultureInfo.InvariantCulture;
             if (game) b.Append(inv, $"play {Us(Play, Frames):F0} µs, ");
             b.Append(inv, $"drawing {Us(Draw, Frames):F0} µs, showing {Us(Show, Frames):F0} µs; main thread busy {Main * 1e6 / Math.Max(1, Frames):F0} µs");
+            b.Append(inv, $"; allocated {Allocated / (double)Math.Max(1, Frames):F1} B a frame ({AllocatingFrames} of {Frames} frames allocate)");
             if (game && PaintFrames > 0)
                 b.Append(inv, $"; {PaintFrames * 100.0 / Frames:F0} % of frames paint label pictures, drawing those takes {Us(PaintDraw, PaintFrames):F0} µs, the others {Us(Draw - PaintDraw, Frames - PaintFrames):F0} µs");
             return b.ToString();
@@ -175,15 +179,17 @@ public static unsafe class WindowRace
         for (int r = 0; r < rounds; r++)
         {
             // the pictures' turn, then the same with labels letter by letter
-            double paints = 0;
+            double paints = 0, allocated = 0;
             for (int turn = 0; turn < 2; turn++)
             {
                 TextDrawer.Pictures = turn == 0;
                 long paintedBefore = renderer.PicturesPainted;
                 double gameTime = 0, bareTime = 0, gameWork = 0, bareWork = 0;
+                long gameBytes = 0;
                 for (int f = 0; f < Turn; f++)
                 {
                     double cpu0 = ProcessorTime(), main0 = ThreadTime();
+                    long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     scene.Frame(GameSetup.Step);
                     long played = Stopwatch.GetTimestamp();
@@ -196,8 +202,10 @@ public static unsafe class WindowRace
                     Raylib.EndDrawing();
                     long t1 = Stopwatch.GetTimestamp();
                     double cpu1 = ProcessorTime(), main1 = ThreadTime();
+                    long bytes1 = GC.GetAllocatedBytesForCurrentThread();
                     film.Take(renderer);
                     double cpu2 = ProcessorTime(), main2 = ThreadTime();
+                    long bytes2 = GC.GetAllocatedBytesForCurrentThread();
                     long t2 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(Color.Black);
@@ -208,12 +216,14 @@ public static unsafe class WindowRace
                     Raylib.EndDrawing();
                     long t3 = Stopwatch.GetTimestamp();
                     double cpu3 = ProcessorTime(), main3 = ThreadTime();
+                    long bytes3 = GC.GetAllocatedBytesForCurrentThread();
                     if (turn == 0)
                     {
-                        gameSplit.Add(t0, played, drawn, t1, main1 - main0, renderer.PicturesPainted != painted);
-                        bareSplit.Add(t2, t2, bareDrawn, t3, main3 - main2, painted: false);
+                        gameSplit.Add(t0, played, drawn, t1, main1 - main0, renderer.PicturesPainted != painted, bytes1 - bytes0);
+                        bareSplit.Add(t2, t2, bareDrawn, t3, main3 - main2, painted: false, bytes3 - bytes2);
                     }
                     gameTime += t1 - t0;
+                    gameBytes += bytes1 - bytes0;
                     bareTime += t3 - t2;
                     gameWork += cpu1 - cpu0;
                     bareWork += cpu3 - cpu2;
@@ -226,6 +236,7 @@ public static unsafe class WindowRace
                 if (turn == 0)
                 {
                     paints = (renderer.PicturesPainted - paintedBefore) / (double)Turn;
+                    allocated = gameBytes / (double)Turn;
                     frameSum += Turn;
                     work.Add(bareWork / gameWork);
                 }
@@ -233,7 +244,7 @@ public static unsafe class WindowRace
                 (turn == 0 ? bare : bareLetters).Add(Turn * Stopwatch.Frequency / bareTime);
             }
             TextDrawer.Pictures = true;
-            Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps against bare {bare[^1]:F0} fps, {game[^1] / bare[^1]:F2}× (processor time {work[^1]:F2}×, {paints:F1} label pictures painted a frame); " +
+            Console.WriteLine($"round {r + 1}: game {game[^1]:F0} fps against bare {bare[^1]:F0} fps, {game[^1] / bare[^1]:F2}× (processor time {work[^1]:F2}×, {paints:F1} label pictures painted and {allocated:F1} B allocated a frame); " +
                 $"labels letter by letter {letters[^1]:F0} against {bareLetters[^1]:F0} fps, {letters[^1] / bareLetters[^1]:F2}×");
         }
         var ratios = game.Select((g, i) => g / bare[i]).ToList();
