@@ -72,8 +72,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             {
                 if (pic == null) continue;
                 pic.SeenVersion = -1;
-                pic.Ready = false;
-                pic.Outdated = pic.Layout != null;
+                pic.Unready();
                 pic.Kept = 0;
                 pic.Generation = -1;
             }
@@ -119,6 +118,12 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             Seen = looks;
             SeenAlign = align;
+            Unready();
+        }
+
+        /// <summary>What the picture holds is no longer the label's, nor what a batch it waits for will paint.</summary>
+        public void Unready()
+        {
             Ready = false;
             Outdated = Layout != null;
         }
