@@ -19,7 +19,6 @@ internal sealed unsafe class MipmapCache
 {
     private const uint Magic = 0x50_4D_53_53; // "SSMP"
     private const int Version = 1;
-    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
     private const int GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
     private readonly record struct Key(long Low, long High, int Width, int Height);
@@ -30,8 +29,6 @@ internal sealed unsafe class MipmapCache
     private byte[] driver = Array.Empty<byte>();
     /// <summary>The driver the kept chains were made by (set by the reading worker before its task ends).</summary>
     private byte[] driverOfFile = Array.Empty<byte>();
-    private delegate* unmanaged<int, uint, void> bindTexture;
-    private delegate* unmanaged<int, int, int, int, void*, void> getTexImage;
     private bool collecting;
 
     private MipmapCache(string folder)
@@ -54,9 +51,7 @@ internal sealed unsafe class MipmapCache
         {
             var handle = NativeLibrary.Load(lib);
             var getString = (delegate* unmanaged<int, byte*>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetString"));
-            bindTexture = (delegate* unmanaged<int, uint, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glBindTexture"));
-            getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetTexImage"));
-            if (getString == null || bindTexture == null || getTexImage == null) return false;
+            if (getString == null || !MipmapChain.CanRead) return false;
             var name = new StringBuilder();
             foreach (int what in new[] { GlVendor, GlRenderer, GlVersion }) name.Append(Marshal.PtrToStringUTF8((nint)getString(what))).Append('|');
             driver = SHA256.HashData(Encoding.UTF8.GetBytes(name.ToString()));
@@ -78,59 +73,19 @@ internal sealed unsafe class MipmapCache
         return new Key(BinaryPrimitives.ReadInt64LittleEndian(hash), BinaryPrimitives.ReadInt64LittleEndian(hash[8..]), width, height);
     }
 
-    /// <summary>Levels of a full chain, down to 1 × 1.</summary>
-    public static int Levels(int width, int height)
-    {
-        int n = 1;
-        for (; width > 1 || height > 1; n++) Halve(ref width, ref height);
-        return n;
-    }
-
-    /// <summary>The size of the next level down.</summary>
-    private static void Halve(ref int width, ref int height)
-    {
-        width = Math.Max(1, width / 2);
-        height = Math.Max(1, height / 2);
-    }
-
-    private static long ChainBytes(int width, int height)
-    {
-        long bytes = 0;
-        for (int i = Levels(width, height); i > 0; i--, Halve(ref width, ref height)) bytes += 4L * width * height;
-        return bytes;
-    }
-
     /// <summary>The texture of premultiplied RGBA <paramref name="pixels"/> with its whole kept chain, or null when none is kept.</summary>
     public Texture2D? TryUpload(byte[] pixels, int width, int height)
     {
         if (driver.Length == 0) return null;
         var all = kept.GetAwaiter().GetResult();
         if (all.Count == 0 || !driverOfFile.AsSpan().SequenceEqual(driver) || !all.TryGetValue(KeyOf(pixels, width, height), out var chain)) return null;
-        int levels = Levels(width, height);
-        uint id;
-        fixed (byte* p = chain) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
-        if (id == 0) return null;
-        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return MipmapChain.Upload(chain, width, height);
     }
 
     /// <summary>Keeps the chain the driver made for a texture of <paramref name="pixels"/>, while the first frame is being made.</summary>
-    public void Keep(byte[] pixels, Texture2D texture)
+    public void Keep(byte[] pixels, int width, int height, byte[] chain)
     {
-        if (!collecting) return;
-        var chain = new byte[ChainBytes(texture.Width, texture.Height)];
-        bindTexture(GlTexture2D, texture.Id);
-        int w = texture.Width, h = texture.Height, at = 0;
-        fixed (byte* p = chain)
-        {
-            for (int level = 0, n = Levels(w, h); level < n; level++)
-            {
-                getTexImage(GlTexture2D, level, GlRgba, GlUnsignedByte, p + at);
-                at += 4 * w * h;
-                Halve(ref w, ref h);
-            }
-        }
-        bindTexture(GlTexture2D, 0);
-        made[KeyOf(pixels, texture.Width, texture.Height)] = chain;
+        if (collecting) made[KeyOf(pixels, width, height)] = chain;
     }
 
     /// <summary>The first frame is shown: what was made for it is written for the next start, on a worker. Null when nothing is new.</summary>
@@ -177,7 +132,7 @@ internal sealed unsafe class MipmapCache
             {
                 var key = new Key(f.ReadInt64(), f.ReadInt64(), f.ReadInt32(), f.ReadInt32());
                 if (key.Width <= 0 || key.Height <= 0 || key.Width > 16384 || key.Height > 16384) return new();
-                long bytes = ChainBytes(key.Width, key.Height);
+                long bytes = MipmapChain.Bytes(key.Width, key.Height);
                 if (bytes > left) return new();
                 found[key] = f.ReadBytes((int)bytes);
                 left = f.BaseStream.Length - f.BaseStream.Position;

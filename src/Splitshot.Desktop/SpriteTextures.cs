@@ -97,8 +97,8 @@ internal static unsafe class SpriteTextures
         }
         if (mipmaps)
         {
-            Raylib.GenTextureMipmaps(&tex);
-            Mipmaps?.Keep(pixels, tex);
+            tex = MipmapChain.Settled(tex, out var chain);
+            if (chain != null) Mipmaps?.Keep(pixels, width, height, chain);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

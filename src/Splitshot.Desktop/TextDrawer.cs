@@ -83,8 +83,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// A label painted once into the label atlas (its drop shadow, the 8 or 16 copies of its letters in the outline's
     /// colour when it has one, its letters over them), drawn each frame as one quad. A label whose text, size, width,
     /// colours, shadow or alignment change gets a picture of its own once it has kept them for ten frames, painted with
-    /// the next batch (every fourth frame); until then it is drawn from a shared picture of the same looks, or letter by
-    /// letter.
+    /// the next batch (every fourth frame) and ready the frame after; until then it is drawn from a shared picture of
+    /// the same looks, or letter by letter.
     /// </summary>
     private sealed class LabelPicture
     {
@@ -103,7 +103,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         public Vector2 RestPhase;
         public int Rested;
         // what to paint with the next batch
-        /// <summary>The label's lines as they were when queued (it may change before the batch is painted); a copy lent by the drawer till then.</summary>
+        /// <summary>The label's lines as they were when queued (it may change before the batch is painted and copied into the atlas); a copy lent by the drawer till then.</summary>
         public Layout? Layout;
         public RectF Rect;
         public float Left;
@@ -150,8 +150,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Painting is a letter-by-letter draw into the atlas: a frame full of new looks spreads it over frames.</summary>
     private const int MaxPaintsAFrame = 24;
     /// <summary>
-    /// Stepping out of the frame into the atlas costs a flush and a wait on the renderer whatever is painted: what was
-    /// queued is painted every fourth frame, together.
+    /// Stepping out of the frame to paint costs a flush of what the frame drew so far and a scene of its own for the
+    /// renderer, whatever is painted: what was queued is painted every fourth frame, together.
     /// </summary>
     private const int PaintEvery = 4;
     private int paintChances;
@@ -172,6 +172,15 @@ internal sealed unsafe class TextDrawer : IDisposable
     private int generation;
     private int shelfX, shelfY, shelfHeight;
     private readonly List<LabelPicture> toPaint = new();
+    /// <summary>
+    /// Pictures are painted on this target the atlas's size and copied into the atlas at the start of the next frame,
+    /// once the renderer has long finished them. Painted straight into the atlas, they made it the target of a drawing
+    /// the renderer holds until it reuses that drawing's slot, and every use of the atlas until then stopped the frame
+    /// to let the renderer finish all it had queued: a frame that painted took four times as long to hand over.
+    /// </summary>
+    private RenderTexture2D easel;
+    /// <summary>Painted on the easel, waiting to be copied into the atlas.</summary>
+    private readonly List<LabelPicture> onEasel = new();
     /// <summary>Label pictures painted so far (a benchmark shows how often labels change).</summary>
     public long Paints { get; private set; }
 
@@ -236,8 +245,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         if (tex.Id == 0) throw new IOException("cannot load the font " + atlas.Path);
         if (tex.Mipmaps <= 1)
         {
-            Raylib.GenTextureMipmaps(&tex);
-            if (pixels != null) cache!.Keep(pixels, tex);
+            tex = MipmapChain.Settled(tex, out var chain);
+            if (pixels != null && chain != null) cache!.Keep(pixels, tex.Width, tex.Height, chain);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new Font { BaseSize = BaseSize, GlyphCount = atlas.Count, GlyphPadding = GlyphPadding, Texture = tex, Recs = atlas.Recs, Glyphs = atlas.Glyphs };
@@ -494,8 +503,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         if (shelfX + w > AtlasSize) { shelfY += shelfHeight; shelfX = 0; shelfHeight = 0; }
         if (shelfY + h > AtlasSize)
         {
-            // Pictures queued this frame would land on the wiped atlas: let them wait a frame.
-            if (toPaint.Count > 0) return false;
+            // Pictures queued or on the easel would land on the wiped atlas: let them wait.
+            if (toPaint.Count > 0 || onEasel.Count > 0) return false;
             generation++;
             shelfX = shelfY = shelfHeight = 0;
         }
@@ -510,24 +519,48 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Paints the pictures queued since the last painting into the atlas, stepping out of the frame once: the batch drawn
-    /// so far, the scissor and the view set aside, then put back as they were.
+    /// Steps out of the frame once, at its start: the pictures painted on the easel last time are copied into the
+    /// atlas and ready, and every fourth frame those queued since are painted on the easel. The batch drawn so far,
+    /// the scissor and the view are set aside, then put back as they were.
     /// </summary>
     public void PaintQueued()
     {
-        if (toPaint.Count == 0 || ++paintChances % PaintEvery != 0) return;
+        bool painting = toPaint.Count > 0 && ++paintChances % PaintEvery == 0;
+        if (onEasel.Count == 0 && !painting) return;
         Rlgl.DrawRenderBatchActive();
         uint frame = Rlgl.GetActiveFramebuffer();
-        if (atlas.Id == 0)
-        {
-            atlas = ColourOnly(AtlasSize);
-            Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-            Rlgl.EnableFramebuffer(atlas.Id);
-            Rlgl.DisableScissorTest();
-            Rlgl.ClearColor(0, 0, 0, 0);
-            Rlgl.ClearScreenBuffers();
-        }
-        Rlgl.EnableFramebuffer(atlas.Id);
+        if (atlas.Id == 0) MakeTargets();
+        if (onEasel.Count > 0) CopyIntoAtlas();
+        if (painting) PaintOnEasel();
+        if (frame == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(frame);
+        Rlgl.Viewport(Target.X, Target.Y, Target.Width, Target.Height);
+        SceneRenderer.Project(Target.Width, Target.Height);
+        if (Target.Scissor) Raylib.BeginScissorMode(Target.ScissorX, Target.ScissorY, Target.Width, Target.Height);
+        else Rlgl.DisableScissorTest();
+    }
+
+    private void MakeTargets()
+    {
+        atlas = ColourOnly(AtlasSize);
+        Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+        // Cleared by uploading, not by the renderer, for the same reason pictures are painted on the easel. The
+        // filtering of a picture's edge reads a pixel beyond its slot, which must be clear.
+        var clear = new byte[AtlasSize * 4 * ClearRows];
+        fixed (byte* p = clear)
+            for (int y = 0; y < AtlasSize; y += ClearRows) Rlgl.UpdateTexture(atlas.Texture.Id, 0, y, AtlasSize, ClearRows, PixelFormat.UncompressedR8G8B8A8, p);
+        easel = ColourOnly(AtlasSize);
+    }
+
+    private const int ClearRows = 64;
+
+    /// <summary>
+    /// Paints the queued pictures on the easel, each where its slot is in the atlas and upright at the fraction of a
+    /// pixel it was queued at: the same drawing at the same place on a target of the same size gives the same pixels.
+    /// </summary>
+    private void PaintOnEasel()
+    {
+        Rlgl.EnableFramebuffer(easel.Id);
         Rlgl.Viewport(0, 0, AtlasSize, AtlasSize);
         SceneRenderer.Project(AtlasSize, AtlasSize);
         Rlgl.EnableScissorTest();
@@ -546,21 +579,37 @@ internal sealed unsafe class TextDrawer : IDisposable
             // the whole shadow first, then the label over it, as when both are drawn letter by letter
             if (seen.Shadowed) PaintLetters(pic, corner + seen.ShadowShift, Unpacked(seen.ShadowTint), Unpacked(seen.ShadowTint));
             PaintLetters(pic, corner, Unpacked(seen.Tint), Unpacked(seen.OutlineTint));
-            copies.Push(pic.Layout!);
-            pic.Layout = null;
-            pic.Ready = !pic.Outdated;
-            pic.Outdated = false;
+            onEasel.Add(pic);
             Paints++;
         }
         Rlgl.DrawRenderBatchActive();
         toPaint.Clear();
-        if (frame == 0) Rlgl.DisableFramebuffer();
-        else Rlgl.EnableFramebuffer(frame);
-        Rlgl.Viewport(Target.X, Target.Y, Target.Width, Target.Height);
-        SceneRenderer.Project(Target.Width, Target.Height);
-        if (Target.Scissor) Raylib.BeginScissorMode(Target.ScissorX, Target.ScissorY, Target.Width, Target.Height);
-        else Rlgl.DisableScissorTest();
     }
+
+    /// <summary>Copies each picture's whole slot from the easel into the atlas; a picture whose label changed since it was queued is not ready.</summary>
+    private void CopyIntoAtlas()
+    {
+        Rlgl.BindFramebuffer(GlReadFramebuffer, easel.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, atlas.Id);
+        foreach (var pic in onEasel)
+        {
+            // the framebuffers' rows run bottom up
+            int y = AtlasSize - pic.Y - pic.SlotHeight;
+            BlitFramebuffer(pic.X, y, pic.X + pic.SlotWidth, y + pic.SlotHeight, pic.X, y, pic.X + pic.SlotWidth, y + pic.SlotHeight, GlColourBufferBit);
+            copies.Push(pic.Layout!);
+            pic.Layout = null;
+            pic.Ready = !pic.Outdated;
+            pic.Outdated = false;
+        }
+        onEasel.Clear();
+    }
+
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColourBufferBit = 0x4000;
+
+    /// <summary>Copies a rectangle between the bound framebuffers, pixel for pixel; the corners are given, not the sizes.</summary>
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>
     /// A target of colour alone: the pictures need no depth, and a depth buffer the atlas's size would be 64 MB more
@@ -578,7 +627,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         return Raylib.LoadRenderTexture(size, size);
     }
 
-    /// <summary>The queued lines upright with their corner at <paramref name="corner"/> in the atlas, as drawn letter by letter.</summary>
+    /// <summary>The queued lines upright with their corner at <paramref name="corner"/> on the easel, as drawn letter by letter.</summary>
     private void PaintLetters(LabelPicture pic, Vector2 corner, RlColor tint, RlColor outlineTint) =>
         DrawLetters(pic.Layout!, pic.SeenAlign, corner - new Vector2(pic.Left, 0), pic.Rect, 0, pic.Seen.Size, 0, tint, pic.Seen.Outline, outlineTint);
 
@@ -679,6 +728,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     public void Dispose()
     {
         if (atlas.Id != 0) Raylib.UnloadRenderTexture(atlas);
+        if (easel.Id != 0) Raylib.UnloadRenderTexture(easel);
         Raylib.UnloadFont(font);
     }
 }

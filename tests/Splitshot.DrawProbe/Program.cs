@@ -15,8 +15,9 @@ TextDrawer.Pictures = args.Length == 1;
 var scene = new Scene(1);
 DrawFixture.Build(scene);
 using var stop = new StopSignal();
-// A fixed step opens the window at 540 × 960 and keeps no place; enough frames for an outlined label to get its picture.
-var options = Options.Parse(new[] { "--frames", "15", "--fixed-step", "--screenshot", args[0] }, out _)!;
+// A fixed step opens the window at 540 × 960 and keeps no place; enough frames for an outlined label to get its picture
+// (queued in frame 11, painted in 15, ready in 16).
+var options = Options.Parse(new[] { "--frames", "20", "--fixed-step", "--screenshot", args[0] }, out _)!;
 var driver = new FrameDriver(scene, new SoundSwitch(scene), null, null, null);
 GameWindow.Run(() => new SceneSetup(scene, () => { }, driver), Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf"), options, stop);
 return scene.Log.ExceptionCount == 0 ? 0 : 1;
@@ -91,13 +92,19 @@ internal static class DrawFixture
             Text = "12", FontSize = 40, OutlineWidth = 5, OutlineColor = OutlineRed,
         });
         counter.Object.AddComponent(new Flip());
-        // A number that changes once, after its picture is queued and before the batch is painted: from then on it is
-        // drawn as it reads now, never from a picture of what it read before.
+        // Numbers that change once, one after its picture is queued and before the batch is painted (frame 12), the other
+        // after the batch is painted and before it is ready (frame 15): from then on each is drawn as it reads now, never
+        // from a picture of what it read before.
         var late = Ui(canvas, new Vector2(1, 1), new Vector2(-300, -500), new Vector2(500, 100), new TextLabel
         {
             Text = "56", FontSize = 40, OutlineWidth = 5, OutlineColor = OutlineRed,
         });
         late.Object.AddComponent(new ChangeAt(12, "78"));
+        var later = Ui(canvas, new Vector2(1, 1), new Vector2(-300, -700), new Vector2(500, 100), new TextLabel
+        {
+            Text = "65", FontSize = 40, OutlineWidth = 5, OutlineColor = OutlineRed,
+        });
+        later.Object.AddComponent(new ChangeAt(15, "87"));
         // Drop shadows, standing and tilted: the shadow falls the same way down the screen either way.
         Ui(canvas, new Vector2(0, 1), new Vector2(260, -490), new Vector2(500, 120), Shadowed("Wow!"));
         Ui(canvas, new Vector2(0, 1), new Vector2(300, -890), new Vector2(500, 120), Shadowed("Tilt")).Transform.LocalRotation = 20;

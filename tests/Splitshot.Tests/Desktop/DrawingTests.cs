@@ -66,12 +66,13 @@ public sealed class DrawingTests : IDisposable
         var byLetters = PngPicture.Read(letters);
         var fromPicture = Picture();
         // a label of its own picture (two lines, right-aligned), a number changing every frame drawn from shared ones,
-        // a number changed once just after its picture was queued, and two labels over drop shadows: one standing,
-        // one tilted (its picture turned, so resampled at the edges)
+        // numbers changed once just after their pictures were queued and painted, and two labels over drop shadows: one
+        // standing, one tilted (its picture turned, so resampled at the edges)
         foreach (var (what, x0, x1, y0, y1, shadowed, tilted) in new[]
         {
             ("two lines", 260, 540, 0, 110, false, false), ("changing number", 260, 540, 110, 190, false, false),
             ("changed once while its picture waited to be painted", 265, 515, 220, 280, false, false),
+            ("changed once while its picture waited to be ready", 370, 515, 320, 380, false, false),
             ("shadowed", 60, 200, 205, 285, true, false), ("tilted, shadowed", 100, 260, 380, 500, true, true),
         })
         {

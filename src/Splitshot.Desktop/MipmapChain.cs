@@ -1,0 +1,117 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Splitshot.Desktop;
+
+/// <summary>
+/// A texture's whole chain of levels as bytes (premultiplied RGBA, largest level first), read back from the driver or
+/// uploaded whole.
+/// </summary>
+/// <remarks>
+/// The driver makes a texture's smaller levels by drawing them. To the software renderer that texture is then the
+/// target of a drawing it keeps until it happens to reuse that drawing's slot, and until then every frame that uses
+/// the texture stops to let the renderer finish everything queued. A copy uploaded from the levels read back was never
+/// drawn to, so a texture is made with its levels and then replaced by such a copy (<see cref="Settled"/>).
+/// </remarks>
+internal static unsafe class MipmapChain
+{
+    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+    private static delegate* unmanaged<int, int, int, int, void*, void> getTexImage;
+    private static bool looked;
+
+    /// <summary>Whether the driver's functions for reading textures back were found (Raylib's library on Linux).</summary>
+    public static bool CanRead
+    {
+        get
+        {
+            if (!looked) Find();
+            return getTexImage != null;
+        }
+    }
+
+    private static void Find()
+    {
+        looked = true;
+        if (!OperatingSystem.IsLinux() || Glfw.FindRaylib() is not { } lib) return;
+        try
+        {
+            var handle = NativeLibrary.Load(lib);
+            var bind = (delegate* unmanaged<int, uint, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glBindTexture"));
+            var get = (delegate* unmanaged<int, int, int, int, void*, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetTexImage"));
+            if (bind == null || get == null) return;
+            bindTexture = bind;
+            getTexImage = get;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+    }
+
+    /// <summary>Levels of a full chain, down to 1 × 1.</summary>
+    public static int Levels(int width, int height)
+    {
+        int n = 1;
+        for (; width > 1 || height > 1; n++) Halve(ref width, ref height);
+        return n;
+    }
+
+    /// <summary>The size of the next level down.</summary>
+    private static void Halve(ref int width, ref int height)
+    {
+        width = Math.Max(1, width / 2);
+        height = Math.Max(1, height / 2);
+    }
+
+    public static long Bytes(int width, int height)
+    {
+        long bytes = 0;
+        for (int i = Levels(width, height); i > 0; i--, Halve(ref width, ref height)) bytes += 4L * width * height;
+        return bytes;
+    }
+
+    /// <summary>Every level of an RGBA texture with a full chain, read back; null when the driver cannot be asked.</summary>
+    public static byte[]? Read(Texture2D texture)
+    {
+        if (!CanRead) return null;
+        var chain = new byte[Bytes(texture.Width, texture.Height)];
+        bindTexture(GlTexture2D, texture.Id);
+        int w = texture.Width, h = texture.Height, at = 0;
+        fixed (byte* p = chain)
+        {
+            for (int level = 0, n = Levels(w, h); level < n; level++)
+            {
+                getTexImage(GlTexture2D, level, GlRgba, GlUnsignedByte, p + at);
+                at += 4 * w * h;
+                Halve(ref w, ref h);
+            }
+        }
+        bindTexture(GlTexture2D, 0);
+        return chain;
+    }
+
+    /// <summary>A texture of the whole chain; null when the driver refuses it.</summary>
+    public static Texture2D? Upload(byte[] chain, int width, int height)
+    {
+        int levels = Levels(width, height);
+        uint id;
+        fixed (byte* p = chain) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
+        if (id == 0) return null;
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// Gives <paramref name="texture"/> (its top level uploaded) its smaller levels and returns it as a copy never drawn
+    /// to, with the chain read back in <paramref name="chain"/>; the texture itself, with its levels, when they cannot be
+    /// read back.
+    /// </summary>
+    public static Texture2D Settled(Texture2D texture, out byte[]? chain)
+    {
+        Raylib.GenTextureMipmaps(&texture);
+        chain = texture.Mipmaps == Levels(texture.Width, texture.Height) ? Read(texture) : null;
+        if (chain == null || Upload(chain, texture.Width, texture.Height) is not { } copy) return texture;
+        Raylib.UnloadTexture(texture);
+        return copy;
+    }
+}
