@@ -352,8 +352,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         if (!pic.Ready || pic.Generation != generation)
         {
             // A number counting down under fire changes every few frames: painting it each time would cost more.
-            // letters until the picture is painted
-            if (++pic.Kept >= KeepBeforePainting && pic.Layout == null) Queue(pic, layout, rect, left, top, pivot);
+            // letters until the picture is painted, or the shared picture while it is the same
+            if (++pic.Kept >= KeepBeforePainting && pic.Layout == null && !SharedIsExact(label, looks, h, pivot + new Vector2(left, top)))
+                Queue(pic, layout, rect, left, top, pivot);
             return false;
         }
         else if (pic.Layout == null && CameToRestElsewhere(pic, pivot + new Vector2(left, top)) && Queue(pic, layout, rect, left, top, pivot))
@@ -365,6 +366,13 @@ internal sealed unsafe class TextDrawer : IDisposable
         DrawSlot(pic, pivot, left, top, rotation);
         return true;
     }
+
+    /// <summary>
+    /// Whether a shared picture of the label's looks is ready and was painted at the fraction of a pixel the label
+    /// stands at: drawn from it, the label is exact, and a picture of its own would be the same one painted again.
+    /// </summary>
+    private bool SharedIsExact(TextLabel label, in Looks looks, int align, Vector2 anchor) =>
+        shared.TryGetValue(new Look(label.Text, looks, align), out var pic) && pic.Ready && pic.Generation == generation && pic.Phase == Fraction(anchor);
 
     /// <summary>
     /// A label painted while it moved (sliding in) and standing since at another fraction of a pixel, for as long as
