@@ -30,6 +30,8 @@ internal sealed unsafe class MipmapCache
     /// <summary>The driver the kept chains were made by (set by the reading worker before its task ends).</summary>
     private byte[] driverOfFile = Array.Empty<byte>();
     private bool collecting;
+    /// <summary>Whether chains made now are kept for the next start (until the first frame is shown).</summary>
+    public bool Collecting => collecting;
 
     private MipmapCache(string folder)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -71,11 +72,9 @@ internal static unsafe class MipmapChain
         return bytes;
     }
 
-    /// <summary>Every level of an RGBA texture with a full chain, read back; null when the driver cannot be asked.</summary>
-    public static byte[]? Read(Texture2D texture)
+    /// <summary>Every level of an RGBA texture with a full chain, read back into <paramref name="chain"/> (at least <see cref="Bytes"/> long).</summary>
+    private static void Read(Texture2D texture, byte[] chain)
     {
-        if (!CanRead) return null;
-        var chain = new byte[Bytes(texture.Width, texture.Height)];
         bindTexture(GlTexture2D, texture.Id);
         int w = texture.Width, h = texture.Height, at = 0;
         fixed (byte* p = chain)
@@ -88,7 +87,6 @@ internal static unsafe class MipmapChain
             }
         }
         bindTexture(GlTexture2D, 0);
-        return chain;
     }
 
     /// <summary>A texture of the whole chain; null when the driver refuses it.</summary>
@@ -103,15 +101,22 @@ internal static unsafe class MipmapChain
 
     /// <summary>
     /// Gives <paramref name="texture"/> (its top level uploaded) its smaller levels and returns it as a copy never drawn
-    /// to, with the chain read back in <paramref name="chain"/>; the texture itself, with its levels, when they cannot be
-    /// read back.
+    /// to; the texture itself, with its levels, when they cannot be read back. With <paramref name="keep"/>, the chain
+    /// read back is returned in <paramref name="chain"/> to be kept; otherwise its buffer is borrowed and given back.
     /// </summary>
-    public static Texture2D Settled(Texture2D texture, out byte[]? chain)
+    public static Texture2D Settled(Texture2D texture, bool keep, out byte[]? chain)
     {
+        chain = null;
         Raylib.GenTextureMipmaps(&texture);
-        chain = texture.Mipmaps == Levels(texture.Width, texture.Height) ? Read(texture) : null;
-        if (chain == null || Upload(chain, texture.Width, texture.Height) is not { } copy) return texture;
+        if (!CanRead || texture.Mipmaps != Levels(texture.Width, texture.Height)) return texture;
+        int bytes = (int)Bytes(texture.Width, texture.Height);
+        var buffer = keep ? new byte[bytes] : ArrayPool<byte>.Shared.Rent(bytes);
+        Read(texture, buffer);
+        var copy = Upload(buffer, texture.Width, texture.Height);
+        if (keep) chain = buffer;
+        else ArrayPool<byte>.Shared.Return(buffer);
+        if (copy is not { } fresh) return texture;
         Raylib.UnloadTexture(texture);
-        return copy;
+        return fresh;
     }
 }

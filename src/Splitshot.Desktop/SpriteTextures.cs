@@ -97,7 +97,7 @@ internal static unsafe class SpriteTextures
         }
         if (mipmaps)
         {
-            tex = MipmapChain.Settled(tex, out var chain);
+            tex = MipmapChain.Settled(tex, Mipmaps?.Collecting == true, out var chain);
             if (chain != null) Mipmaps?.Keep(pixels, width, height, chain);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }

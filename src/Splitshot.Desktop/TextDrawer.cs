@@ -245,7 +245,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         if (tex.Id == 0) throw new IOException("cannot load the font " + atlas.Path);
         if (tex.Mipmaps <= 1)
         {
-            tex = MipmapChain.Settled(tex, out var chain);
+            tex = MipmapChain.Settled(tex, pixels != null && cache!.Collecting, out var chain);
             if (pixels != null && chain != null) cache!.Keep(pixels, tex.Width, tex.Height, chain);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
