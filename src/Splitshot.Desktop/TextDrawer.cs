@@ -615,7 +615,10 @@ internal sealed unsafe class TextDrawer : IDisposable
     private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
     private const int GlColourBufferBit = 0x4000;
 
-    /// <summary>Copies a rectangle between the bound framebuffers, pixel for pixel; the corners are given, not the sizes.</summary>
+    /// <summary>
+    /// Copies a rectangle between the bound framebuffers, pixel for pixel; the corners are given, not the sizes. Bound
+    /// here because Raylib-cs declares it without its arguments.
+    /// </summary>
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
