@@ -12,15 +12,16 @@ namespace Splitshot.Desktop;
 /// The driver makes a texture's smaller levels by drawing them. To the software renderer that texture is then the
 /// target of a drawing it keeps until it happens to reuse that drawing's slot, and until then every frame that uses
 /// the texture stops to let the renderer finish everything queued. A copy uploaded from the levels read back was never
-/// drawn to, so a texture is made with its levels and then replaced by such a copy (<see cref="Settled"/>).
+/// drawn to, so a texture is made with its levels and then replaced by such a copy (<see cref="Settled"/>). A graphics
+/// card's driver waits for nothing of the kind, and reading back would only stall it: there the texture is kept.
 /// </remarks>
 internal static unsafe class MipmapChain
 {
-    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlRenderer = 0x1F01;
 
     private static delegate* unmanaged<int, uint, void> bindTexture;
     private static delegate* unmanaged<int, int, int, int, void*, void> getTexImage;
-    private static bool looked;
+    private static bool looked, software;
 
     /// <summary>Whether the driver's functions for reading textures back were found (Raylib's library on Linux).</summary>
     public static bool CanRead
@@ -41,9 +42,12 @@ internal static unsafe class MipmapChain
             var handle = NativeLibrary.Load(lib);
             var bind = (delegate* unmanaged<int, uint, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glBindTexture"));
             var get = (delegate* unmanaged<int, int, int, int, void*, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetTexImage"));
+            var getString = (delegate* unmanaged<int, byte*>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetString"));
             if (bind == null || get == null) return;
             bindTexture = bind;
             getTexImage = get;
+            // Mesa's software renderer, the one that keeps its drawings
+            software = getString != null && Marshal.PtrToStringUTF8((nint)getString(GlRenderer)) is { } name && name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -100,23 +104,26 @@ internal static unsafe class MipmapChain
     }
 
     /// <summary>
-    /// Gives <paramref name="texture"/> (its top level uploaded) its smaller levels and returns it as a copy never drawn
-    /// to; the texture itself, with its levels, when they cannot be read back. With <paramref name="keep"/>, the chain
-    /// read back is returned in <paramref name="chain"/> to be kept; otherwise its buffer is borrowed and given back.
+    /// Gives <paramref name="texture"/> (its top level uploaded) its smaller levels and, with the software renderer,
+    /// returns it as a copy never drawn to; otherwise, or when the levels cannot be read back, the texture itself. With
+    /// <paramref name="keep"/>, the chain read back is returned in <paramref name="chain"/> to be kept; otherwise its
+    /// buffer is borrowed and given back.
     /// </summary>
     public static Texture2D Settled(Texture2D texture, bool keep, out byte[]? chain)
     {
         chain = null;
         Raylib.GenTextureMipmaps(&texture);
-        if (!CanRead || texture.Mipmaps != Levels(texture.Width, texture.Height)) return texture;
+        if (!CanRead || !(keep || software) || texture.Mipmaps != Levels(texture.Width, texture.Height)) return texture;
         int bytes = (int)Bytes(texture.Width, texture.Height);
         var buffer = keep ? new byte[bytes] : ArrayPool<byte>.Shared.Rent(bytes);
         Read(texture, buffer);
-        var copy = Upload(buffer, texture.Width, texture.Height);
+        if (software && Upload(buffer, texture.Width, texture.Height) is { } copy)
+        {
+            Raylib.UnloadTexture(texture);
+            texture = copy;
+        }
         if (keep) chain = buffer;
         else ArrayPool<byte>.Shared.Return(buffer);
-        if (copy is not { } fresh) return texture;
-        Raylib.UnloadTexture(texture);
-        return fresh;
+        return texture;
     }
 }
