@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Raylib_cs;
@@ -15,11 +14,10 @@ namespace Splitshot.Desktop;
 /// one build and one driver (its name and version), so a new build or driver makes them afresh. The file is read on
 /// a worker once the window is open and written on one (see <see cref="CacheFile"/>); one that cannot be read is ignored.
 /// </summary>
-internal sealed unsafe class MipmapCache
+internal sealed class MipmapCache
 {
     private const uint Magic = 0x50_4D_53_53; // "SSMP"
     private const int Version = 1;
-    private const int GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
     private readonly record struct Key(long Low, long High, int Width, int Height);
 
@@ -48,20 +46,8 @@ internal sealed unsafe class MipmapCache
     /// </summary>
     public bool Attach()
     {
-        if (!OperatingSystem.IsLinux() || Glfw.FindRaylib() is not { } lib) return false;
-        try
-        {
-            var handle = NativeLibrary.Load(lib);
-            var getString = (delegate* unmanaged<int, byte*>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetString"));
-            if (getString == null || !MipmapChain.CanRead) return false;
-            var name = new StringBuilder();
-            foreach (int what in new[] { GlVendor, GlRenderer, GlVersion }) name.Append(Marshal.PtrToStringUTF8((nint)getString(what))).Append('|');
-            driver = SHA256.HashData(Encoding.UTF8.GetBytes(name.ToString()));
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return false;
-        }
+        if (!MipmapChain.CanRead || MipmapChain.Driver is not { } name) return false;
+        driver = SHA256.HashData(Encoding.UTF8.GetBytes(name));
         var file = path;
         kept = Task.Run(() => Read(file));
         collecting = true;

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 
 namespace Splitshot.Desktop;
@@ -17,10 +18,12 @@ namespace Splitshot.Desktop;
 /// </remarks>
 internal static unsafe class MipmapChain
 {
-    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401, GlRenderer = 0x1F01;
+    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+    private const int GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
 
     private static delegate* unmanaged<int, uint, void> bindTexture;
     private static delegate* unmanaged<int, int, int, int, void*, void> getTexImage;
+    private static string? driver;
     private static bool looked, software;
 
     /// <summary>Whether the driver's functions for reading textures back were found (Raylib's library on Linux).</summary>
@@ -30,6 +33,16 @@ internal static unsafe class MipmapChain
         {
             if (!looked) Find();
             return getTexImage != null;
+        }
+    }
+
+    /// <summary>The driver's vendor, renderer and version, each followed by '|'; null when it cannot be asked.</summary>
+    public static string? Driver
+    {
+        get
+        {
+            if (!looked) Find();
+            return driver;
         }
     }
 
@@ -43,11 +56,14 @@ internal static unsafe class MipmapChain
             var bind = (delegate* unmanaged<int, uint, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glBindTexture"));
             var get = (delegate* unmanaged<int, int, int, int, void*, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetTexImage"));
             var getString = (delegate* unmanaged<int, byte*>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetString"));
-            if (bind == null || get == null) return;
+            if (bind == null || get == null || getString == null) return;
             bindTexture = bind;
             getTexImage = get;
+            var name = new StringBuilder();
+            foreach (int what in new[] { GlVendor, GlRenderer, GlVersion }) name.Append(Marshal.PtrToStringUTF8((nint)getString(what))).Append('|');
+            driver = name.ToString();
             // Mesa's software renderer, the one that keeps its drawings
-            software = getString != null && Marshal.PtrToStringUTF8((nint)getString(GlRenderer)) is { } name && name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase);
+            software = driver.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -104,26 +120,26 @@ internal static unsafe class MipmapChain
     }
 
     /// <summary>
-    /// Gives <paramref name="texture"/> (its top level uploaded) its smaller levels and, with the software renderer,
-    /// returns it as a copy never drawn to; otherwise, or when the levels cannot be read back, the texture itself. With
-    /// <paramref name="keep"/>, the chain read back is returned in <paramref name="chain"/> to be kept; otherwise its
-    /// buffer is borrowed and given back.
+    /// Gives <paramref name="texture"/> (its top level uploaded from <paramref name="pixels"/>) its smaller levels and,
+    /// with the software renderer, returns it as a copy never drawn to; otherwise, or when the levels cannot be read
+    /// back, the texture itself. While <paramref name="cache"/> is collecting, the chain read back is kept in it;
+    /// otherwise its buffer is borrowed and given back.
     /// </summary>
-    public static Texture2D Settled(Texture2D texture, bool keep, out byte[]? chain)
+    public static Texture2D Settled(Texture2D texture, MipmapCache? cache, byte[]? pixels)
     {
-        chain = null;
         Raylib.GenTextureMipmaps(&texture);
+        bool keep = pixels != null && cache?.Collecting == true;
         if (!CanRead || !(keep || software) || texture.Mipmaps != Levels(texture.Width, texture.Height)) return texture;
         int bytes = (int)Bytes(texture.Width, texture.Height);
         var buffer = keep ? new byte[bytes] : ArrayPool<byte>.Shared.Rent(bytes);
         Read(texture, buffer);
+        if (keep) cache!.Keep(pixels!, texture.Width, texture.Height, buffer);
+        else ArrayPool<byte>.Shared.Return(buffer);
         if (software && Upload(buffer, texture.Width, texture.Height) is { } copy)
         {
             Raylib.UnloadTexture(texture);
             texture = copy;
         }
-        if (keep) chain = buffer;
-        else ArrayPool<byte>.Shared.Return(buffer);
         return texture;
     }
 }

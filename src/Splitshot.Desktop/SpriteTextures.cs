@@ -97,8 +97,7 @@ internal static unsafe class SpriteTextures
         }
         if (mipmaps)
         {
-            tex = MipmapChain.Settled(tex, Mipmaps?.Collecting == true, out var chain);
-            if (chain != null) Mipmaps?.Keep(pixels, width, height, chain);
+            tex = MipmapChain.Settled(tex, Mipmaps, pixels);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

@@ -243,11 +243,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         var tex = pixels != null && cache!.TryUpload(pixels, image.Width, image.Height) is { } kept ? kept : Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(atlas.Image);
         if (tex.Id == 0) throw new IOException("cannot load the font " + atlas.Path);
-        if (tex.Mipmaps <= 1)
-        {
-            tex = MipmapChain.Settled(tex, pixels != null && cache!.Collecting, out var chain);
-            if (pixels != null && chain != null) cache!.Keep(pixels, tex.Width, tex.Height, chain);
-        }
+        if (tex.Mipmaps <= 1) tex = MipmapChain.Settled(tex, cache, pixels);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new Font { BaseSize = BaseSize, GlyphCount = atlas.Count, GlyphPadding = GlyphPadding, Texture = tex, Recs = atlas.Recs, Glyphs = atlas.Glyphs };
     }
@@ -353,8 +349,15 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             // A number counting down under fire changes every few frames: painting it each time would cost more.
             // letters until the picture is painted, or the shared picture while it is the same
-            if (++pic.Kept >= KeepBeforePainting && pic.Layout == null && !SharedIsExact(label, looks, h, pivot + new Vector2(left, top)))
+            if (++pic.Kept >= KeepBeforePainting && pic.Layout == null)
+            {
+                if (ExactShared(label, looks, h, pivot + new Vector2(left, top)) is { } same)
+                {
+                    DrawSlot(same, pivot, left, top, rotation);
+                    return true;
+                }
                 Queue(pic, layout, rect, left, top, pivot);
+            }
             return false;
         }
         else if (pic.Layout == null && CameToRestElsewhere(pic, pivot + new Vector2(left, top)) && Queue(pic, layout, rect, left, top, pivot))
@@ -368,11 +371,11 @@ internal sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// Whether a shared picture of the label's looks is ready and was painted at the fraction of a pixel the label
-    /// stands at: drawn from it, the label is exact, and a picture of its own would be the same one painted again.
+    /// A shared picture of the label's looks that is ready and was painted at the fraction of a pixel the label stands
+    /// at, or null: drawn from it, the label is exact, and a picture of its own would be the same one painted again.
     /// </summary>
-    private bool SharedIsExact(TextLabel label, in Looks looks, int align, Vector2 anchor) =>
-        shared.TryGetValue(new Look(label.Text, looks, align), out var pic) && pic.Ready && pic.Generation == generation && pic.Phase == Fraction(anchor);
+    private LabelPicture? ExactShared(TextLabel label, in Looks looks, int align, Vector2 anchor) =>
+        shared.TryGetValue(new Look(label.Text, looks, align), out var pic) && pic.Ready && pic.Generation == generation && pic.Phase == Fraction(anchor) ? pic : null;
 
     /// <summary>
     /// A label painted while it moved (sliding in) and standing since at another fraction of a pixel, for as long as
