@@ -38,6 +38,9 @@ public static unsafe class WindowRace
         private readonly Dictionary<string, byte[]> bytes = new();
         public int Pictures => pictures.Count;
         public int Texts => texts.Count;
+        /// <summary>Switches of texture in the replays so far: each is a draw of its own for the renderer.</summary>
+        public long Switches { get; private set; }
+        private uint last;
 
         public void Take(SceneRenderer renderer)
         {
@@ -55,13 +58,21 @@ public static unsafe class WindowRace
         {
             // in the order the game drew them, so the frame is the same picture
             int ti = 0;
+            last = 0;
             for (int i = 0; i < pictures.Count; i++)
             {
                 ti = PlayTexts(ti, i, font);
                 var d = pictures[i];
+                Note(d.Texture.Id);
                 Raylib.DrawTexturePro(d.Texture, d.Source, d.Dest, d.Origin, d.Rotation, d.Tint);
             }
             PlayTexts(ti, pictures.Count, font);
+        }
+
+        private void Note(uint texture)
+        {
+            if (texture != last) Switches++;
+            last = texture;
         }
 
         /// <summary>Draws the texts from <paramref name="from"/> that came before picture <paramref name="picture"/>; returns the next one.</summary>
@@ -70,6 +81,7 @@ public static unsafe class WindowRace
             for (; from < texts.Count && texts[from].After <= picture; from++)
             {
                 var t = texts[from];
+                Note(font.Texture.Id);
                 fixed (byte* p = t.Bytes) Raylib.DrawTextPro(font, (sbyte*)p, t.At, Vector2.Zero, 0, t.Size, 0, t.Tint);
             }
             return from;
@@ -166,7 +178,7 @@ public static unsafe class WindowRace
         var work = new List<double>();
         var gameSplit = new Split();
         var bareSplit = new Split();
-        long pictureSum = 0, textSum = 0, frameSum = 0;
+        long pictureSum = 0, textSum = 0, frameSum = 0, groupSum = 0, switchSum = 0;
         // ten seconds of play unmeasured first, drawn: the code compiled, the first pictures uploaded and the labels'
         // pictures painted, as in any minute of play (the scene's own minute of warm-up ran without drawing)
         for (int f = 0; f < WarmFrames; f++)
@@ -195,7 +207,7 @@ public static unsafe class WindowRace
                     long played = Stopwatch.GetTimestamp();
                     renderer.PictureLog!.Clear();
                     renderer.TextLog!.Clear();
-                    long painted = renderer.PicturesPainted;
+                    long painted = renderer.PicturesPainted, groups = renderer.QuadGroups, switches = film.Switches;
                     Raylib.BeginDrawing();
                     renderer.Render(view);
                     long drawn = Stopwatch.GetTimestamp();
@@ -230,6 +242,8 @@ public static unsafe class WindowRace
                     if (turn == 0)
                     {
                         pictureSum += film.Pictures;
+                        groupSum += renderer.QuadGroups - groups;
+                        switchSum += film.Switches - switches;
                         textSum += film.Texts;
                     }
                 }
@@ -251,7 +265,8 @@ public static unsafe class WindowRace
         var letterRatios = letters.Select((g, i) => g / bareLetters[i]).ToList();
         Console.WriteLine($"game a frame: {gameSplit.Line(game: true)}");
         Console.WriteLine($"bare a frame: {bareSplit.Line(game: false)}");
-        Console.WriteLine($"frames drawn: {pictureSum / (double)frameSum:F0} sprites and {textSum / (double)frameSum:F0} texts a frame on average");
+        Console.WriteLine($"frames drawn: {pictureSum / (double)frameSum:F0} sprites and {textSum / (double)frameSum:F0} texts a frame on average; " +
+            $"the game draws them in {groupSum / (double)frameSum:F1} runs of one texture, the bare program, in the scene's order, in {switchSum / (double)frameSum:F1}");
         Console.WriteLine($"frame rate in play (median of {rounds}): game {Child.Median(game):F0} fps, bare Raylib-cs {Child.Median(bare):F0} fps, ratio {Child.Median(ratios):F2}× (processor time: {Child.Median(work):F2}×; labels letter by letter: {Child.Median(letterRatios):F2}×)");
         renderer.Dispose();
         SpriteTextures.UnloadAll();

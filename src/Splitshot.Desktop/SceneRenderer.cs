@@ -49,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Scene scene;
     private readonly TextDrawer text;
+    private readonly QuadQueue queue = new();
     private DrawItem[] items = new DrawItem[256];
     private int itemCount;
     private RenderTexture2D target;
@@ -60,6 +61,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pictures and texts drawn in the last frame (what a benchmark's bare program must match).</summary>
     public int PicturesDrawn { get; private set; }
     public int TextsDrawn { get; private set; }
+    /// <summary>Quads and lines of text given, and the groups of one texture they were drawn in, since the start.</summary>
+    public long QuadsGiven => queue.Given;
+    public long QuadGroups => queue.Groups;
     /// <summary>Label pictures painted since the start.</summary>
     public long PicturesPainted => text.Paints;
     /// <summary>When set, every picture and text drawn is also written here (a benchmark replays them bare).</summary>
@@ -70,7 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Scene scene, string fontPath)
     {
         this.scene = scene;
-        text = new TextDrawer(fontPath);
+        text = new TextDrawer(fontPath, queue);
     }
 
     /// <summary>
@@ -120,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world) DrawWorld(cam!);
         else Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         DrawCanvases();
+        queue.Flush();
         Raylib.EndBlendMode();
         if (++frames % PruneEvery == 0) text.Prune();
     }
@@ -253,6 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void ClearBehind(RlColor colour)
     {
+        queue.Flush();
         if (itemCount > 0 && items[0].Component is SpriteRenderer r && Place(r, out var q) && q.Rotation == 0 && q.Tint.A == 255 && SpriteTextures.IsOpaque(r.Sprite!))
         {
             // the quad's edges worked out as the drawing works them out, so the strips meet it without a gap
@@ -273,7 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws one textured quad and, for a benchmark, logs it.</summary>
     private void Picture(Texture2D tex, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
     {
-        Raylib.DrawTexturePro(tex, src, dest, origin, rotation, tint);
+        queue.Picture(tex, src, dest, origin, rotation, tint);
         PictureLog?.Add((tex, src, dest, origin, rotation, tint));
     }
 
@@ -527,9 +533,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// A clockwise sweep of <paramref name="amount"/> × 360° around the centre, starting at the bottom (origin 0),
     /// right (1), top (2) or left (3): the rectangle cut along the sweep, drawn as a fan of textured pieces.
     /// </summary>
-    private static void DrawRadial(Texture2D tex, in Placement pl, float amount, int origin, RlColor tint)
+    private void DrawRadial(Texture2D tex, in Placement pl, float amount, int origin, RlColor tint)
     {
         if (amount <= 0) return;
+        // drawn here and now, after all given before it
+        queue.Flush();
         var r = pl.Rect;
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         var centre = new Vector2(r.X + hw, r.Y + hh);

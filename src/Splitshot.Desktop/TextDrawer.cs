@@ -60,6 +60,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             EnsureLines(other.LineCount);
             for (int i = 0; i < other.LineCount; i++) SetLine(i, other.Line(i));
             Array.Copy(other.Widths, Widths, other.LineCount);
+            Array.Copy(other.Ink, Ink, other.LineCount);
             LineCount = other.LineCount;
         }
 
@@ -204,8 +205,11 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Starts rasterizing the font on a worker thread, so it is ready when the window has opened.</summary>
     public static void Preload(string fontPath) => preloading = Task.Factory.StartNew(() => Rasterize(fontPath), TaskCreationOptions.LongRunning);
 
-    public TextDrawer(string fontPath)
+    private readonly QuadQueue queue;
+
+    public TextDrawer(string fontPath, QuadQueue queue)
     {
+        this.queue = queue;
         var pending = Interlocked.Exchange(ref preloading, null);
         var atlas = pending != null ? pending.GetAwaiter().GetResult() : Rasterize(fontPath);
         if (atlas.Path != fontPath) atlas = Rasterize(fontPath);
@@ -307,11 +311,13 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             float x = LineX(layout, i, h, rect, scale);
             var origin = new Vector2(-x, -(top + i * size * LineAdvance));
-            fixed (byte* p = layout.Lines[i])
-            {
-                if (outlined) DrawOutline((sbyte*)p, pivot, origin, rotation, size, outline, outlineTint);
-                Raylib.DrawTextPro(font, (sbyte*)p, pivot, origin, rotation, size, 0, tint);
-            }
+            var ink = layout.Ink[i];
+            // a blank line draws nothing
+            if (ink.X > ink.Z) continue;
+            var line = layout.Line(i);
+            ink *= scale;
+            if (outlined) DrawOutline(line, pivot, origin, rotation, size, outline, outlineTint, ink);
+            queue.Letters(font, line, pivot, origin, rotation, size, tint, ink);
         }
     }
 
@@ -402,7 +408,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         // A render texture is stored bottom row first: its slot is read upside down.
         var src = new Rectangle(pic.X, AtlasSize - pic.Y - pic.Height, pic.Width, -pic.Height);
         var origin = new Vector2(-left, -top) + pic.Phase + pic.Inset;
-        Raylib.DrawTexturePro(atlas.Texture, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, RlColor.White);
+        queue.Picture(atlas.Texture, src, new Rectangle(pivot.X, pivot.Y, pic.Width, pic.Height), origin, rotation, RlColor.White);
     }
 
     /// <summary>
@@ -538,6 +544,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         bool painting = toPaint.Count > 0 && ++paintChances % PaintEvery == 0;
         if (onEasel.Count == 0 && !painting) return;
+        queue.Flush();
         Rlgl.DrawRenderBatchActive();
         uint frame = Rlgl.GetActiveFramebuffer();
         if (atlas.Id == 0) MakeTargets();
@@ -593,6 +600,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             onEasel.Add(pic);
             Paints++;
         }
+        queue.Flush();
         Rlgl.DrawRenderBatchActive();
         toPaint.Clear();
     }
@@ -645,7 +653,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private void PaintLetters(LabelPicture pic, Vector2 corner, RlColor tint, RlColor outlineTint) =>
         DrawLetters(pic.Layout!, pic.SeenAlign, corner - new Vector2(pic.Left, 0), pic.Rect, 0, pic.Seen.Size, 0, tint, pic.Seen.Outline, outlineTint);
 
-    private void DrawOutline(sbyte* text, Vector2 pivot, Vector2 origin, float rotation, float size, float width, RlColor tint)
+    private void DrawOutline(ReadOnlySpan<byte> line, Vector2 pivot, Vector2 origin, float rotation, float size, float width, RlColor tint, Vector4 ink)
     {
         // Eight copies around the letters; a second, inner ring fills the gaps of a thick outline.
         int rings = width > 3 ? 2 : 1;
@@ -655,7 +663,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             for (int k = 0; k < 8; k++)
             {
                 var (s, c) = MathF.SinCos(k * MathF.PI / 4);
-                Raylib.DrawTextPro(font, text, pivot, origin - new Vector2(c * r, s * r), rotation, size, 0, tint);
+                queue.Letters(font, line, pivot, origin - new Vector2(c * r, s * r), rotation, size, tint, ink);
             }
         }
     }
