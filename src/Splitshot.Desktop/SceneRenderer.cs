@@ -222,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSprite(SpriteRenderer r)
     {
         if (!Place(r, out var q)) return;
-        Picture(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
+        Picture(SpriteTextures.Get(r.Sprite!, r.Flat, q.Source, q.Dest, q.Rotation), q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Texture);
         PicturesDrawn++;
     }
 
@@ -276,11 +276,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(colour);
     }
 
-    /// <summary>Draws one textured quad and, for a benchmark, logs it.</summary>
-    private void Picture(Texture2D tex, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+    /// <summary>
+    /// Draws one textured quad and, for a benchmark, logs it; with <paramref name="sprites"/>, the sprite's own texture
+    /// that <paramref name="tex"/> stands in for.
+    /// </summary>
+    private void Picture(Texture2D tex, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint, Texture2D? sprites = null)
     {
         queue.Picture(tex, src, dest, origin, rotation, tint);
-        PictureLog?.Add((tex, src, dest, origin, rotation, tint));
+        PictureLog?.Add((sprites ?? tex, src, dest, origin, rotation, tint));
     }
 
     private void DrawWorldText(TextLabel label)

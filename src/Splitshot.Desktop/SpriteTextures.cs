@@ -16,6 +16,8 @@ internal static unsafe class SpriteTextures
         public int Generation;
         public Texture2D Picture;
         public Texture2D? Silhouette;
+        /// <summary>The same pixels without mipmaps, for drawing the sprite at its size or larger.</summary>
+        public Texture2D? PlainPicture, PlainSilhouette;
         /// <summary>Every pixel fully opaque: drawn untinted, it hides whatever lies behind it.</summary>
         public bool Opaque;
     }
@@ -47,6 +49,25 @@ internal static unsafe class SpriteTextures
         if (!flat) return e.Picture;
         e.Silhouette ??= Upload(Premultiplied(sprite.Pixels, silhouette: true, out _), sprite.Width, sprite.Height, mipmaps: true);
         return e.Silhouette.Value;
+    }
+
+    /// <summary>Off, sprites are always drawn from their textures with mipmaps (a window test compares the two).</summary>
+    internal static bool PlainCopies = true;
+
+    /// <summary>
+    /// The sprite's texture for a quad that shows it unturned at its size or larger: a copy without mipmaps. There the
+    /// renderer reads only the top level, filtered as the copy is filtered, so the pixels are the same; but with
+    /// mipmaps it works out for every pixel which level to read, and that is a tenth of a frame for a background.
+    /// </summary>
+    public static Texture2D Get(Sprite sprite, bool flat, Rectangle source, Rectangle dest, float rotation)
+    {
+        var tex = Get(sprite, flat);
+        if (!PlainCopies || tex.Mipmaps <= 1 || rotation != 0 || MathF.Abs(dest.Width) < MathF.Abs(source.Width) || MathF.Abs(dest.Height) < MathF.Abs(source.Height))
+            return tex;
+        var e = (Entry)sprite.NativeHandle!;
+        ref var plain = ref flat ? ref e.PlainSilhouette : ref e.PlainPicture;
+        plain ??= Upload(Premultiplied(sprite.Pixels, flat, out _), sprite.Width, sprite.Height, mipmaps: false);
+        return plain.Value;
     }
 
     /// <summary>Whether the sprite's texture, made by <see cref="Get"/>, has no pixel that lets anything through.</summary>

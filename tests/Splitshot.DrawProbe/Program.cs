@@ -3,14 +3,16 @@ using Splitshot.Desktop;
 using Splitshot.Host;
 
 // Draws a small scene with known colours at known places through the real window and writes the frame as a PNG;
-// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [letters]
-// ("letters": outlined labels drawn letter by letter every frame instead of from their pictures)
-if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] != "letters"))
+// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [letters|mipmaps]
+// ("letters": outlined labels drawn letter by letter every frame instead of from their pictures; "mipmaps": sprites
+// always drawn from their textures with mipmaps)
+if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] is not ("letters" or "mipmaps")))
 {
-    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [letters]");
+    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [letters|mipmaps]");
     return 2;
 }
-TextDrawer.Pictures = args.Length == 1;
+TextDrawer.Pictures = args.Length == 1 || args[1] != "letters";
+SpriteTextures.PlainCopies = args.Length == 1 || args[1] != "mipmaps";
 
 var scene = new Scene(1);
 DrawFixture.Build(scene);
@@ -60,6 +62,15 @@ internal static class DrawFixture
         flat.Flat = true;
         flat.Color = Orange;
         Square(scene, white, new Color(1, 0, 0, 0.5f), new Vector2(2, -5), layer: 0, order: 0);
+
+        // A picture of fine detail at a fraction of a pixel: at its size, larger, and smaller (the last needs its mipmaps).
+        var detail = Pixels(40, 40, (x, y) => new Color((x * 37 + y * 11) % 256 / 255f, (x * 5 + y * 71) % 256 / 255f, (x * y * 13) % 256 / 255f, (x + y) % 7 == 0 ? 0.5f : 1));
+        foreach (var (ppu, x) in new[] { (37.5f, -6.1f), (30f, -4.2f), (46.875f, -2.3f) })
+        {
+            var o = scene.CreateObject("detail");
+            o.Transform.LocalPosition = new Vector3(x + 0.013f, 9.6f - 0.007f, 0);
+            o.AddComponent(new SpriteRenderer { Sprite = new Sprite("detail", 40, 40, detail, ppu) });
+        }
 
         var canvas = scene.CreateUIObject("Canvas");
         canvas.AddComponent(new Canvas());

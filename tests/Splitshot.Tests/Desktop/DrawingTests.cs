@@ -60,10 +60,7 @@ public sealed class DrawingTests : IDisposable
     [WindowFact]
     public void AnOutlinedLabelFromItsPictureLooksAsDrawnLetterByLetter()
     {
-        var letters = Path.Combine(root, "letters.png");
-        var (code, output) = WindowProgram.Run(WindowProgram.DrawProbe, TimeSpan.FromSeconds(120), letters, "letters");
-        Assert.True(code == 0, output);
-        var byLetters = PngPicture.Read(letters);
+        var byLetters = ProbeIn("letters");
         var fromPicture = Picture();
         // a label of its own picture (two lines, right-aligned), a number changing every frame drawn from shared ones,
         // numbers changed once just after their pictures were queued and painted, and two labels over drop shadows: one
@@ -98,6 +95,32 @@ public sealed class DrawingTests : IDisposable
             if (tilted) Assert.True(far < 40, $"{what}: {far} pixels differ by more than 40 (the most {worst} at {at})");
             else Assert.True(worst <= 3, $"{what}: the picture differs by {worst} at {at}");
         }
+    }
+
+    [WindowFact]
+    public void SpritesDrawnAtTheirSizeOrLargerFromCopiesWithoutMipmapsLookTheSame()
+    {
+        var always = ProbeIn("mipmaps");
+        var drawn = Picture();
+        // the whole frame, the backdrop and the pictures of fine detail (at their size, larger and smaller) included
+        int differ = 0;
+        (int, int) first = (-1, -1);
+        for (int y = 0; y < 960; y++)
+            for (int x = 0; x < 540; x++)
+                if (drawn[x, y] != always[x, y] && differ++ == 0) first = (x, y);
+        Assert.True(differ == 0, $"{differ} pixels differ, the first at {first}");
+        // and the detail is there to compare: not the background's colour
+        var (r, g, b, _) = drawn[(int)(270 + 37.5f * -4.2f), (int)(480 - 37.5f * 9.6f)];
+        Assert.NotEqual(Back, ((int)r, (int)g, (int)b));
+    }
+
+    /// <summary>The probe's frame drawn in one of its other modes.</summary>
+    private PngPicture ProbeIn(string mode)
+    {
+        var shot = Path.Combine(root, mode + ".png");
+        var (code, output) = WindowProgram.Run(WindowProgram.DrawProbe, TimeSpan.FromSeconds(120), shot, mode);
+        Assert.True(code == 0, output);
+        return PngPicture.Read(shot);
     }
 
     private static PngPicture? picture;
