@@ -139,6 +139,10 @@ internal sealed unsafe class QuadQueue
         int index = quadCount++;
         ref var q = ref quads[index];
         q.Next = -1;
+        // A quad placed nowhere (a position gone to NaN) would make its group's box overlap nothing: it covers
+        // everything instead, so nothing is drawn past it.
+        if (!float.IsFinite(q.Box.X0) || !float.IsFinite(q.Box.Y0) || !float.IsFinite(q.Box.X1) || !float.IsFinite(q.Box.Y1))
+            q.Box = new Box { X0 = float.NegativeInfinity, Y0 = float.NegativeInfinity, X1 = float.PositiveInfinity, Y1 = float.PositiveInfinity };
         int into = -1;
         for (int g = groupCount - 1; g >= 0 && g >= groupCount - LookBack; g--)
         {

@@ -19,6 +19,8 @@ public class QuadQueueTests
         // a bar 100 long turned a quarter (clockwise on screen) around its corner at x 50 hangs down x 46-50
         { "over a turned bar where it hangs: stays after it", new Given[] { new(1, 0, 0, 10, 10), new(2, 50, 0, 100, 4, 90), new(1, 45, 60, 4, 4) }, new[] { 0, 1, 2 } },
         { "where the bar would lie unturned: joins", new Given[] { new(1, 0, 0, 10, 10), new(2, 50, 0, 100, 4, 90), new(1, 120, 1, 4, 4) }, new[] { 0, 2, 1 } },
+        { "after a quad placed nowhere: stays after it", new Given[] { new(1, 0, 0, 10, 10), new(2, float.NaN, 0, 10, 10), new(1, 40, 0, 10, 10) }, new[] { 0, 1, 2 } },
+        { "after a group holding a quad placed nowhere: stays after it", new Given[] { new(1, 0, 0, 10, 10), new(2, 50, 0, 10, 10), new(2, float.NaN, 0, 10, 10), new(1, 52, 2, 4, 4) }, new[] { 0, 1, 2, 3 } },
         // balls and their numbers: every ball first, then every number
         { "pairs apart", new Given[] { new(1, 0, 0, 10, 10), new(2, 2, 2, 6, 6), new(1, 30, 0, 10, 10), new(2, 32, 2, 6, 6), new(1, 60, 0, 10, 10), new(2, 62, 2, 6, 6) },
             new[] { 0, 2, 4, 1, 3, 5 } },
