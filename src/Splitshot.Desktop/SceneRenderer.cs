@@ -277,13 +277,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws one textured quad and, for a benchmark, logs it; with <paramref name="sprites"/>, the sprite's own texture
-    /// that <paramref name="tex"/> stands in for.
+    /// Draws one textured quad and, for a benchmark, logs it; with <paramref name="spriteTexture"/>, the sprite's own
+    /// texture that <paramref name="tex"/> stands in for.
     /// </summary>
-    private void Picture(Texture2D tex, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint, Texture2D? sprites = null)
+    private void Picture(Texture2D tex, Rectangle src, Rectangle dest, Vector2 origin, float rotation, RlColor tint, Texture2D? spriteTexture = null)
     {
         queue.Picture(tex, src, dest, origin, rotation, tint);
-        PictureLog?.Add((sprites ?? tex, src, dest, origin, rotation, tint));
+        PictureLog?.Add((spriteTexture ?? tex, src, dest, origin, rotation, tint));
     }
 
     private void DrawWorldText(TextLabel label)

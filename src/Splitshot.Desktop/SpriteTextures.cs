@@ -57,7 +57,7 @@ internal static unsafe class SpriteTextures
     /// <summary>
     /// The sprite's texture for a quad that shows it unturned at its size or larger: a copy without mipmaps. There the
     /// renderer reads only the top level, filtered as the copy is filtered, so the pixels are the same; but with
-    /// mipmaps it works out for every pixel which level to read, and that is a tenth of a frame for a background.
+    /// mipmaps it works out for every pixel which level to read, some 0.15 ms a frame for a background.
     /// </summary>
     public static Texture2D Get(Sprite sprite, bool flat, Rectangle source, Rectangle dest, float rotation)
     {
