@@ -65,8 +65,7 @@ internal sealed unsafe class QuadQueue
     private int textLength;
     private Font font;
 
-    /// <summary>Quads and lines drawn, and the groups they were drawn in, since the start (a benchmark shows what grouping saves).</summary>
-    public long Given { get; private set; }
+    /// <summary>Groups drawn since the start (a benchmark shows what grouping saves).</summary>
     public long Groups { get; private set; }
 
     /// <summary>A textured quad as <see cref="Raylib.DrawTexturePro"/> draws it.</summary>
@@ -85,8 +84,9 @@ internal sealed unsafe class QuadQueue
     }
 
     /// <summary>
-    /// A line of text as <see cref="Raylib.DrawTextPro"/> draws it (no spacing); <paramref name="ink"/> is the box its
-    /// glyphs' quads cover from the line's origin, in pixels at this size (left, top, right, bottom).
+    /// A line of text as <see cref="Raylib.DrawTextPro"/> draws it (no spacing; lines are drawn with the last font
+    /// given, the drawer has one); <paramref name="ink"/> is the box its glyphs' quads cover from the line's origin, in
+    /// pixels at this size (left, top, right, bottom).
     /// </summary>
     public void Letters(in Font font, ReadOnlySpan<byte> line, Vector2 pivot, Vector2 origin, float rotation, float size, RlColor tint, Vector4 ink)
     {
@@ -201,7 +201,6 @@ internal sealed unsafe class QuadQueue
                 }
             }
         }
-        Given += quadCount;
         Groups += groupCount;
         quadCount = groupCount = textLength = 0;
     }

@@ -61,8 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pictures and texts drawn in the last frame (what a benchmark's bare program must match).</summary>
     public int PicturesDrawn { get; private set; }
     public int TextsDrawn { get; private set; }
-    /// <summary>Quads and lines of text given, and the groups of one texture they were drawn in, since the start.</summary>
-    public long QuadsGiven => queue.Given;
+    /// <summary>Groups of one texture the frame's quads were drawn in, since the start.</summary>
     public long QuadGroups => queue.Groups;
     /// <summary>Label pictures painted since the start.</summary>
     public long PicturesPainted => text.Paints;
@@ -222,7 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSprite(SpriteRenderer r)
     {
         if (!Place(r, out var q)) return;
-        Picture(SpriteTextures.Get(r.Sprite!, r.Flat, q.Source, q.Dest, q.Rotation), q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Texture);
+        Picture(SpriteTextures.Drawn(r.Sprite!, r.Flat, q.Texture, q.Source, q.Dest, q.Rotation), q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Texture);
         PicturesDrawn++;
     }
 

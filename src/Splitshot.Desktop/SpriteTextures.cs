@@ -47,26 +47,29 @@ internal static unsafe class SpriteTextures
             sprite.NativeHandle = e;
         }
         if (!flat) return e.Picture;
-        e.Silhouette ??= Upload(Premultiplied(sprite.Pixels, silhouette: true, out _), sprite.Width, sprite.Height, mipmaps: true);
+        e.Silhouette ??= Copy(sprite, silhouette: true, mipmaps: true);
         return e.Silhouette.Value;
     }
+
+    private static Texture2D Copy(Sprite sprite, bool silhouette, bool mipmaps) =>
+        Upload(Premultiplied(sprite.Pixels, silhouette, out _), sprite.Width, sprite.Height, mipmaps);
 
     /// <summary>Off, sprites are always drawn from their textures with mipmaps (a window test compares the two).</summary>
     internal static bool PlainCopies = true;
 
     /// <summary>
-    /// The sprite's texture for a quad that shows it unturned at its size or larger: a copy without mipmaps. There the
-    /// renderer reads only the top level, filtered as the copy is filtered, so the pixels are the same; but with
-    /// mipmaps it works out for every pixel which level to read, some 0.15 ms a frame for a background.
+    /// What to draw a quad of the sprite with, given its <paramref name="texture"/> from <see cref="Get"/>: for a quad
+    /// that shows it unturned at its size or larger, a copy without mipmaps. There the renderer reads only the top
+    /// level, filtered as the copy is filtered, so the pixels are the same; but with mipmaps it works out for every
+    /// pixel which level to read, some 0.15 ms a frame for a background.
     /// </summary>
-    public static Texture2D Get(Sprite sprite, bool flat, Rectangle source, Rectangle dest, float rotation)
+    public static Texture2D Drawn(Sprite sprite, bool flat, Texture2D texture, Rectangle source, Rectangle dest, float rotation)
     {
-        var tex = Get(sprite, flat);
-        if (!PlainCopies || tex.Mipmaps <= 1 || rotation != 0 || MathF.Abs(dest.Width) < MathF.Abs(source.Width) || MathF.Abs(dest.Height) < MathF.Abs(source.Height))
-            return tex;
+        if (!PlainCopies || texture.Mipmaps <= 1 || rotation != 0 || MathF.Abs(dest.Width) < MathF.Abs(source.Width) || MathF.Abs(dest.Height) < MathF.Abs(source.Height))
+            return texture;
         var e = (Entry)sprite.NativeHandle!;
         ref var plain = ref flat ? ref e.PlainSilhouette : ref e.PlainPicture;
-        plain ??= Upload(Premultiplied(sprite.Pixels, flat, out _), sprite.Width, sprite.Height, mipmaps: false);
+        plain ??= Copy(sprite, flat, mipmaps: false);
         return plain.Value;
     }
 

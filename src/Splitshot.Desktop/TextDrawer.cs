@@ -148,7 +148,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     private const int AtlasSize = 4096;
     /// <summary>Looks kept for sharing; past this they are forgotten and seen anew.</summary>
     private const int MaxShared = 4096;
-    /// <summary>Painting is a letter-by-letter draw into the atlas: a frame full of new looks spreads it over frames.</summary>
+    /// <summary>Painting is a letter-by-letter draw on the easel: a frame full of new looks spreads it over frames.</summary>
     private const int MaxPaintsAFrame = 24;
     /// <summary>
     /// Stepping out of the frame to paint costs a flush of what the frame drew so far and a scene of its own for the
