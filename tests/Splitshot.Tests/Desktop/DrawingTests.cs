@@ -97,10 +97,14 @@ public sealed class DrawingTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void SpritesDrawnAtTheirSizeOrLargerFromCopiesWithoutMipmapsLookTheSame()
+    [WindowTheory]
+    // sprites shown at their size or larger are drawn from copies without mipmaps
+    [InlineData("mipmaps")]
+    // label pictures go from the easel to the atlas through the processor with the software renderer
+    [InlineData("driver-copy")]
+    public void TheFasterWayDrawsTheSameFrameAsThePlainWay(string plainWay)
     {
-        var always = ProbeIn("mipmaps");
+        var always = ProbeIn(plainWay);
         var drawn = Picture();
         // the whole frame, the backdrop and the pictures of fine detail (at their size, larger and smaller) included
         int differ = 0;
