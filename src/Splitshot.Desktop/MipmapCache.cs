@@ -46,7 +46,7 @@ internal sealed class MipmapCache
     /// </summary>
     public bool Attach()
     {
-        if (!MipmapChain.CanRead || DriverFunctions.Driver is not { } name) return false;
+        if (!MipmapChain.CanRead || MipmapChain.Driver is not { } name) return false;
         driver = SHA256.HashData(Encoding.UTF8.GetBytes(name));
         var file = path;
         kept = Task.Run(() => Read(file));

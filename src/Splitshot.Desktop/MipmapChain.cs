@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 
 namespace Splitshot.Desktop;
@@ -16,8 +18,57 @@ namespace Splitshot.Desktop;
 /// </remarks>
 internal static unsafe class MipmapChain
 {
+    private const int GlTexture2D = 0x0DE1, GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+    private const int GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02;
+
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+    private static delegate* unmanaged<int, int, int, int, void*, void> getTexImage;
+    private static string? driver;
+    private static bool looked, software;
+
     /// <summary>Whether the driver's functions for reading textures back were found (Raylib's library on Linux).</summary>
-    public static bool CanRead => DriverFunctions.Found;
+    public static bool CanRead
+    {
+        get
+        {
+            if (!looked) Find();
+            return getTexImage != null;
+        }
+    }
+
+    /// <summary>The driver's vendor, renderer and version, each followed by '|'; null when it cannot be asked.</summary>
+    public static string? Driver
+    {
+        get
+        {
+            if (!looked) Find();
+            return driver;
+        }
+    }
+
+    private static void Find()
+    {
+        looked = true;
+        if (!OperatingSystem.IsLinux() || Glfw.FindRaylib() is not { } lib) return;
+        try
+        {
+            var handle = NativeLibrary.Load(lib);
+            var bind = (delegate* unmanaged<int, uint, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glBindTexture"));
+            var get = (delegate* unmanaged<int, int, int, int, void*, void>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetTexImage"));
+            var getString = (delegate* unmanaged<int, byte*>)Marshal.ReadIntPtr(NativeLibrary.GetExport(handle, "glad_glGetString"));
+            if (bind == null || get == null || getString == null) return;
+            bindTexture = bind;
+            getTexImage = get;
+            var name = new StringBuilder();
+            foreach (int what in new[] { GlVendor, GlRenderer, GlVersion }) name.Append(Marshal.PtrToStringUTF8((nint)getString(what))).Append('|');
+            driver = name.ToString();
+            // Mesa's software renderer, the one that keeps its drawings
+            software = driver.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+    }
 
     /// <summary>Levels of a full chain, down to 1 × 1.</summary>
     public static int Levels(int width, int height)
@@ -44,18 +95,18 @@ internal static unsafe class MipmapChain
     /// <summary>Every level of an RGBA texture with a full chain, read back into <paramref name="chain"/> (at least <see cref="Bytes"/> long).</summary>
     private static void Read(Texture2D texture, byte[] chain)
     {
-        DriverFunctions.BindTexture(texture.Id);
+        bindTexture(GlTexture2D, texture.Id);
         int w = texture.Width, h = texture.Height, at = 0;
         fixed (byte* p = chain)
         {
             for (int level = 0, n = Levels(w, h); level < n; level++)
             {
-                DriverFunctions.GetTexImage(level, p + at);
+                getTexImage(GlTexture2D, level, GlRgba, GlUnsignedByte, p + at);
                 at += 4 * w * h;
                 Halve(ref w, ref h);
             }
         }
-        DriverFunctions.BindTexture(0);
+        bindTexture(GlTexture2D, 0);
     }
 
     /// <summary>A texture of the whole chain; null when the driver refuses it.</summary>
@@ -78,7 +129,6 @@ internal static unsafe class MipmapChain
     {
         Raylib.GenTextureMipmaps(&texture);
         bool keep = pixels != null && cache?.Collecting == true;
-        bool software = DriverFunctions.Software;
         if (!CanRead || !(keep || software) || texture.Mipmaps != Levels(texture.Width, texture.Height)) return texture;
         int bytes = (int)Bytes(texture.Width, texture.Height);
         var buffer = keep ? new byte[bytes] : ArrayPool<byte>.Shared.Rent(bytes);

@@ -610,43 +610,17 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         Rlgl.BindFramebuffer(GlReadFramebuffer, easel.Id);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, atlas.Id);
-        bool byProcessor = CopyThroughProcessor && DriverFunctions.Found && DriverFunctions.Software;
         foreach (var pic in onEasel)
         {
             // the framebuffers' rows run bottom up
             int y = AtlasSize - pic.Y - pic.SlotHeight;
-            if (byProcessor) CopyThroughBuffer(pic.X, y, pic.SlotWidth, pic.SlotHeight);
-            else BlitFramebuffer(pic.X, y, pic.X + pic.SlotWidth, y + pic.SlotHeight, pic.X, y, pic.X + pic.SlotWidth, y + pic.SlotHeight, GlColourBufferBit);
+            BlitFramebuffer(pic.X, y, pic.X + pic.SlotWidth, y + pic.SlotHeight, pic.X, y, pic.X + pic.SlotWidth, y + pic.SlotHeight, GlColourBufferBit);
             copies.Push(pic.Layout!);
             pic.Layout = null;
             pic.Ready = !pic.Outdated;
             pic.Outdated = false;
         }
         onEasel.Clear();
-    }
-
-    /// <summary>
-    /// Off, pictures go from the easel to the atlas by the driver's copy whatever the driver (a window test compares
-    /// the two).
-    /// </summary>
-    internal static bool CopyThroughProcessor = true;
-    /// <summary>A slot's pixels on their way from the easel to the atlas; grown to the largest slot copied.</summary>
-    private byte[] copyBuffer = [];
-
-    /// <summary>
-    /// After the driver's own copy the software renderer holds on to the easel, much as it holds a texture drawn to
-    /// (<see cref="MipmapChain"/>): the next painting on it took 0.3 ms more of the main thread and 0.8 ms more to
-    /// show. Read back and uploaded, the pixels are the same and nothing is held.
-    /// </summary>
-    private void CopyThroughBuffer(int x, int y, int w, int h)
-    {
-        int bytes = 4 * w * h;
-        if (copyBuffer.Length < bytes) copyBuffer = GC.AllocateUninitializedArray<byte>((int)BitOperations.RoundUpToPowerOf2((uint)bytes));
-        fixed (byte* p = copyBuffer)
-        {
-            DriverFunctions.ReadPixels(x, y, w, h, p);
-            Rlgl.UpdateTexture(atlas.Texture.Id, x, y, w, h, PixelFormat.UncompressedR8G8B8A8, p);
-        }
     }
 
     private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;

@@ -3,18 +3,16 @@ using Splitshot.Desktop;
 using Splitshot.Host;
 
 // Draws a small scene with known colours at known places through the real window and writes the frame as a PNG;
-// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [letters|mipmaps|driver-copy]
+// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [letters|mipmaps]
 // ("letters": outlined labels drawn letter by letter every frame instead of from their pictures; "mipmaps": sprites
-// always drawn from their textures with mipmaps; "driver-copy": label pictures always copied by the driver)
-if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] is not ("letters" or "mipmaps" or "driver-copy")))
+// always drawn from their textures with mipmaps)
+if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] is not ("letters" or "mipmaps")))
 {
-    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [letters|mipmaps|driver-copy]");
+    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [letters|mipmaps]");
     return 2;
 }
-string mode = args.Length == 2 ? args[1] : "";
-TextDrawer.Pictures = mode != "letters";
-SpriteTextures.PlainCopies = mode != "mipmaps";
-TextDrawer.CopyThroughProcessor = mode != "driver-copy";
+TextDrawer.Pictures = args.Length == 1 || args[1] != "letters";
+SpriteTextures.PlainCopies = args.Length == 1 || args[1] != "mipmaps";
 
 var scene = new Scene(1);
 DrawFixture.Build(scene);

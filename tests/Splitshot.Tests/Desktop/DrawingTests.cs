@@ -97,14 +97,10 @@ public sealed class DrawingTests : IDisposable
         }
     }
 
-    [WindowTheory]
-    // sprites shown at their size or larger are drawn from copies without mipmaps
-    [InlineData("mipmaps")]
-    // label pictures go from the easel to the atlas through the processor with the software renderer
-    [InlineData("driver-copy")]
-    public void TheFasterWayDrawsTheSameFrameAsThePlainWay(string plainWay)
+    [WindowFact]
+    public void SpritesDrawnAtTheirSizeOrLargerFromCopiesWithoutMipmapsLookTheSame()
     {
-        var always = ProbeIn(plainWay);
+        var always = ProbeIn("mipmaps");
         var drawn = Picture();
         // the whole frame, the backdrop and the pictures of fine detail (at their size, larger and smaller) included
         int differ = 0;
