@@ -120,8 +120,9 @@ public static unsafe class WindowRace
     /// </summary>
     private sealed class Split
     {
-        public double Play, Draw, Show, Main, PaintDraw;
-        public int Frames, PaintFrames, AllocatingFrames;
+        public double Play, Draw, Show, Main, PaintDraw, PaintShow, CopyDraw, CopyShow;
+        public int Frames, PaintFrames, CopyFrames, AllocatingFrames;
+        private bool paintedLast;
         public long Allocated;
 
         public void Add(long t0, long t1, long t2, long t3, double main, bool painted, long allocated)
@@ -133,8 +134,17 @@ public static unsafe class WindowRace
             Show += t3 - t2;
             Main += main;
             Frames++;
+            // the frame after painting copies the pictures into the atlas
+            if (paintedLast)
+            {
+                CopyDraw += t2 - t1;
+                CopyShow += t3 - t2;
+                CopyFrames++;
+            }
+            paintedLast = painted;
             if (!painted) return;
             PaintDraw += t2 - t1;
+            PaintShow += t3 - t2;
             PaintFrames++;
         }
 
@@ -148,7 +158,11 @@ public static unsafe class WindowRace
             b.Append(inv, $"drawing {Us(Draw, Frames):F0} µs, showing {Us(Show, Frames):F0} µs; main thread busy {Main * 1e6 / Math.Max(1, Frames):F0} µs");
             b.Append(inv, $"; allocated {Allocated / (double)Math.Max(1, Frames):F1} B a frame ({AllocatingFrames} of {Frames} frames allocate)");
             if (game && PaintFrames > 0)
-                b.Append(inv, $"; {PaintFrames * 100.0 / Frames:F0} % of frames paint label pictures, drawing those takes {Us(PaintDraw, PaintFrames):F0} µs, the others {Us(Draw - PaintDraw, Frames - PaintFrames):F0} µs");
+            {
+                int others = Frames - PaintFrames - CopyFrames;
+                b.Append(inv, $"; {PaintFrames * 100.0 / Frames:F0} % of frames paint label pictures, drawing and showing those takes {Us(PaintDraw, PaintFrames):F0} + {Us(PaintShow, PaintFrames):F0} µs, ");
+                b.Append(inv, $"the frames after them (copying the pictures) {Us(CopyDraw, CopyFrames):F0} + {Us(CopyShow, CopyFrames):F0} µs, the others {Us(Draw - PaintDraw - CopyDraw, others):F0} + {Us(Show - PaintShow - CopyShow, others):F0} µs");
+            }
             return b.ToString();
         }
     }
