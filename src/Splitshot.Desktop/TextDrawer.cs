@@ -98,6 +98,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         public int Generation = -1;
         /// <summary>The slot in the atlas (pixels, y down) and the part of it used.</summary>
         public int X, Y, SlotWidth, SlotHeight, Width, Height;
+        /// <summary>Where the slot is painted on the easel (pixels, y down).</summary>
+        public int EaselX, EaselY;
         /// <summary>The fraction of a pixel the letters sat at when painted: drawn there again, the copy is exact.</summary>
         public Vector2 Phase;
         /// <summary>Where the label has stood since it last moved, and for how many frames.</summary>
@@ -174,12 +176,17 @@ internal sealed unsafe class TextDrawer : IDisposable
     private int shelfX, shelfY, shelfHeight;
     private readonly List<LabelPicture> toPaint = new();
     /// <summary>
-    /// Pictures are painted on this target the atlas's size and copied into the atlas at the start of the next frame,
-    /// once the renderer has long finished them. Painted straight into the atlas, they made it the target of a drawing
-    /// the renderer holds until it reuses that drawing's slot, and every use of the atlas until then stopped the frame
-    /// to let the renderer finish all it had queued: a frame that painted took four times as long to hand over.
+    /// Pictures are painted on this target and copied into the atlas at the start of the next frame, once the renderer
+    /// has long finished them. Painted straight into the atlas, they made it the target of a drawing the renderer holds
+    /// until it reuses that drawing's slot, and every use of the atlas until then stopped the frame to let the renderer
+    /// finish all it had queued: a frame that painted took four times as long to hand over.
     /// </summary>
     private RenderTexture2D easel;
+    /// <summary>
+    /// A quarter of the atlas across, room for any picture: the renderer walks every tile of a target for each
+    /// painting, and at the atlas's size that walk alone cost a painting frame 0.3 ms more to show.
+    /// </summary>
+    private readonly EaselCells cells = new(AtlasSize / 4);
     /// <summary>Painted on the easel, waiting to be copied into the atlas.</summary>
     private readonly List<LabelPicture> onEasel = new();
     /// <summary>Label pictures painted so far (a benchmark shows how often labels change).</summary>
@@ -567,42 +574,45 @@ internal sealed unsafe class TextDrawer : IDisposable
         var clear = new byte[AtlasSize * 4 * ClearRows];
         fixed (byte* p = clear)
             for (int y = 0; y < AtlasSize; y += ClearRows) Rlgl.UpdateTexture(atlas.Texture.Id, 0, y, AtlasSize, ClearRows, PixelFormat.UncompressedR8G8B8A8, p);
-        easel = ColourOnly(AtlasSize);
+        easel = ColourOnly(cells.Size);
     }
 
     private const int ClearRows = 64;
 
     /// <summary>
-    /// Paints the queued pictures on the easel, each where its slot is in the atlas and upright at the fraction of a
-    /// pixel it was queued at: the same drawing at the same place on a target of the same size gives the same pixels.
+    /// Paints the queued pictures on the easel, each upright at the fraction of a pixel it was queued at and spread over
+    /// the renderer's tiles; those the easel has no room for wait for the next batch.
     /// </summary>
     private void PaintOnEasel()
     {
+        int size = cells.Size;
         Rlgl.EnableFramebuffer(easel.Id);
-        Rlgl.Viewport(0, 0, AtlasSize, AtlasSize);
-        SceneRenderer.Project(AtlasSize, AtlasSize);
+        Rlgl.Viewport(0, 0, size, size);
+        SceneRenderer.Project(size, size);
         Rlgl.EnableScissorTest();
         Rlgl.ClearColor(0, 0, 0, 0);
+        cells.Clear();
         // every slot wiped first, then all the letters in one batch: each stays inside its slot's margin
         foreach (var pic in toPaint)
         {
-            Rlgl.Scissor(pic.X, AtlasSize - pic.Y - pic.SlotHeight, pic.SlotWidth, pic.SlotHeight);
+            if (!cells.TryPlace(pic.SlotWidth, pic.SlotHeight, out pic.EaselX, out pic.EaselY)) break;
+            Rlgl.Scissor(pic.EaselX, size - pic.EaselY - pic.SlotHeight, pic.SlotWidth, pic.SlotHeight);
             Rlgl.ClearScreenBuffers();
+            onEasel.Add(pic);
         }
         Rlgl.DisableScissorTest();
-        foreach (var pic in toPaint)
+        foreach (var pic in onEasel)
         {
             var seen = pic.Seen;
-            var corner = new Vector2(pic.X, pic.Y) + pic.Inset + pic.Phase;
+            var corner = new Vector2(pic.EaselX, pic.EaselY) + pic.Inset + pic.Phase;
             // the whole shadow first, then the label over it, as when both are drawn letter by letter
             if (seen.Shadowed) PaintLetters(pic, corner + seen.ShadowShift, Unpacked(seen.ShadowTint), Unpacked(seen.ShadowTint));
             PaintLetters(pic, corner, Unpacked(seen.Tint), Unpacked(seen.OutlineTint));
-            onEasel.Add(pic);
             Paints++;
         }
         queue.Flush();
         Rlgl.DrawRenderBatchActive();
-        toPaint.Clear();
+        toPaint.RemoveRange(0, onEasel.Count);
     }
 
     /// <summary>Copies each picture's whole slot from the easel into the atlas; a picture whose label changed since it was queued is not ready.</summary>
@@ -613,8 +623,8 @@ internal sealed unsafe class TextDrawer : IDisposable
         foreach (var pic in onEasel)
         {
             // the framebuffers' rows run bottom up
-            int y = AtlasSize - pic.Y - pic.SlotHeight;
-            BlitFramebuffer(pic.X, y, pic.X + pic.SlotWidth, y + pic.SlotHeight, pic.X, y, pic.X + pic.SlotWidth, y + pic.SlotHeight, GlColourBufferBit);
+            int from = cells.Size - pic.EaselY - pic.SlotHeight, to = AtlasSize - pic.Y - pic.SlotHeight;
+            BlitFramebuffer(pic.EaselX, from, pic.EaselX + pic.SlotWidth, from + pic.SlotHeight, pic.X, to, pic.X + pic.SlotWidth, to + pic.SlotHeight, GlColourBufferBit);
             copies.Push(pic.Layout!);
             pic.Layout = null;
             pic.Ready = !pic.Outdated;
