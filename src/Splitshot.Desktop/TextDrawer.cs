@@ -589,18 +589,20 @@ internal sealed unsafe class TextDrawer : IDisposable
         Rlgl.EnableFramebuffer(easel.Id);
         Rlgl.Viewport(0, 0, size, size);
         SceneRenderer.Project(size, size);
-        Rlgl.EnableScissorTest();
-        Rlgl.ClearColor(0, 0, 0, 0);
+        // Every slot wiped first, drawn clear with blending off, all in one draw: a wipe of its own for each (a scissored
+        // clear) cost the main thread 90 µs a batch, and wiping the whole easel cost the renderer as much. Then all the
+        // letters in one batch: each stays inside its slot's margin.
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableColorBlend();
         cells.Clear();
-        // every slot wiped first, then all the letters in one batch: each stays inside its slot's margin
         foreach (var pic in toPaint)
         {
             if (!cells.TryPlace(pic.SlotWidth, pic.SlotHeight, out pic.EaselX, out pic.EaselY)) break;
-            Rlgl.Scissor(pic.EaselX, size - pic.EaselY - pic.SlotHeight, pic.SlotWidth, pic.SlotHeight);
-            Rlgl.ClearScreenBuffers();
+            Raylib.DrawRectangle(pic.EaselX, pic.EaselY, pic.SlotWidth, pic.SlotHeight, new RlColor(0, 0, 0, 0));
             onEasel.Add(pic);
         }
-        Rlgl.DisableScissorTest();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         foreach (var pic in onEasel)
         {
             var seen = pic.Seen;
