@@ -157,11 +157,12 @@ public static unsafe class WindowRace
             if (game) b.Append(inv, $"play {Us(Play, Frames):F0} µs, ");
             b.Append(inv, $"drawing {Us(Draw, Frames):F0} µs, showing {Us(Show, Frames):F0} µs; main thread busy {Main * 1e6 / Math.Max(1, Frames):F0} µs");
             b.Append(inv, $"; allocated {Allocated / (double)Math.Max(1, Frames):F1} B a frame ({AllocatingFrames} of {Frames} frames allocate)");
-            if (game && PaintFrames > 0)
+            if (PaintFrames > 0)
             {
                 int others = Frames - PaintFrames - CopyFrames;
-                b.Append(inv, $"; {PaintFrames * 100.0 / Frames:F0} % of frames paint label pictures, drawing and showing those takes {Us(PaintDraw, PaintFrames):F0} + {Us(PaintShow, PaintFrames):F0} µs, ");
-                b.Append(inv, $"the frames after them (copying the pictures) {Us(CopyDraw, CopyFrames):F0} + {Us(CopyShow, CopyFrames):F0} µs, the others {Us(Draw - PaintDraw - CopyDraw, others):F0} + {Us(Show - PaintShow - CopyShow, others):F0} µs");
+                if (game) b.Append(inv, $"; {PaintFrames * 100.0 / Frames:F0} % of frames paint label pictures, drawing and showing those takes {Us(PaintDraw, PaintFrames):F0} + {Us(PaintShow, PaintFrames):F0} µs, ");
+                else b.Append(inv, $"; at the frames where the game paints, drawing and showing takes {Us(PaintDraw, PaintFrames):F0} + {Us(PaintShow, PaintFrames):F0} µs, ");
+                b.Append(inv, $"the frames after them {(game ? "(copying the pictures) " : "")}{Us(CopyDraw, CopyFrames):F0} + {Us(CopyShow, CopyFrames):F0} µs, the others {Us(Draw - PaintDraw - CopyDraw, others):F0} + {Us(Show - PaintShow - CopyShow, others):F0} µs");
             }
             return b.ToString();
         }
@@ -246,7 +247,8 @@ public static unsafe class WindowRace
                     if (turn == 0)
                     {
                         gameSplit.Add(t0, played, drawn, t1, main1 - main0, renderer.PicturesPainted != painted, bytes1 - bytes0);
-                        bareSplit.Add(t2, t2, bareDrawn, t3, main3 - main2, painted: false, bytes3 - bytes2);
+                        // split at the same frames as the game's, which are busier than most (new labels come with new texts)
+                        bareSplit.Add(t2, t2, bareDrawn, t3, main3 - main2, renderer.PicturesPainted != painted, bytes3 - bytes2);
                     }
                     gameTime += t1 - t0;
                     gameBytes += bytes1 - bytes0;
