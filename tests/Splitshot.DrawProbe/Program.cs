@@ -3,16 +3,18 @@ using Splitshot.Desktop;
 using Splitshot.Host;
 
 // Draws a small scene with known colours at known places through the real window and writes the frame as a PNG;
-// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [letters|mipmaps]
+// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [letters|mipmaps|blended]
 // ("letters": outlined labels drawn letter by letter every frame instead of from their pictures; "mipmaps": sprites
-// always drawn from their textures with mipmaps)
-if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] is not ("letters" or "mipmaps")))
+// always drawn from their textures with mipmaps; "blended": the picture at the back blended like the others)
+if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] is not ("letters" or "mipmaps" or "blended")))
 {
-    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [letters|mipmaps]");
+    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [letters|mipmaps|blended]");
     return 2;
 }
-TextDrawer.Pictures = args.Length == 1 || args[1] != "letters";
-SpriteTextures.PlainCopies = args.Length == 1 || args[1] != "mipmaps";
+string mode = args.Length == 2 ? args[1] : "";
+TextDrawer.Pictures = mode != "letters";
+SpriteTextures.PlainCopies = mode != "mipmaps";
+SceneRenderer.Unblended = mode != "blended";
 
 var scene = new Scene(1);
 DrawFixture.Build(scene);

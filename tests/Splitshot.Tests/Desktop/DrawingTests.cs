@@ -97,10 +97,14 @@ public sealed class DrawingTests : IDisposable
         }
     }
 
-    [WindowFact]
-    public void SpritesDrawnAtTheirSizeOrLargerFromCopiesWithoutMipmapsLookTheSame()
+    [WindowTheory]
+    // sprites shown at their size or larger are drawn from copies without mipmaps
+    [InlineData("mipmaps")]
+    // the backdrop, which lets nothing through, is drawn with blending off (and blending comes back on after it)
+    [InlineData("blended")]
+    public void TheFasterWayDrawsTheSameFrameAsThePlainWay(string plainWay)
     {
-        var always = ProbeIn("mipmaps");
+        var always = ProbeIn(plainWay);
         var drawn = Picture();
         // the whole frame, the backdrop and the pictures of fine detail (at their size, larger and smaller) included
         int differ = 0;
