@@ -221,8 +221,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer r)
     {
-        if (!Place(r, out var q)) return;
-        Picture(SpriteTextures.Drawn(r.Sprite!, r.Flat, q.Texture, q.Source, q.Dest, q.Rotation), q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Texture);
+        if (Place(r, out var q)) DrawPlaced(SpriteTextures.Drawn(r.Sprite!, r.Flat, q.Texture, q.Source, q.Dest, q.Rotation), q);
+    }
+
+    private void DrawPlaced(Texture2D tex, in SpriteQuad q)
+    {
+        Picture(tex, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint, q.Texture);
         PicturesDrawn++;
     }
 
@@ -253,20 +257,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A picture that lets nothing through, drawn with blending off: its pixels are the same, and the renderer does not
-    /// read what lies under them (for a skin's background, showing a frame took some 50 µs less).
+    /// read what lies under them (for a skin's background, showing a frame took some 50 µs less). Shown texel for
+    /// pixel, it is also read unfiltered (below).
     /// </summary>
     private void DrawUnblended(SpriteRenderer r)
     {
+        if (!Place(r, out var q)) return;
+        var tex = SpriteTextures.Drawn(r.Sprite!, r.Flat, q.Texture, q.Source, q.Dest, q.Rotation);
+        bool unfiltered = TexelReads && TexelForPixel(q.Source, q.Dest, q.Origin, q.Rotation, tex.Mipmaps);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        DrawSprite(r);
+        if (unfiltered) Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        DrawPlaced(tex, q);
         queue.Flush();
         Rlgl.DrawRenderBatchActive();
+        if (unfiltered) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Rlgl.EnableColorBlend();
     }
 
     /// <summary>Off, the picture at the back is blended like any other (a window test compares the two).</summary>
     internal static bool Unblended = true;
+
+    /// <summary>Off, a picture shown texel for pixel is filtered all the same (a window test compares the two).</summary>
+    internal static bool TexelReads = true;
+
+    /// <summary>
+    /// Whether a quad shows its texture texel for pixel, every pixel's centre on a texel's centre: unturned, at its
+    /// size, on whole pixels (within float error), from a texture without smaller levels. There filtering gives each
+    /// pixel its texel alone, so the texel can be read without it: one read a pixel instead of four, which for a
+    /// background the view's size took some 0.2 ms off showing a frame.
+    /// </summary>
+    internal static bool TexelForPixel(Rectangle source, Rectangle dest, Vector2 origin, float rotation, int mipmaps)
+    {
+        const float Slack = 1f / 4096;
+        if (mipmaps > 1 || rotation != 0) return false;
+        float left = dest.X - origin.X, top = dest.Y - origin.Y;
+        return MathF.Abs(dest.Width - MathF.Abs(source.Width)) <= Slack && MathF.Abs(dest.Height - MathF.Abs(source.Height)) <= Slack
+            && MathF.Abs(left - MathF.Round(left)) <= Slack && MathF.Abs(top - MathF.Round(top)) <= Slack;
+    }
 
     /// <summary>
     /// Clears the view to <paramref name="colour"/>, except where the picture at the back (a skin's background) covers

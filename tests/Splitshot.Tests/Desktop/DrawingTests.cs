@@ -107,15 +107,33 @@ public sealed class DrawingTests : IDisposable
         var always = ProbeIn(plainWay);
         var drawn = Picture();
         // the whole frame, the backdrop and the pictures of fine detail (at their size, larger and smaller) included
+        AssertSameFrame(always, drawn);
+        // and the detail is there to compare: not the background's colour
+        var (r, g, b, _) = drawn[(int)(270 + 37.5f * -4.2f), (int)(480 - 37.5f * 9.6f)];
+        Assert.NotEqual(Back, ((int)r, (int)g, (int)b));
+    }
+
+    [WindowFact]
+    public void ABackdropShownTexelForPixelReadsTheSamePixelsUnfiltered()
+    {
+        var filtered = ProbeIn("aligned-filtered");
+        var drawn = ProbeIn("aligned");
+        AssertSameFrame(filtered, drawn);
+        // the backdrop's detail is there, texel for pixel: neighbours apart as the texels are
+        var (r0, g0, _, _) = drawn[10, 900];
+        var (r1, g1, _, _) = drawn[11, 900];
+        Assert.Equal(37, Math.Abs(r1 - r0));
+        Assert.Equal(5, Math.Abs(g1 - g0));
+    }
+
+    private static void AssertSameFrame(PngPicture expected, PngPicture drawn)
+    {
         int differ = 0;
         (int, int) first = (-1, -1);
         for (int y = 0; y < 960; y++)
             for (int x = 0; x < 540; x++)
-                if (drawn[x, y] != always[x, y] && differ++ == 0) first = (x, y);
+                if (drawn[x, y] != expected[x, y] && differ++ == 0) first = (x, y);
         Assert.True(differ == 0, $"{differ} pixels differ, the first at {first}");
-        // and the detail is there to compare: not the background's colour
-        var (r, g, b, _) = drawn[(int)(270 + 37.5f * -4.2f), (int)(480 - 37.5f * 9.6f)];
-        Assert.NotEqual(Back, ((int)r, (int)g, (int)b));
     }
 
     /// <summary>The probe's frame drawn in one of its other modes.</summary>
