@@ -168,16 +168,20 @@ public static unsafe class WindowRace
         }
     }
 
-    public static int Run(int rounds)
+    /// <summary>Races in a window <paramref name="width"/> wide and 16/9 of that high (540 × 960 is the game's own screen).</summary>
+    public static int Run(int rounds, int width = 540)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "window race");
+        int height = (int)MathF.Round(width * 16 / 9f);
+        Raylib.InitWindow(width, height, "window race");
         Raylib.SetTargetFPS(0);
         var font = Path.Combine(AppContext.BaseDirectory, "assets", "Comfortaa-Bold.ttf");
         var scene = GameSetup.SteadyPlay(24);
+        scene.Screen.Width = width;
+        scene.Screen.Height = height;
         var renderer = new SceneRenderer(scene, font);
-        var view = new Letterbox(0, 0, 540, 960);
+        var view = new Letterbox(0, 0, width, height);
 
         // the bare program: the same font, and the pictures and texts of the game's frames, each drawn once
         var bareFont = Raylib.LoadFontEx(font, 96, null, 0);
