@@ -265,15 +265,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Place(r, out var q)) return;
         var tex = SpriteTextures.Drawn(r.Sprite!, r.Flat, q.Texture, q.Source, q.Dest, q.Rotation);
         bool unfiltered = TexelReads && TexelForPixel(q.Source, q.Dest, q.Origin, q.Rotation, tex.Mipmaps);
+        // scaled over the whole view, it is drawn from a copy the view's size once one is made (only a view at the
+        // target's corner: elsewhere the same drawing may round differently)
+        var look = new BackdropCopy.Look(tex.Id, q.Source, q.Dest, q.Origin, q.Tint, width, height);
+        float left = q.Dest.X - q.Origin.X, top = q.Dest.Y - q.Origin.Y;
+        bool copied = TexelReads && !unfiltered && q.Rotation == 0 && text.Target.X == 0 && text.Target.Y == 0
+            && left <= 0 && top <= 0 && left + q.Dest.Width >= width && top + q.Dest.Height >= height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        if (unfiltered) Raylib.SetTextureFilter(tex, TextureFilter.Point);
-        DrawPlaced(tex, q);
+        if (copied && backdrop.Ready(look) is { } copy)
+        {
+            Raylib.SetTextureFilter(copy, TextureFilter.Point);
+            // a render texture is stored bottom row first
+            queue.Picture(copy, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
+            PictureLog?.Add((q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint));
+            PicturesDrawn++;
+        }
+        else
+        {
+            if (unfiltered) Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            DrawPlaced(tex, q);
+            if (copied && backdrop.Standing(look))
+            {
+                queue.Flush();
+                Rlgl.DrawRenderBatchActive();
+                uint frame = Rlgl.GetActiveFramebuffer();
+                backdrop.Stage(look);
+                queue.Picture(tex, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
+                queue.Flush();
+                Rlgl.DrawRenderBatchActive();
+                Targets.Resume(frame, text.Target);
+            }
+        }
         queue.Flush();
         Rlgl.DrawRenderBatchActive();
         if (unfiltered) Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Rlgl.EnableColorBlend();
     }
+
+    private readonly BackdropCopy backdrop = new();
 
     /// <summary>Off, the picture at the back is blended like any other (a window test compares the two).</summary>
     internal static bool Unblended = true;
@@ -668,6 +698,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        backdrop.Dispose();
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         text.Dispose();
     }

@@ -557,24 +557,19 @@ internal sealed unsafe class TextDrawer : IDisposable
         if (atlas.Id == 0) MakeTargets();
         if (onEasel.Count > 0) CopyIntoAtlas();
         if (painting) PaintOnEasel();
-        if (frame == 0) Rlgl.DisableFramebuffer();
-        else Rlgl.EnableFramebuffer(frame);
-        Rlgl.Viewport(Target.X, Target.Y, Target.Width, Target.Height);
-        SceneRenderer.Project(Target.Width, Target.Height);
-        if (Target.Scissor) Raylib.BeginScissorMode(Target.ScissorX, Target.ScissorY, Target.Width, Target.Height);
-        else Rlgl.DisableScissorTest();
+        Targets.Resume(frame, Target);
     }
 
     private void MakeTargets()
     {
-        atlas = ColourOnly(AtlasSize);
+        atlas = Targets.ColourOnly(AtlasSize, AtlasSize);
         Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
         // Cleared by uploading, not by the renderer, for the same reason pictures are painted on the easel. The
         // filtering of a picture's edge reads a pixel beyond its slot, which must be clear.
         var clear = new byte[AtlasSize * 4 * ClearRows];
         fixed (byte* p = clear)
             for (int y = 0; y < AtlasSize; y += ClearRows) Rlgl.UpdateTexture(atlas.Texture.Id, 0, y, AtlasSize, ClearRows, PixelFormat.UncompressedR8G8B8A8, p);
-        easel = ColourOnly(cells.Size);
+        easel = Targets.ColourOnly(cells.Size, cells.Size);
     }
 
     private const int ClearRows = 64;
@@ -620,45 +615,18 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Copies each picture's whole slot from the easel into the atlas; a picture whose label changed since it was queued is not ready.</summary>
     private void CopyIntoAtlas()
     {
-        Rlgl.BindFramebuffer(GlReadFramebuffer, easel.Id);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, atlas.Id);
+        Targets.BindForCopy(easel, atlas);
         foreach (var pic in onEasel)
         {
             // the framebuffers' rows run bottom up
             int from = cells.Size - pic.EaselY - pic.SlotHeight, to = AtlasSize - pic.Y - pic.SlotHeight;
-            BlitFramebuffer(pic.EaselX, from, pic.EaselX + pic.SlotWidth, from + pic.SlotHeight, pic.X, to, pic.X + pic.SlotWidth, to + pic.SlotHeight, GlColourBufferBit);
+            Targets.Copy(pic.EaselX, from, pic.X, to, pic.SlotWidth, pic.SlotHeight);
             copies.Push(pic.Layout!);
             pic.Layout = null;
             pic.Ready = !pic.Outdated;
             pic.Outdated = false;
         }
         onEasel.Clear();
-    }
-
-    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
-    private const int GlColourBufferBit = 0x4000;
-
-    /// <summary>
-    /// Copies a rectangle between the bound framebuffers, pixel for pixel; the corners are given, not the sizes. Bound
-    /// here because Raylib-cs declares it without its arguments.
-    /// </summary>
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
-
-    /// <summary>
-    /// A target of colour alone: the pictures need no depth, and a depth buffer the atlas's size would be 64 MB more
-    /// (and cleared with each slot).
-    /// </summary>
-    private static RenderTexture2D ColourOnly(int size)
-    {
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint tex = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (fbo != 0 && tex != 0 && Rlgl.FramebufferComplete(fbo))
-            return new RenderTexture2D { Id = fbo, Texture = new Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } };
-        if (tex != 0) Rlgl.UnloadTexture(tex);
-        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
-        return Raylib.LoadRenderTexture(size, size);
     }
 
     /// <summary>The queued lines upright with their corner at <paramref name="corner"/> on the easel, as drawn letter by letter.</summary>

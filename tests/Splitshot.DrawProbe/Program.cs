@@ -3,23 +3,25 @@ using Splitshot.Desktop;
 using Splitshot.Host;
 
 // Draws a small scene with known colours at known places through the real window and writes the frame as a PNG;
-// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [letters|mipmaps|blended|aligned|aligned-filtered]
+// the window tests read the pixels back. Usage: Splitshot.DrawProbe <out.png> [mode]
 // ("letters": outlined labels drawn letter by letter every frame instead of from their pictures; "mipmaps": sprites
 // always drawn from their textures with mipmaps; "blended": the picture at the back blended like the others;
-// "aligned": a backdrop of fine detail shown texel for pixel, "aligned-filtered" the same always filtered)
-if (args.Length is < 1 or > 2 || (args.Length == 2 && args[1] is not ("letters" or "mipmaps" or "blended" or "aligned" or "aligned-filtered")))
+// "aligned": a backdrop of fine detail shown texel for pixel; "scaled": one shown smaller than its size; each with
+// "-filtered": the backdrop always drawn itself, filtered)
+string[] modes = { "letters", "mipmaps", "blended", "aligned", "aligned-filtered", "scaled", "scaled-filtered" };
+if (args.Length is < 1 or > 2 || (args.Length == 2 && !modes.Contains(args[1])))
 {
-    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [letters|mipmaps|blended|aligned|aligned-filtered]");
+    Console.Error.WriteLine("usage: Splitshot.DrawProbe <out.png> [" + string.Join('|', modes) + "]");
     return 2;
 }
 string mode = args.Length == 2 ? args[1] : "";
 TextDrawer.Pictures = mode != "letters";
 SpriteTextures.PlainCopies = mode != "mipmaps";
 SceneRenderer.Unblended = mode != "blended";
-SceneRenderer.TexelReads = mode != "aligned-filtered";
+SceneRenderer.TexelReads = !mode.EndsWith("-filtered", StringComparison.Ordinal);
 
 var scene = new Scene(1);
-DrawFixture.Build(scene, alignedBackdrop: mode.StartsWith("aligned", StringComparison.Ordinal));
+DrawFixture.Build(scene, mode.Split('-')[0]);
 using var stop = new StopSignal();
 // A fixed step opens the window at 540 × 960 and keeps no place; enough frames for an outlined label to get its picture
 // (queued in frame 11, painted in 15, ready in 16).
@@ -36,23 +38,24 @@ internal static class DrawFixture
     public static readonly Color OutlineRed = new(1, 0, 0, 0.85f);
     public static readonly Color Magenta = new(1, 0, 1), Cyan = new(0, 1, 1), Orange = new(1, 0.5f, 0), Purple = new(0.5f, 0, 1);
 
-    public static void Build(Scene scene, bool alignedBackdrop = false)
+    /// <param name="backdrop">"aligned" or "scaled" for a backdrop of fine detail in place of the plain one.</param>
+    public static void Build(Scene scene, string backdrop = "")
     {
         var cam = scene.CreateObject("Camera").AddComponent(new Camera { OrthographicSize = 12.8f, Background = Background });
         scene.MainCamera = cam;
 
         // An opaque backdrop of the background's colour at the back, shifted as a shaking camera shifts a skin's
         // background: the strips it leaves at the left and the top must be filled too.
-        var backdrop = scene.CreateObject("backdrop");
-        backdrop.Transform.LocalPosition = new Vector3(0.07f, -0.05f, 0);
-        var back = Solid(54, 96, Background, 3.75f);
-        if (alignedBackdrop)
-        {
-            // or one of fine detail, a texel for each pixel of the view, every texel unlike its neighbours
-            backdrop.Transform.LocalPosition = Vector3.Zero;
-            back = Paint(540, 960, 37.5f, null, (x, y) => new Color((x * 37 + y * 11) % 256 / 255f, (x * 5 + y * 71) % 256 / 255f, (x ^ y) % 256 / 255f));
-        }
-        backdrop.AddComponent(new SpriteRenderer { Sprite = back, SortingLayer = -1 });
+        var back = scene.CreateObject("backdrop");
+        back.Transform.LocalPosition = new Vector3(0.07f, -0.05f, 0);
+        var picture = Solid(54, 96, Background, 3.75f);
+        // or one of fine detail, every texel unlike its neighbours: a texel for each pixel of the view, or shown at nine
+        // tenths of its size (through its mipmaps)
+        static Color Detail(int x, int y) => new((x * 37 + y * 11) % 256 / 255f, (x * 5 + y * 71) % 256 / 255f, (x ^ y) % 256 / 255f);
+        if (backdrop == "aligned") picture = Paint(540, 960, 37.5f, null, Detail);
+        if (backdrop == "scaled") picture = Paint(600, 1067, 37.5f / 0.9f, null, Detail);
+        if (backdrop is "aligned" or "scaled") back.Transform.LocalPosition = Vector3.Zero;
+        back.AddComponent(new SpriteRenderer { Sprite = picture, SortingLayer = -1 });
 
         var white = Solid(10, 10, Color.White, 10);
         // Order beats creation, creation breaks ties, the layer beats the order.

@@ -113,17 +113,21 @@ public sealed class DrawingTests : IDisposable
         Assert.NotEqual(Back, ((int)r, (int)g, (int)b));
     }
 
-    [WindowFact]
-    public void ABackdropShownTexelForPixelReadsTheSamePixelsUnfiltered()
+    [WindowTheory]
+    // shown texel for pixel, the backdrop is read unfiltered
+    [InlineData("aligned")]
+    // shown at nine tenths of its size, it is drawn from a copy the view's size once it stands still
+    [InlineData("scaled")]
+    public void ABackdropOfFineDetailLooksTheSameAsDrawnItselfFiltered(string backdrop)
     {
-        var filtered = ProbeIn("aligned-filtered");
-        var drawn = ProbeIn("aligned");
-        AssertSameFrame(filtered, drawn);
-        // the backdrop's detail is there, texel for pixel: neighbours apart as the texels are
-        var (r0, g0, _, _) = drawn[10, 900];
+        var itself = ProbeIn(backdrop + "-filtered");
+        var drawn = ProbeIn(backdrop);
+        AssertSameFrame(itself, drawn);
+        var (r0, g0, b0, _) = drawn[10, 900];
         var (r1, g1, _, _) = drawn[11, 900];
-        Assert.Equal(37, Math.Abs(r1 - r0));
-        Assert.Equal(5, Math.Abs(g1 - g0));
+        // the detail is there: not the plain backdrop's colour, and texel for pixel, neighbours apart as the texels are
+        Assert.NotEqual(Back, ((int)r0, (int)g0, (int)b0));
+        if (backdrop == "aligned") Assert.Equal((37, 5), (Math.Abs(r1 - r0), Math.Abs(g1 - g0)));
     }
 
     private static void AssertSameFrame(PngPicture expected, PngPicture drawn)
