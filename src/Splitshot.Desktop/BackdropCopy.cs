@@ -45,8 +45,7 @@ internal sealed class BackdropCopy : IDisposable
         uint frame = Rlgl.GetActiveFramebuffer();
         Targets.BindForCopy(stage, shown);
         Targets.Copy(0, 0, 0, 0, look.Width, look.Height);
-        if (frame == 0) Rlgl.DisableFramebuffer();
-        else Rlgl.EnableFramebuffer(frame);
+        Targets.Rebind(frame);
         onShow = look;
         isShown = true;
         isStaged = false;
@@ -70,6 +69,8 @@ internal sealed class BackdropCopy : IDisposable
             Unload();
             stage = Targets.ColourOnly(look.Width, look.Height);
             shown = Targets.ColourOnly(look.Width, look.Height);
+            // only ever drawn texel for pixel
+            Raylib.SetTextureFilter(shown.Texture, TextureFilter.Point);
             isShown = false;
         }
         Rlgl.EnableFramebuffer(stage.Id);

@@ -170,10 +170,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         viewCentre = cam.Transform.Position;
         CollectWorld();
         Array.Sort(items, 0, itemCount);
-        bool covered = ClearBehind(Opaque(cam.Background));
+        bool covered = ClearBehind(Opaque(cam.Background), out var back, out bool whole);
         for (int i = 0; i < itemCount; i++)
         {
-            if (i == 0 && covered && Unblended) DrawUnblended((SpriteRenderer)items[0].Component);
+            if (i == 0 && covered && Unblended) DrawUnblended((SpriteRenderer)items[0].Component, back, whole);
             else if (items[i].Component is SpriteRenderer r) DrawSprite(r);
             else DrawWorldText((TextLabel)items[i].Component);
             items[i].Component = null!;
@@ -260,22 +260,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// read what lies under them (for a skin's background, showing a frame took some 50 µs less). Shown texel for
     /// pixel, it is also read unfiltered (below).
     /// </summary>
-    private void DrawUnblended(SpriteRenderer r)
+    /// <param name="q">The picture as <see cref="ClearBehind"/> placed it (unturned); <paramref name="whole"/> when it covers the whole view.</param>
+    private void DrawUnblended(SpriteRenderer r, in SpriteQuad q, bool whole)
     {
-        if (!Place(r, out var q)) return;
         var tex = SpriteTextures.Drawn(r.Sprite!, r.Flat, q.Texture, q.Source, q.Dest, q.Rotation);
         bool unfiltered = TexelReads && TexelForPixel(q.Source, q.Dest, q.Origin, q.Rotation, tex.Mipmaps);
         // scaled over the whole view, it is drawn from a copy the view's size once one is made (only a view at the
         // target's corner: elsewhere the same drawing may round differently)
         var look = new BackdropCopy.Look(tex.Id, q.Source, q.Dest, q.Origin, q.Tint, width, height);
-        float left = q.Dest.X - q.Origin.X, top = q.Dest.Y - q.Origin.Y;
-        bool copied = TexelReads && !unfiltered && q.Rotation == 0 && text.Target.X == 0 && text.Target.Y == 0
-            && left <= 0 && top <= 0 && left + q.Dest.Width >= width && top + q.Dest.Height >= height;
+        bool copied = TexelReads && !unfiltered && whole && text.Target.X == 0 && text.Target.Y == 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (copied && backdrop.Ready(look) is { } copy)
         {
-            Raylib.SetTextureFilter(copy, TextureFilter.Point);
             // a render texture is stored bottom row first
             queue.Picture(copy, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
             PictureLog?.Add((q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint));
@@ -329,18 +326,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Clears the view to <paramref name="colour"/>, except where the picture at the back (a skin's background) covers
     /// it and lets nothing through: a clear costs as much as a picture over the whole view, so only the strips the
-    /// picture leaves (a shaking camera moves it) are filled. True when the picture does so.
+    /// picture leaves (a shaking camera moves it) are filled. True when the picture does so; then
+    /// <paramref name="back"/> is where it is drawn, and <paramref name="whole"/> whether it leaves no strip.
     /// </summary>
-    private bool ClearBehind(RlColor colour)
+    private bool ClearBehind(RlColor colour, out SpriteQuad back, out bool whole)
     {
         queue.Flush();
-        if (itemCount > 0 && items[0].Component is SpriteRenderer r && Place(r, out var q) && q.Rotation == 0 && q.Tint.A == 255 && SpriteTextures.IsOpaque(r.Sprite!))
+        whole = false;
+        if (itemCount > 0 && items[0].Component is SpriteRenderer r && Place(r, out back) && back.Rotation == 0 && back.Tint.A == 255 && SpriteTextures.IsOpaque(r.Sprite!))
         {
             // the quad's edges worked out as the drawing works them out, so the strips meet it without a gap
-            float left = q.Dest.X - q.Origin.X, top = q.Dest.Y - q.Origin.Y;
-            float right = left + q.Dest.Width, bottom = top + q.Dest.Height;
+            float left = back.Dest.X - back.Origin.X, top = back.Dest.Y - back.Origin.Y;
+            float right = left + back.Dest.Width, bottom = top + back.Dest.Height;
             if (left < width && right > 0 && top < height && bottom > 0)
             {
+                whole = left <= 0 && top <= 0 && right >= width && bottom >= height;
                 if (top > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, width, top), colour);
                 if (bottom < height) Raylib.DrawRectangleRec(new Rectangle(0, bottom, width, height - bottom), colour);
                 if (left > 0) Raylib.DrawRectangleRec(new Rectangle(0, 0, left, height), colour);
@@ -348,6 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return true;
             }
         }
+        back = default;
         Raylib.ClearBackground(colour);
         return false;
     }

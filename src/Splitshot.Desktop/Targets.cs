@@ -39,12 +39,18 @@ internal static unsafe class Targets
     /// <summary>Draws into <paramref name="frame"/> again, within the surface the frame is drawn on, after stepping aside.</summary>
     public static void Resume(uint frame, in TextDrawer.Surface target)
     {
-        if (frame == 0) Rlgl.DisableFramebuffer();
-        else Rlgl.EnableFramebuffer(frame);
+        Rebind(frame);
         Rlgl.Viewport(target.X, target.Y, target.Width, target.Height);
         SceneRenderer.Project(target.Width, target.Height);
         if (target.Scissor) Raylib.BeginScissorMode(target.ScissorX, target.ScissorY, target.Width, target.Height);
         else Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Binds <paramref name="frame"/> (0, the window) for reading and drawing again, after a copy.</summary>
+    public static void Rebind(uint frame)
+    {
+        if (frame == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(frame);
     }
 
     /// <summary>The corners are given, not the sizes. Bound here because Raylib-cs declares it without its arguments.</summary>
